@@ -1,0 +1,9 @@
+using Furrowdale.Engine.Core;
+
+namespace Furrowdale.Engine.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void EngineNameIsSet() => Assert.Equal("Furrowdale Engine", EngineInfo.Name);
+}
