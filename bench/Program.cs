@@ -2,5 +2,16 @@ namespace Furrowdale.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "store":
+                StoreBench.Run();
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: Furrowdale.Bench store");
+                return 2;
+        }
+    }
 }
