@@ -52,6 +52,7 @@ public static class Runtime
         Time.GameTimeD += Time.DeltaTime;
         Time.FrameCount++;
 
+        Input.Input.BeginFrame();
         InputPhase?.Invoke();
         RunStarts();
 
@@ -365,6 +366,7 @@ public static class Runtime
         _fixedAccumulator = 0;
         _listsDirty = false;
         Time.Reset();
+        Input.Input.Reset();
         BehaviourFailed = null;
         ResetHooks?.Invoke();
     }
