@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Furrowdale.Game.Localization;
+
+/// <summary>
+/// The current language and the translation of screen labels by term. The current name is normally one
+/// of the nine <see cref="LanguageNames"/>, but any string may be set (an edited settings file, say):
+/// labels then fall back to English and in-code messages keep their previous text.
+/// </summary>
+public static class Localizer
+{
+    private static string _current = LanguageNames.English;
+    private static readonly Dictionary<string, string> ShapedArabic = new(StringComparer.Ordinal);
+
+    /// <summary>Raised with the new name every time <see cref="CurrentLanguage"/> is set.</summary>
+    public static event Action<string>? LanguageChanged;
+
+    /// <summary>The current language name; setting it makes every localized label refresh.</summary>
+    public static string CurrentLanguage
+    {
+        get => _current;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _current = value;
+            LanguageChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>
+    /// The language to start with: the saved one when there is one, else the system locale's language
+    /// when it is one of the nine, else English.
+    /// </summary>
+    public static string ChooseStartLanguage(string? saved, CultureInfo? systemCulture) =>
+        string.IsNullOrEmpty(saved) ? LanguageNames.FromSystemLocale(systemCulture) : saved;
+
+    /// <summary>The display text of <paramref name="term"/> in the current language.</summary>
+    public static string Translate(string term) => Translate(term, _current);
+
+    /// <summary>
+    /// The display text of <paramref name="term"/> in <paramref name="languageName"/>: that language's text,
+    /// else the English text, else the term itself. Arabic comes back shaped for display.
+    /// </summary>
+    public static string Translate(string term, string? languageName)
+    {
+        string raw = TranslateRaw(term, languageName, out bool arabic);
+        if (!arabic) return raw;
+        lock (ShapedArabic)
+        {
+            if (!ShapedArabic.TryGetValue(term, out string? shaped))
+                ShapedArabic[term] = shaped = ArabicShaper.Shape(raw);
+            return shaped;
+        }
+    }
+
+    /// <summary>
+    /// A term whose text holds placeholders ("Level {0}") filled with <paramref name="args"/>, in the current
+    /// language. Arabic is shaped after filling in, so numbers land in their reading place.
+    /// </summary>
+    public static string Format(string term, params object?[] args)
+    {
+        string raw = TranslateRaw(term, _current, out bool arabic);
+        string text = string.Format(CultureInfo.InvariantCulture, raw, args);
+        return arabic ? ArabicShaper.Shape(text) : text;
+    }
+
+    /// <summary>The text as written in the table, before shaping (same fallbacks as <see cref="Translate(string, string?)"/>).</summary>
+    public static string TranslateRaw(string term, string? languageName) => TranslateRaw(term, languageName, out _);
+
+    /// <summary>True when the English table knows <paramref name="term"/>.</summary>
+    public static bool HasTerm(string term) => TermTables.For(LanguageNames.English)!.ContainsKey(term);
+
+    private static string TranslateRaw(string term, string? languageName, out bool arabic)
+    {
+        arabic = false;
+        if (TermTables.For(languageName) is { } table && table.TryGetValue(term, out string? text))
+        {
+            arabic = languageName == LanguageNames.Arabic;
+            return text;
+        }
+        return TermTables.For(LanguageNames.English)!.TryGetValue(term, out string? english) ? english : term;
+    }
+}
