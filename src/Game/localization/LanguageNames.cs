@@ -21,6 +21,10 @@ public static class LanguageNames
     private static readonly string[] Names =
         { English, Chinese, French, Portuguese, Russian, Hindi, Spanish, Japanese, Arabic };
 
+    // Each language written in itself, for the language panel's buttons: the same in every language.
+    private static readonly string[] Native =
+        { "English", "中文", "Français", "Português", "Русский", "हिन्दी", "Español", "日本語", "العربية" };
+
     /// <summary>The nine names, index = position in the language panel.</summary>
     public static IReadOnlyList<string> All => Names;
 
@@ -37,6 +41,13 @@ public static class LanguageNames
         if ((uint)index >= (uint)Names.Length)
             throw new ArgumentOutOfRangeException(nameof(index), index, "language index is 0-8");
         return Names[index];
+    }
+
+    /// <summary>The language at <paramref name="index"/> written in itself, ready to draw (Arabic shaped).</summary>
+    public static string NativeName(int index)
+    {
+        string name = Native[IndexOf(At(index))];
+        return At(index) == Arabic ? ArabicShaper.Shape(name) : name;
     }
 
     /// <summary>

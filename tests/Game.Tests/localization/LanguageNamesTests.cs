@@ -18,6 +18,14 @@ public class LanguageNamesTests
     }
 
     [Theory]
+    [InlineData(0, "English")]
+    [InlineData(2, "Français")]
+    [InlineData(7, "日本語")]
+    [InlineData(8, "\uFE94\uFEF4\uFE91\uFEAE\uFECC\uFEDF\uFE8D")] // "العربية" in display form
+    public void Each_language_is_named_in_itself_on_its_button(int index, string shown) =>
+        Assert.Equal(shown, LanguageNames.NativeName(index));
+
+    [Theory]
     [InlineData("en-US", "English")]
     [InlineData("zh-CN", "Chinese")]
     [InlineData("zh-TW", "Chinese")]
