@@ -85,6 +85,8 @@ public static class Runtime
             try { b.LateUpdate(); } catch (Exception e) { Report(b, nameof(Behaviour.LateUpdate), e); }
         }
 
+        UI.EventSystem.Process();
+        Platform.Toast.Tick(Time.UnscaledDeltaTime);
         UiPhase?.Invoke();
         EndOfFrame();
     }
@@ -367,6 +369,15 @@ public static class Runtime
         _listsDirty = false;
         Time.Reset();
         Input.Input.Reset();
+        UI.EventSystem.Reset();
+        Platform.Toast.Reset();
+        Rendering.Camera.Reset();
+        Rendering.Light.Reset();
+        Rendering.ParticleSystem.Reset();
+        Rendering.TrailRenderer.Reset();
+        Rendering.MeshRenderer.LiveList.Clear();
+        Rendering.RenderSettings.Reset();
+        Audio.AudioSource.Reset();
         BehaviourFailed = null;
         ResetHooks?.Invoke();
     }

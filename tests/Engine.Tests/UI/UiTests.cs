@@ -1,0 +1,164 @@
+using System.Numerics;
+using Furrowdale.Engine.Animation;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Tests.Core;
+using Furrowdale.Engine.UI;
+using InputState = Furrowdale.Engine.Input.Input;
+
+namespace Furrowdale.Engine.Tests.UI;
+
+public class UiTests : CoreTestBase
+{
+    private static Canvas MakeCanvas(int sort = 0)
+    {
+        var c = new GameObject("canvas").AddComponent<Canvas>();
+        c.SortOrder = sort;
+        return c;
+    }
+
+    private static Button MakeButton(Transform parent, string name, Vector2 pos, Vector2 size, List<string> clicks)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<Image>().Place(Anchor.TopLeft, pos, size);
+        var b = go.AddComponent<Button>();
+        b.AnchorMin = b.AnchorMax = b.Pivot = Vector2.Zero;
+        b.AnchoredPosition = pos;
+        b.SizeDelta = size;
+        b.OnClick.AddListener(() => clicks.Add(name));
+        return b;
+    }
+
+    private void ClickAt(Vector2 screen)
+    {
+        InputState.Simulated.MouseOverride = screen;
+        InputState.Simulated.SetMouse(0, true);
+        Host.Step();
+        InputState.Simulated.SetMouse(0, false);
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    public void Layout_anchors_offsets_and_scaling(int w, int h, float scale)
+    {
+        Screen.Width = w;
+        Screen.Height = h;
+        try
+        {
+            var c = MakeCanvas();
+            var panel = new GameObject("panel", c.Transform).AddComponent<Image>();
+            panel.Place(Anchor.BottomRight, new Vector2(20, 10), new Vector2(200, 100));
+            var r = panel.Rect;
+            Assert.Equal(new UiRect(1280 - 20 - 200, 720 - 10 - 100, 200, 100), r);
+            var inner = new GameObject("inner", panel.Transform).AddComponent<Image>();
+            inner.Stretch(10);
+            Assert.Equal(new UiRect(r.X + 10, r.Y + 10, 180, 80), inner.Rect);
+            Assert.Equal(r.X * scale, panel.ScreenRect.X, 3);
+        }
+        finally { Screen.Width = 1280; Screen.Height = 720; }
+    }
+
+    [Fact]
+    public void Pointer_clicks_the_top_most_control_and_skips_disabled_or_covered_ones()
+    {
+        var clicks = new List<string>();
+        var c = MakeCanvas();
+        var a = MakeButton(c.Transform, "a", new Vector2(100, 100), new Vector2(100, 50), clicks);
+        var b = MakeButton(c.Transform, "b", new Vector2(300, 100), new Vector2(100, 50), clicks);
+        Host.Step();
+
+        ClickAt(new Vector2(150, 125));
+        Assert.Equal(new[] { "a" }, clicks);
+
+        b.Interactable = false;
+        ClickAt(new Vector2(350, 125));
+        Assert.Equal(new[] { "a" }, clicks);
+        Assert.Equal(SelectionState.Disabled, b.State);
+
+        // A panel on a higher canvas covers button a.
+        var top = MakeCanvas(sort: 5);
+        new GameObject("cover", top.Transform).AddComponent<Image>().Place(Anchor.TopLeft, Vector2.Zero, new Vector2(640, 720));
+        Host.Step();
+        ClickAt(new Vector2(150, 125));
+        Assert.Equal(new[] { "a" }, clicks);
+        Assert.True(EventSystem.IsPointerOverUi);
+
+        top.GameObject.SetActive(false);
+        ClickAt(new Vector2(150, 125));
+        Assert.Equal(new[] { "a", "a" }, clicks);
+        Assert.Same(a.GameObject, EventSystem.CurrentSelectedGameObject);
+
+        a.GameObject.SetActive(false);
+        Assert.False(EventSystem.Click(a.GameObject));
+    }
+
+    [Fact]
+    public void Toggles_of_a_group_are_exclusive_and_show_their_check_mark()
+    {
+        var c = MakeCanvas();
+        var group = c.GameObject.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var go = new GameObject("t" + i, c.Transform);
+            go.AddComponent<Image>();
+            toggles[i] = go.AddComponent<Toggle>();
+            toggles[i].Graphic = new GameObject("check", go.Transform).AddComponent<Image>();
+            group.Register(toggles[i]);
+        }
+        var changes = new List<bool>();
+        toggles[1].OnValueChanged.AddListener(changes.Add);
+        toggles[0].IsOn = true;
+        toggles[1].IsOn = true;
+        Assert.False(toggles[0].IsOn);
+        Assert.False(toggles[0].Graphic!.GameObject.ActiveSelf);
+        Assert.True(toggles[1].Graphic!.GameObject.ActiveSelf);
+        toggles[1].IsOn = false; // the group keeps one on
+        Assert.True(toggles[1].IsOn);
+        Assert.Equal(new[] { true }, changes);
+    }
+
+    [Fact]
+    public void Slider_follows_a_drag_and_clamps()
+    {
+        var c = MakeCanvas();
+        var go = new GameObject("slider", c.Transform);
+        go.AddComponent<Image>().Place(Anchor.TopLeft, new Vector2(100, 100), new Vector2(200, 20));
+        var s = go.AddComponent<Slider>();
+        s.Place(Anchor.TopLeft, new Vector2(100, 100), new Vector2(200, 20));
+        float last = -1;
+        s.OnValueChanged.AddListener(v => last = v);
+        Host.Step();
+        InputState.Simulated.MouseOverride = new Vector2(150, 110);
+        InputState.Simulated.SetMouse(0, true);
+        Host.Step();
+        Assert.Equal(0.25f, s.Value, 3);
+        InputState.Simulated.MouseOverride = new Vector2(900, 110);
+        Host.Step();
+        Assert.Equal(1f, s.Value, 3);
+        Assert.Equal(1f, last, 3);
+        InputState.Simulated.SetMouse(0, false);
+        Host.Step();
+    }
+
+    [Fact]
+    public void Animator_plays_in_game_time_fires_end_events_and_holds_at_speed_zero()
+    {
+        var go = new GameObject("gauge");
+        var anim = go.AddComponent<Animator>();
+        float pose = -1;
+        int ended = 0;
+        anim.AddState(new AnimationClip("drain", 1f, t => pose = t).WithEvent(1f, () => ended++));
+        Host.Step();
+        Host.RunSeconds(0.5f);
+        Assert.InRange(pose, 0.45f, 0.55f);
+        anim.Speed = 0f;
+        Host.RunSeconds(2f);
+        Assert.InRange(pose, 0.45f, 0.55f);
+        anim.Speed = 1f;
+        Host.RunSeconds(1f);
+        Assert.Equal(1, ended);
+        Assert.Equal(1f, pose, 3);
+    }
+}
