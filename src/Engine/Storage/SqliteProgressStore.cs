@@ -282,6 +282,8 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // Another copy of the game on the same file waits briefly instead of stalling a frame for long.
+            DefaultTimeout = 2,
         }.ToString();
         var conn = new SqliteConnection(cs);
         try

@@ -100,9 +100,17 @@ public class StoreRecoveryTests
             first.SetInt("coins", 250);
             first.Save();
         }
-        Assert.True(tmp.MakeReadOnly(tmp.Dir), "this machine cannot make a folder refuse writes");
-
-        using var store = SqliteProgressStore.Open(tmp.Db);
+        // Where the file system cannot refuse root (tmpfs without immutable files), SQLite's own
+        // read-only switch makes the same refusal reach the store.
+        bool folderRefuses = tmp.MakeReadOnly(tmp.Dir);
+        using var store = folderRefuses
+            ? SqliteProgressStore.Open(tmp.Db)
+            : SqliteProgressStore.Open(tmp.Db, c =>
+            {
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA query_only = 1;";
+                cmd.ExecuteNonQuery();
+            });
         Assert.Equal(250, store.GetInt("coins"));
         for (int i = 0; i < 20; i++) store.SetInt("k" + i, i);
         store.SetString("HELLO", "spun");
