@@ -296,7 +296,7 @@ internal static class TextLayoutBuilder
                     var from = segStart + elements[e];
                     var to = e + 1 < elements.Length ? segStart + elements[e + 1] : segEnd;
                     var w = RangeWidth(fonts, a, from, to, size, bold);
-                    if (pieceWidth > 0 && pieceWidth + w > maxWidth && !char.IsWhiteSpace(p[from]))
+                    if (pieceWidth > 0 && pieceWidth + w > maxWidth && !char.IsWhiteSpace(p[from]) && !Contains(NoBreakBefore, p[from]))
                     {
                         result.Add((pieceStart, from));
                         pieceStart = from;
@@ -344,6 +344,11 @@ internal static class TextLayoutBuilder
         }
         var beforeSpace = Rune.IsWhiteSpace(new Rune(before));
         var afterSpace = Rune.IsWhiteSpace(afterRune);
+        // French sets a space before "!" and "?": the mark still stays with its word.
+        if (beforeSpace && after <= 0x7F && Contains(NoBreakBefore, after))
+        {
+            return false;
+        }
         if (beforeSpace)
         {
             return !afterSpace;

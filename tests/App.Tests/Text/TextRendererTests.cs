@@ -119,7 +119,7 @@ public sealed class TextRendererTests(FontFixture fixture)
     }
 
     [Fact]
-    public void LineBreaksMakeLinesAndCjkPunctuationDoesNotStartOne()
+    public void LineBreaksMakeLinesAndClosingPunctuationDoesNotStartOne()
     {
         using var renderer = new TextRenderer(fonts);
         Assert.Equal(3, renderer.Measure("one\ntwo\r\nthree", 20).Lines);
@@ -130,6 +130,13 @@ public sealed class TextRendererTests(FontFixture fixture)
         {
             var layout = renderer.GetLayout(text, 20, TextStyle.Default, w);
             Assert.All(layout.Lines, l => Assert.NotEqual('。', text[(int)l.Runs[0].Clusters[0]]));
+        }
+        // Nor does a spaced exclamation mark.
+        var french = "Désolé ! Aucune vidéo ! Vraiment désolé ! Encore ?";
+        for (var w = 40; w < 400; w += 11)
+        {
+            var layout = renderer.GetLayout(french, 20, TextStyle.Default, w);
+            Assert.All(layout.Lines.Where(l => l.Runs.Length > 0), l => Assert.DoesNotContain(french[(int)l.Runs[0].Clusters[0]], "!?"));
         }
     }
 
