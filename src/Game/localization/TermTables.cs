@@ -45,12 +45,28 @@ public static class TermTables
 
     private static IReadOnlyDictionary<string, string> Load(string code)
     {
+        // content/lang/<code>.json holds the shared terms; each screen area may keep its own terms in
+        // content/lang/<area>/<code>.json, merged here, so areas never edit the same file.
         var assembly = typeof(TermTables).Assembly;
-        string suffix = $".content.lang.{code}.json";
-        string? name = assembly.GetManifestResourceNames().FirstOrDefault(n => n.EndsWith(suffix, StringComparison.Ordinal));
-        if (name is null) throw new InvalidDataException($"term table {code}.json is not in the game assembly");
-        using var stream = assembly.GetManifestResourceStream(name)!;
-        return Parse(stream, $"{code}.json");
+        string root = $".content.lang.{code}.json";
+        var names = assembly.GetManifestResourceNames()
+            .Where(n => n.EndsWith(root, StringComparison.Ordinal)
+                        || (n.Contains(".content.lang.", StringComparison.Ordinal) && n.EndsWith($".{code}.json", StringComparison.Ordinal)))
+            .Distinct()
+            .OrderBy(n => n.EndsWith(root, StringComparison.Ordinal) ? 0 : 1)
+            .ThenBy(n => n, StringComparer.Ordinal)
+            .ToList();
+        if (names.Count == 0) throw new InvalidDataException($"term table {code}.json is not in the game assembly");
+        var merged = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            using var stream = assembly.GetManifestResourceStream(name)!;
+            string file = name[(name.IndexOf(".content.lang.", StringComparison.Ordinal) + 14)..];
+            foreach (var (term, text) in Parse(stream, file))
+                if (!merged.TryAdd(term, text))
+                    throw new InvalidDataException($"{file}: term '{term}' is already defined in another file");
+        }
+        return merged;
     }
 
     /// <summary>Reads one table; a duplicate term or a value that is not a string is an error naming the file.</summary>
