@@ -1,4 +1,5 @@
 using System.Globalization;
+using Furrowdale.Engine.Platform;
 
 namespace Furrowdale.Game.Localization;
 
@@ -33,6 +34,28 @@ public static class Localizer
     /// </summary>
     public static string ChooseStartLanguage(string? saved, CultureInfo? systemCulture) =>
         string.IsNullOrEmpty(saved) ? LanguageNames.FromSystemLocale(systemCulture) : saved;
+
+    private static Action<string>? _keepInSettings;
+
+    /// <summary>
+    /// Starts the game in the language of <paramref name="settings"/> (the system locale's on a first start),
+    /// keeps the settings naming the current language from then on, calling <paramref name="save"/> after
+    /// each change, and hooks the term translator into the frame loop.
+    /// </summary>
+    public static void StartUp(Settings settings, CultureInfo? systemCulture, Action<Settings>? save = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (_keepInSettings != null) LanguageChanged -= _keepInSettings;
+        _keepInSettings = name =>
+        {
+            if (settings.Language == name) return;
+            settings.Language = name;
+            save?.Invoke(settings);
+        };
+        LanguageChanged += _keepInSettings;
+        CurrentLanguage = ChooseStartLanguage(settings.Language, systemCulture);
+        TermTranslator.Install();
+    }
 
     /// <summary>The display text of <paramref name="term"/> in the current language.</summary>
     public static string Translate(string term) => Translate(term, _current);

@@ -216,4 +216,15 @@ public static class MessageCatalogue
 
     /// <summary>What a widget showing <paramref name="previous"/> should show for message <paramref name="id"/> now.</summary>
     public static string Pick(string id, string previous) => Get(id) ?? previous;
+
+    /// <summary>
+    /// Shows message <paramref name="id"/> in the current language as a long toast and returns the text shown.
+    /// Without a text for the language the previous message is shown again; with none at all, nothing is.
+    /// </summary>
+    public static string ShowToast(string id, string previous = "")
+    {
+        string text = Pick(id, previous);
+        if (text.Length > 0) Furrowdale.Engine.Platform.Toast.ShowLong(text);
+        return text;
+    }
 }
