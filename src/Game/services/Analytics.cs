@@ -1,0 +1,33 @@
+using Furrowdale.Engine.Diagnostics;
+
+namespace Furrowdale.Game.Services;
+
+/// <summary>Where analytics events go besides the log (the analytics file of the state folder).</summary>
+public interface IAnalyticsSink
+{
+    void Write(string eventName);
+}
+
+/// <summary>
+/// The analytics service: every event is written to the log, and to the installed sink when there is one.
+/// Events are fire-and-forget; a failing sink never disturbs the game.
+/// </summary>
+public static class Analytics
+{
+    private static readonly List<string> Recent = new();
+
+    public static IAnalyticsSink? Sink { get; set; }
+
+    /// <summary>Events logged since start (tests read them).</summary>
+    public static IReadOnlyList<string> Logged => Recent;
+
+    public static void LogEvent(string eventName)
+    {
+        Recent.Add(eventName);
+        Log.Info($"Analytics event {eventName}");
+        try { Sink?.Write(eventName); }
+        catch (Exception e) { Log.Warn($"Analytics event {eventName} was not written: {e.Message}"); }
+    }
+
+    public static void ClearRecent() => Recent.Clear();
+}
