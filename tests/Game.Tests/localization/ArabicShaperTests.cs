@@ -28,6 +28,7 @@ public class ArabicShaperTests
     [InlineData("سلام", "\uFEE1\uFEFC\uFEB3")]                   // the ligature does not join the next letter
     [InlineData("دلا", "\uFEFB\uFEA9")]                          // after dal the ligature stands alone
     [InlineData("لب", "\uFE90\uFEDF")]                           // lam without alef is a plain letter
+    [InlineData("لَا", "\uFEFB\u064E")]                          // a haraka on the lam follows the ligature
     public void Lam_and_alef_fuse(string logical, string display) =>
         Assert.Equal(display, ArabicShaper.Shape(logical));
 
