@@ -6,11 +6,14 @@ public static class Program
     {
         switch (args.Length > 0 ? args[0] : "")
         {
+            case "core":
+                CoreBench.Run();
+                return 0;
             case "store":
                 StoreBench.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Furrowdale.Bench store");
+                Console.Error.WriteLine("usage: Furrowdale.Bench core|store");
                 return 2;
         }
     }
