@@ -16,6 +16,10 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    /// <summary>Bumped whenever the world pose is recomputed; physics compares it to notice moved colliders.</summary>
+    internal int WorldVersion;
+    internal bool PoseDirty => _dirty;
+
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public GameObject GameObject { get; }
@@ -217,5 +221,6 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         _dirty = false;
+        WorldVersion++;
     }
 }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Physics;
+
+namespace Furrowdale.Engine.Tests.Physics;
+
+public class BodyTests : PhysicsFixture
+{
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f, 1f)]        // 2 N·s on 2 kg
+    [InlineData(ForceMode.VelocityChange, 2f, 2f)]
+    [InlineData(ForceMode.Force, 2f, 0.02f)]        // 2 N on 2 kg over one 0.02 s step
+    [InlineData(ForceMode.Acceleration, 2f, 0.04f)]
+    public void Force_modes_change_velocity_as_named(ForceMode mode, float amount, float expected)
+    {
+        var rb = Body("b", Vector3.Zero, Vector3.One, gravity: false, mass: 2f);
+        rb.AddForce(new Vector3(amount, 0, 0), mode);
+        Host.Step();
+        Assert.Equal(expected, rb.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void Relative_forces_follow_the_body_and_gravity_can_be_switched_off()
+    {
+        var rb = Body("b", Vector3.Zero, Vector3.One, gravity: false);
+        rb.Transform.Rotation = Mathf.Euler(0, 90, 0); // forward is +X
+        rb.AddRelativeForce(new Vector3(0, 0, 1), ForceMode.VelocityChange);
+        Host.Step();
+        Assert.Equal(1f, rb.Velocity.X, 3);
+        Assert.Equal(0f, rb.Velocity.Y, 5);
+        rb.UseGravity = true;
+        Host.Step(50);
+        Assert.Equal(-9.81f, rb.Velocity.Y, 1);
+    }
+
+    [Fact]
+    public void Torque_turns_the_body_and_frozen_axes_stay_put()
+    {
+        var rb = Body("b", Vector3.Zero, Vector3.One, gravity: false);
+        rb.AddRelativeTorque(new Vector3(0, 1, 0), ForceMode.VelocityChange); // 1 rad/s about up
+        Host.Step(25);
+        Assert.InRange(rb.Transform.EulerAngles.Y, 25f, 30f); // about half a radian, a little drag
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        var yaw = rb.Transform.EulerAngles.Y;
+        rb.UseGravity = true;
+        rb.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        Host.Step(10);
+        Assert.Equal(yaw, rb.Transform.EulerAngles.Y, 2);
+        Assert.Equal(0f, rb.Transform.Position.Y, 4);
+        Assert.True(rb.Transform.Position.X > 0.5f);
+    }
+
+    private sealed class Tilter : Behaviour
+    {
+        public float Pitch;
+        protected internal override void FixedUpdate()
+        {
+            var e = Transform.LocalEulerAngles;
+            Transform.LocalEulerAngles = new Vector3(Pitch, e.Y, 0);
+        }
+    }
+
+    [Fact]
+    public void A_local_rotation_set_by_code_each_step_is_kept_while_torque_yaws_the_body()
+    {
+        var rig = new GameObject("rig");
+        var rb = Body("drone", Vector3.Zero, Vector3.One, gravity: false);
+        rb.Transform.SetParent(rig.Transform);
+        rig.Transform.Position = new Vector3(5, 0, 0);
+        var tilt = rb.GameObject.AddComponent<Tilter>();
+        tilt.Pitch = 10f;
+        rb.AngularDrag = 0f;
+        rb.AngularVelocity = new Vector3(0, 0.5f, 0);
+        Host.Step(50);
+        var e = rb.Transform.LocalEulerAngles;
+        Assert.Equal(10f, e.X, 0);
+        Assert.InRange(e.Y, 25f, 31f); // 0.5 rad/s for a second
+        Assert.Equal(5f, rb.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_body_rests_on_a_terrain_slope_and_a_kinematic_body_follows_MovePosition()
+    {
+        var ground = new GameObject("ground").AddComponent<TerrainCollider>();
+        ground.SetHeightfield(new float[] { 0, 2, 0, 2 }, 2, 2, 10f, new Vector3(0, 0, 0));
+        var crate = Body("crate", new Vector3(5, 4, 5), Vector3.One);
+        var log = Listen<ContactLog>(crate);
+        Host.RunSeconds(2f);
+        Assert.Equal(1, log.Count("CollisionEnter:ground"));
+        float surface = 1f; // halfway up the ramp
+        Assert.InRange(crate.Transform.Position.Y - surface, 0.4f, 0.9f);
+
+        var lift = Body("lift", new Vector3(0, 10, 0), Vector3.One, gravity: false);
+        lift.IsKinematic = true;
+        lift.MovePosition(new Vector3(0, 11, 0));
+        Host.Step();
+        Assert.Equal(11f, lift.Transform.Position.Y, 3);
+        Assert.Equal(50f, lift.Velocity.Y, 2);
+    }
+}
