@@ -48,8 +48,12 @@ internal static class PhysicsWorld
     internal static void Install()
 #pragma warning restore CA2255
     {
+        // Idempotent, so a host or test that replaced the hooks can put physics back.
+        Runtime.PhysicsPhase -= Step;
         Runtime.PhysicsPhase += Step;
+        Runtime.ContactPhase -= DispatchContacts;
         Runtime.ContactPhase += DispatchContacts;
+        Runtime.ResetHooks -= Reset;
         Runtime.ResetHooks += Reset;
     }
 

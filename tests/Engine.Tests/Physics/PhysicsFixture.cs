@@ -8,6 +8,9 @@ namespace Furrowdale.Engine.Tests.Physics;
 /// <summary>Builds small worlds of boxes and bodies in the running empty scene.</summary>
 public abstract class PhysicsFixture : CoreTestBase
 {
+    // Frame-loop tests replace the physics hooks with probes; put the real ones back.
+    protected PhysicsFixture() => PhysicsWorld.Install();
+
     protected static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false, Transform? parent = null)
     {
         var go = new GameObject(name, parent);
