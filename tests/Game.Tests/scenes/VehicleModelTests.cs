@@ -1,0 +1,81 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Rendering;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Content.Models;
+
+namespace Furrowdale.Game.Tests.Scenes;
+
+public class VehicleModelTests
+{
+    public VehicleModelTests()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+    }
+
+    [Fact]
+    public void Tractors_of_every_slot_have_their_moving_parts_and_differ_in_size()
+    {
+        SceneManager.Register("t", () =>
+        {
+            for (int slot = 0; slot < VehicleModels.SlotCount; slot++) VehicleModels.Tractor(slot);
+        });
+        new HeadlessHost().Load("t");
+        var sizes = new HashSet<string>();
+        for (int slot = 0; slot < VehicleModels.SlotCount; slot++)
+        {
+            var root = GameObject.Find($"Tractor{slot}")!;
+            foreach (var part in new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" })
+            {
+                var wheel = root.Transform.Find(part);
+                Assert.NotNull(wheel);
+                Assert.NotNull(wheel!.Find("Tyre")!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+            }
+            Assert.NotNull(root.Transform.Find("Hitch"));
+            Assert.NotNull(root.Transform.Find("Exhaust"));
+            var body = root.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            Assert.True(body.TriangleCount > 100);
+            sizes.Add(body.BoundsSize.ToString("0.00", null));
+            // The rear tyres stand on the ground: the wheel centre is one radius up.
+            var rear = root.Transform.Find("WheelRL")!;
+            var tyre = rear.Find("Tyre")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            Assert.InRange(rear.LocalPosition.Y + tyre.BoundsMin.Y, -0.05f, 0.05f);
+        }
+        Assert.Equal(VehicleModels.SlotCount, sizes.Count);
+    }
+
+    [Fact]
+    public void Drones_carry_one_rotor_per_arm_and_grow_with_the_slot()
+    {
+        SceneManager.Register("d", () =>
+        {
+            for (int slot = 0; slot < VehicleModels.SlotCount; slot++) VehicleModels.Drone(slot);
+        });
+        new HeadlessHost().Load("d");
+        float lastSpan = 0;
+        for (int slot = 0; slot < VehicleModels.SlotCount; slot++)
+        {
+            var root = GameObject.Find($"Drone{slot}")!;
+            int rotors = root.Transform.Children.Count(c => c.Name.StartsWith("Rotor"));
+            Assert.Contains(rotors, new[] { 4, 6, 8 });
+            var span = root.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.BoundsSize.X;
+            Assert.True(span > lastSpan, $"drone {slot} is not larger than drone {slot - 1}");
+            lastSpan = span;
+        }
+    }
+
+    [Fact]
+    public void Prices_rise_with_the_slot_and_the_first_machine_is_free()
+    {
+        foreach (var spec in new Func<int, VehicleSpec>[] { VehicleModels.TractorSpec, VehicleModels.DroneSpec })
+        {
+            Assert.Equal(0, spec(0).Price);
+            for (int slot = 1; slot < VehicleModels.SlotCount; slot++)
+            {
+                Assert.True(spec(slot).Price > spec(slot - 1).Price);
+                Assert.True(spec(slot).Power > spec(slot - 1).Power);
+                Assert.False(string.IsNullOrWhiteSpace(spec(slot).Name));
+            }
+        }
+    }
+}
