@@ -1,0 +1,227 @@
+using System.Globalization;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Platform;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Services;
+
+namespace Furrowdale.Game.Level;
+
+// How a run ends: the completion and failure screens, their statistics and rating, the coin award and
+// unlock, and the controls that leave the level.
+public sealed partial class GameLogic
+{
+    /// <summary>Coins per level number awarded on completion.</summary>
+    public const int CoinsPerLevel = 50;
+
+    /// <summary>Completes the run. Only the first end of a run awards coins and unlocks; later calls refresh the statistics.</summary>
+    public void ClearCanvasShow()
+    {
+        TouchControlsCanvas?.SetActive(false);
+        ShowMeStats();
+        Invoke(statsShowDelay, 0.5f);
+        if (!onceTimeComp)
+        {
+            ShowMeStats();
+            AudioSrce?.PlayOneShot(LevelClear);
+            Time.TimeScale = 1f;
+            ShowMeStats();
+            int level = LevelNumber;
+            ProgressStore.SetInt("coins", ProgressStore.GetInt("coins") + level * CoinsPerLevel);
+            string unlockKey = IsItDrone ? "clear" : "clearT";
+            if (ProgressStore.GetInt(unlockKey) == level) ProgressStore.SetInt(unlockKey, level + 1);
+            ShowMeStats();
+            Invoke(ClearCanvasDelay, 1.3f);
+            onceTimeComp = true;
+        }
+        int n = ProgressStore.GetInt("LevelReal");
+        Analytics.LogEvent("E_00" + n + "_Level" + n + "Completed");
+    }
+
+    public void ClearCanvasDelay()
+    {
+        ShowMeStats();
+        PlayerVehicle.Hide();
+        MainCanvas?.SetActive(false);
+        FailedCanvas?.SetActive(false);
+        PauseCanvas?.SetActive(false);
+        ClearCanvas?.SetActive(true);
+        if (_rateDue && ProgressStore.GetInt("Rate_us") != 2) RatePanel?.SetActive(true);
+    }
+
+    /// <summary>Fails the run. Only the first end of a run shows the failure screen; later calls refresh the statistics.</summary>
+    public void FailedCanvasShow()
+    {
+        TouchControlsCanvas?.SetActive(false);
+        ShowMeStats();
+        Invoke(statsShowDelay, 0.5f);
+        if (!onceTimeComp)
+        {
+            ShowMeStats();
+            PlayerVehicle.Hide();
+            AudioSrce?.PlayOneShot(LevelFail);
+            MainCanvas?.SetActive(false);
+            PauseCanvas?.SetActive(false);
+            ClearCanvas?.SetActive(false);
+            RespawnPanel?.SetActive(false);
+            FailedCanvas?.SetActive(true);
+            Time.TimeScale = 1f;
+            onceTimeComp = true;
+        }
+        int n = ProgressStore.GetInt("LevelReal");
+        Analytics.LogEvent("D_00" + n + "_Level" + n + "Failed");
+    }
+
+    /// <summary>Fills the statistics of both screens and, once per run, the rating mark.</summary>
+    public void ShowMeStats()
+    {
+        int coins = ProgressStore.GetInt("coins");
+        SetStat(0, coins.ToString(CultureInfo.InvariantCulture));
+        if (!oneimeStat)
+        {
+            float damage = DamageImage?.FillAmount ?? 0f;
+            int mark = RatingMark(timer, damage);
+            for (int i = 0; i < GamesStars.Length; i++) GamesStars[i]?.SetActive(i == mark);
+            string coinText = coins.ToString(CultureInfo.InvariantCulture);
+            string timeLeft = ClockText(minutes, second);
+            string damageText = (damage * 100f).ToString(CultureInfo.InvariantCulture);
+            string gauge = MathF.Round(GaugeFill() * 100f).ToString(CultureInfo.InvariantCulture);
+            SetStat(0, coinText); SetStat(4, coinText);
+            SetStat(1, timeLeft); SetStat(5, timeLeft);
+            SetStat(2, damageText); SetStat(6, damageText);
+            SetStat(3, gauge); SetStat(7, gauge);
+            oneimeStat = true;
+        }
+        Invoke(statsShowDelay, 0.5f);
+    }
+
+    /// <summary>
+    /// The rating mark for the time left and the damage (0..1), by the first rule that matches:
+    /// 0 for little time left or little damage, 1 for a middling time or damage, 2 for heavy damage,
+    /// -1 for none.
+    /// </summary>
+    public static int RatingMark(float timeLeft, float damage)
+    {
+        if (timeLeft < 50f || damage < 0.2f) return 0;
+        if (timeLeft > 50f && timeLeft < 100f) return 1;
+        if (damage > 0.2f && damage < 0.5f) return 1;
+        if (damage > 0.6f) return 2;
+        return -1;
+    }
+
+    /// <summary>The fill of the gauge image the statistics report.</summary>
+    private float GaugeFill()
+    {
+        if (ImgAnimator == null || ImgAnimator.IsDestroyed) return 0f;
+        return ImgAnimator.GameObject.GetComponent<Image>()?.FillAmount ?? 0f;
+    }
+
+    private void SetStat(int index, string value)
+    {
+        if (index < StatsToShow.Length && StatsToShow[index] is { } t) t.Value = value;
+    }
+
+    /// <summary>Shows the coin balance after the award has gone in.</summary>
+    public void statsShowDelay()
+    {
+        string coins = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        SetStat(0, coins);
+        SetStat(4, coins);
+    }
+
+    /// <summary>0: back to the run from the pause. 1: on to the next level of the mode.</summary>
+    public void Resume(int mode)
+    {
+        if (mode == 0) ResumeFromPause();
+        else if (mode == 1) NextLevel();
+    }
+
+    private void NextLevel()
+    {
+        PlayUi(UiSound);
+        if (ImgAnimator != null) ImgAnimator.Speed = 1f;
+        string? scene = AdvanceLevel(IsItDrone);
+        if (scene != null) Invoke(() => SceneManager.LoadScene(scene), 0.1f);
+    }
+
+    /// <summary>
+    /// Moves the stored level of the mode on by one and returns the scene of the new level, or null when the
+    /// number is outside the mode's range.
+    /// </summary>
+    public static string? AdvanceLevel(bool drone)
+    {
+        string levelKey = drone ? "LevelReal" : "LevelRealT";
+        string countKey = drone ? "Level" : "LevelT";
+        int level = ProgressStore.GetInt(levelKey) + 1;
+        ProgressStore.SetInt(levelKey, level);
+        ProgressStore.SetInt(countKey, ProgressStore.GetInt(countKey) + 1);
+        return SceneOfLevel(drone, level);
+    }
+
+    /// <summary>The scene that plays level <paramref name="level"/> of a mode: drone 1-14, tractor 1-26; else null.</summary>
+    public static string? SceneOfLevel(bool drone, int level)
+    {
+        if (drone)
+        {
+            if (level < 1 || level > 14) return null;
+            return (level <= 7 ? level : level - 7).ToString(CultureInfo.InvariantCulture);
+        }
+        if (level < 1 || level > 26) return null;
+        return (level <= 13 ? level + 7 : level - 6).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Marks the level cleared without a reward and goes on to the next one.</summary>
+    public void LevelSkip()
+    {
+        if (IsItDrone)
+        {
+            int level = ProgressStore.GetInt("LevelReal");
+            if (ProgressStore.GetInt("clear") == level) ProgressStore.SetInt("clear", level + 1);
+        }
+        else
+        {
+            int level = ProgressStore.GetInt("LevelRealT");
+            if (ProgressStore.GetInt("clearT") == level)
+            {
+                ProgressStore.SetInt("clearT", level + 1);
+                PlayerVehicle.Hide();
+            }
+        }
+        NextLevel();
+    }
+
+    public void Restart()
+    {
+        ProgressStore.SetInt("Respawn", 1);
+        PlayUi(UiSound);
+        SceneManager.LoadScene(SceneManager.ActiveSceneName);
+    }
+
+    public void GoToMainMenu()
+    {
+        Time.TimeScale = 1f;
+        PlayUi(UiSound);
+        SceneManager.LoadScene("ModeSelection");
+    }
+
+    // ---- rating prompt ---------------------------------------------------------------------------
+
+    private bool _rateDue;
+
+    /// <summary>
+    /// The rating hook, called 19 s into every third level while the game is unrated. It interrupts nothing:
+    /// the rating panel waits for the completion screen.
+    /// </summary>
+    public void OpenRateUsPanel() => _rateDue = true;
+
+    public void CloseRateUsPanel() => RatePanel?.SetActive(false);
+
+    public void RateUsLink()
+    {
+        ProgressStore.SetInt("Rate_us", 2);
+        SystemBridge.OpenUrl(LevelConfig.StorePageUrl);
+        CloseRateUsPanel();
+    }
+
+    public void AAAAAAAAAAAARateUSButtonClick() => SystemBridge.OpenUrl(LevelConfig.StorePageUrl);
+}
