@@ -12,7 +12,7 @@ public sealed class ConsoleLogSink : ILogSink
     private readonly TextWriter _info;
     private readonly TextWriter _problems;
 
-    public ConsoleLogSink() : this(Console.Out, Console.Error) { }
+    public ConsoleLogSink() : this(System.Console.Out, System.Console.Error) { }
 
     public ConsoleLogSink(TextWriter info, TextWriter problems)
     {
