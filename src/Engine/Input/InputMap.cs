@@ -6,7 +6,6 @@ namespace Furrowdale.Engine.Input;
 /// <list type="table">
 /// <item><term>Horizontal / Vertical</term><description>A D ← → / W S ↑ ↓, left stick</description></item>
 /// <item><term>Mouse X / Mouse Y</term><description>mouse motion, right stick</description></item>
-/// <item><term>Throttle / Steer</term><description>W S ↑ ↓ and the triggers / A D ← → and the left stick</description></item>
 /// <item><term>Jump, Fire1, Fire2, Submit, Cancel, Pause, Run, Interact, Dismount</term><description>Space, Left Ctrl, Left Alt, Enter, Esc, Esc, Left Shift, E, F</description></item>
 /// <item><term>Accelerate, Reverse, SteerLeft, SteerRight, Brake, HandBrake</term><description>W/↑ and right trigger, S/↓ and left trigger, A/← and stick left, D/→ and stick right, Space and B, none</description></item>
 /// <item><term>SpeedUp, SpeedDown, Forward, Back, Left, Right, TurnLeft, TurnRight</term><description>W and right trigger, S and left trigger, ↑ ↓ ← → and the left stick, Q E and the right stick</description></item>
@@ -98,8 +97,6 @@ public static class InputMap
         DefineAxis("Vertical", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, new[] { (LY, 1f) });
         DefineMouseAxis("Mouse X", 0, RX, 1f);
         DefineMouseAxis("Mouse Y", 1, RY, 1f);
-        DefineAxis("Throttle", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, new[] { (RT, 1f), (LT, -1f) });
-        DefineAxis("Steer", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, new[] { (LX, 1f) });
 
         DefineButton("Jump", new[] { Key.Space }, new[] { GamepadButton.A });
         DefineButton("Fire1", new[] { Key.LeftControl }, new[] { GamepadButton.X });

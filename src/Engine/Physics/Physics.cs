@@ -75,13 +75,18 @@ public static class Physics
         return list.ToArray();
     }
 
-    /// <summary>Height of the highest solid surface (collider or terrain) below <paramref name="fromY"/> at (x, z).</summary>
+    /// <summary>
+    /// Height and normal of the highest static surface (a solid collider without a body, or the terrain) below
+    /// <paramref name="fromY"/> at (x, z). Bodies are left out, so a vehicle does not find itself.
+    /// </summary>
     public static bool GroundHeight(float x, float z, float fromY, out float height, out Vector3 normal)
     {
-        if (Raycast(new Vector3(x, fromY, z), -Vector3.UnitY, out var hit, 1e4f))
+        var q = new RayQuery(new Vector3(x, fromY, z), -Vector3.UnitY, 1e4f, false, null) { StaticOnly = true };
+        Trace(ref q);
+        if (q.Best != null)
         {
-            height = hit.Point.Y;
-            normal = hit.Normal;
+            height = fromY - q.BestDist;
+            normal = q.BestNormal;
             return true;
         }
         height = 0f; normal = Vector3.UnitY;
@@ -107,6 +112,7 @@ public static class Physics
         public readonly List<RaycastHit>? All;
         public readonly bool Valid;
         public Collider? Best;
+        public bool StaticOnly;
         public float BestDist;
         public Vector3 BestNormal;
 
@@ -120,6 +126,7 @@ public static class Physics
             Triggers = triggers;
             All = all;
             Best = null;
+            StaticOnly = false;
             BestDist = max;
             BestNormal = default;
         }
@@ -152,14 +159,14 @@ public static class Physics
         }
         TraceGrid(ref q, stamp);
         var bodies = PhysicsWorld.AllBodies;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodies.Count && !q.StaticOnly; i++)
         {
             var b = bodies[i];
             PhysicsWorld.SyncBodyShapes(b);
             for (int k = 0; k < b.Colliders.Count; k++) q.Test(b.Colliders[k], b.Colliders[k].WorldShape);
         }
         var ccs = PhysicsWorld.Controllers;
-        for (int i = 0; i < ccs.Count; i++)
+        for (int i = 0; i < ccs.Count && !q.StaticOnly; i++)
         {
             ccs[i].RefreshShape();
             q.Test(ccs[i], ccs[i].WorldShape);

@@ -460,7 +460,8 @@ internal static class PhysicsWorld
             var q = new WorldQuery { Body = b, Own = own, V = v };
             QueryStatics(own.AabbMin, own.AabbMax, ref q, VisitStatic);
             v = q.V;
-            for (int k = 0; k < Terrains.Count; k++) CollideTerrain(b, own, Terrains[k], ref v);
+            if (b.CollideWithTerrain)
+                for (int k = 0; k < Terrains.Count; k++) CollideTerrain(b, own, Terrains[k], ref v);
         }
     }
 
@@ -686,14 +687,12 @@ internal static class PhysicsWorld
     /// <summary>Refreshes the world shapes of body colliders from their transforms, for queries between steps.</summary>
     internal static void SyncBodyShapes(Rigidbody b)
     {
-        var t = b.Transform;
         for (int i = 0; i < b.Colliders.Count; i++)
         {
             var c = b.Colliders[i];
             c.WorldShape = c.ComputeShape(c.CachedTransform!.LocalToWorld);
             c.WorldShape.Aabb(out c.AabbMin, out c.AabbMax);
         }
-        _ = t;
     }
 
     /// <summary>Brings moved static colliders up to date, for queries between steps.</summary>

@@ -79,6 +79,9 @@ public sealed class Rigidbody : Component
 
     public RigidbodyConstraints Constraints { get; set; }
 
+    /// <summary>False for bodies that keep to the ground themselves (vehicles): the terrain then neither pushes nor reports them.</summary>
+    public bool CollideWithTerrain { get; set; } = true;
+
     /// <summary>Centre of mass in the body's local space.</summary>
     public Vector3 CenterOfMass { get; set; }
 

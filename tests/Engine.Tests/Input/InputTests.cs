@@ -50,7 +50,7 @@ public class InputTests : CoreTestBase
         In.Simulated.SetGamepadButton(GamepadButton.B, true);
         Host.Step();
         Assert.Equal(-0.7f, In.GetAxis("Horizontal"), 4);
-        Assert.Equal(0.9f, In.GetAxis("Throttle"), 4);
+        Assert.Equal(0.9f, In.GetGamepadAxis(GamepadAxis.RightTrigger), 4);
         Assert.True(In.GetButton("SteerLeft"));
         Assert.True(In.GetButton("Left"));
         Assert.True(In.GetButton("Accelerate"));

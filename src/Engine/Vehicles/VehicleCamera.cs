@@ -1,0 +1,81 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+
+namespace Furrowdale.Engine.Vehicles;
+
+/// <summary>
+/// A third-person follow camera for vehicles: it stays <see cref="Distance"/> behind and
+/// <see cref="Height"/> above its target, looks down by <see cref="Pitch"/> degrees and swings round behind
+/// the target smoothly. Dragging with the right mouse button orbits it; with <see cref="Orbit"/> switched on
+/// a plain drag (the left button, a finger) orbits too and the camera stays where it was turned. Without a
+/// <see cref="Target"/> it follows the active vehicle.
+/// </summary>
+public sealed class VehicleCamera : Behaviour
+{
+    public Transform? Target;
+    public float Distance = 8f;
+    public float Height = 3f;
+    /// <summary>Downward tilt in degrees.</summary>
+    public float Pitch = 12f;
+    /// <summary>Seconds the position takes to catch up.</summary>
+    public float FollowSmoothTime = 0.12f;
+    /// <summary>How fast the camera swings round behind the target (per second).</summary>
+    public float RotationDamping = 3f;
+    /// <summary>Degrees of orbit per pixel dragged.</summary>
+    public float OrbitSpeed = 0.3f;
+    /// <summary>The orbit switch: drags orbit and the orbit stays.</summary>
+    public bool Orbit;
+
+    private float _yaw, _orbitYaw, _orbitPitch;
+    private Vector3 _velocity;
+    private Transform? _following;
+
+    /// <summary>Extra yaw and pitch from orbiting, degrees.</summary>
+    public Vector2 OrbitOffset => new(_orbitYaw, _orbitPitch);
+
+    public Transform? CurrentTarget => Target ?? (VehicleManager.Active is { IsDestroyed: false } v ? v.Transform : null);
+
+    protected internal override void LateUpdate()
+    {
+        var target = CurrentTarget;
+        if (target == null) return;
+        float dt = Time.DeltaTime;
+        bool jump = target != _following;
+        _following = target;
+
+        bool dragging = Input.Input.GetMouseButton(1) || (Orbit && Input.Input.GetMouseButton(0));
+        if (dragging)
+        {
+            var d = Input.Input.MouseDelta;
+            _orbitYaw += d.X * OrbitSpeed;
+            _orbitPitch = Math.Clamp(_orbitPitch + d.Y * OrbitSpeed, -Pitch - 5f, 70f - Pitch);
+        }
+        else if (!Orbit)
+        {
+            float back = MathF.Min(1f, 2f * dt);
+            _orbitYaw = Mathf.LerpUnclamped(_orbitYaw, 0f, back);
+            _orbitPitch = Mathf.LerpUnclamped(_orbitPitch, 0f, back);
+        }
+
+        float targetYaw = target.EulerAngles.Y;
+        _yaw = jump ? targetYaw : Mathf.LerpAngle(_yaw, targetYaw, MathF.Min(1f, RotationDamping * dt));
+        float yaw = _yaw + _orbitYaw;
+        float pitch = Pitch + _orbitPitch;
+        var focus = target.Position + new Vector3(0f, Height, 0f);
+        var back3 = Vector3.Transform(new Vector3(0f, 0f, -Distance), Mathf.Euler(_orbitPitch, yaw, 0f));
+        var desired = focus + back3;
+        if (jump || Vector3.DistanceSquared(Transform.Position, desired) > 2500f)
+        {
+            Transform.Position = desired;
+            _velocity = Vector3.Zero;
+        }
+        else Transform.Position = Mathf.SmoothDamp(Transform.Position, desired, ref _velocity, FollowSmoothTime, dt);
+        Transform.Rotation = Mathf.Euler(pitch, yaw, 0f);
+    }
+
+    /// <summary>Puts the camera straight to its place behind the target (after a teleport or a switch).</summary>
+    public void Snap() => _following = null;
+
+    /// <summary>Turns the orbit back to behind the target.</summary>
+    public void ResetOrbit() { _orbitYaw = 0f; _orbitPitch = 0f; }
+}
