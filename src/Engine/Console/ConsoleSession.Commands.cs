@@ -31,9 +31,9 @@ public sealed partial class ConsoleSession
         ["print"] = new((s, a) => s.Print(a), "print SUBJECT", "print a value: a field path, key NAME, scene, active OBJECT, text OBJECT, timescale, toast, time, frame, errors"),
         ["key"] = new((s, a) => s.StoreKey(a), "key set|setstr NAME VALUE | key delete NAME | key clear | key save", "write the progress store"),
         ["move"] = new((s, a) => s.Move(a), "move OBJECT to OBJECT|#tag|X Y Z", "teleport an object (its rigid body stops)"),
-        ["hold"] = new((s, a) => s.Hold(a), "hold KEY SECONDS", "hold a key or mouse button for S seconds, then release it"),
-        ["press"] = new((s, a) => s.PressOrRelease(a, true), "press KEY", "hold a key or mouse button down until released"),
-        ["release"] = new((s, a) => s.PressOrRelease(a, false), "release KEY | release all", "let go of a key, a mouse button, or everything"),
+        ["hold"] = new((s, a) => s.Hold(a), "hold KEY|button NAME|control CODE|axis NAME VALUE SECONDS", "hold an input for S seconds, then let go"),
+        ["press"] = new((s, a) => s.PressOrRelease(a, true), "press KEY|button NAME|control CODE|axis NAME VALUE", "hold an input until released"),
+        ["release"] = new((s, a) => s.PressOrRelease(a, false), "release KEY|button NAME|control CODE|axis NAME|all", "let go of an input, or of everything"),
         ["mouse"] = new((s, a) => s.Mouse(a), "mouse X Y | mouse off", "place the pointer at screen pixels, or give it back to the device"),
         ["click"] = new((s, a) => s.Click(a), "click OBJECT", "click a button or other control by name and run one frame"),
         ["state"] = new((s, a) => s.State(a), "state [NAME-PREFIX]", "print the scene's state as JSON"),
@@ -311,26 +311,30 @@ public sealed partial class ConsoleSession
 
     private CommandResult Hold(Args a)
     {
-        Expect(a, 2, 2);
-        var input = ParseInput(a[0].Text);
-        float s = Number(a[1], "a number of seconds");
-        input.Set(true);
+        var words = a.From(0).ToList();
+        if (words.Count < 2) throw Usage(a);
+        var control = ParseControl(a, words[..^1], withValue: true);
+        float s = Number(words[^1], "a number of seconds");
+        if (s < 0) throw ConsoleException.Invalid("seconds cannot be negative");
+        control(true);
         try { AdvanceSeconds(s); }
-        finally { input.Set(false); }
+        finally { control(false); }
         return CommandResult.Success();
     }
 
     private CommandResult PressOrRelease(Args a, bool down)
     {
-        Expect(a, 1, 1);
-        if (!down && a[0].Text == "all")
+        var words = a.From(0).ToList();
+        if (words.Count == 0) throw Usage(a);
+        if (!down && words.Count == 1 && words[0].Text == "all")
         {
             var mouse = InputState.Simulated.MouseOverride;
             InputState.Simulated.Clear();
             InputState.Simulated.MouseOverride = mouse;
+            VirtualControls.Clear();
             return CommandResult.Success();
         }
-        ParseInput(a[0].Text).Set(down);
+        ParseControl(a, words, withValue: down)(down);
         return CommandResult.Success();
     }
 
@@ -342,32 +346,67 @@ public sealed partial class ConsoleSession
         return CommandResult.Success();
     }
 
-    private readonly record struct SimulatedControl(Key Key, int MouseButton)
+    /// <summary>The drone's control codes, in code order, as the named buttons they hold.</summary>
+    public static readonly IReadOnlyList<string> ControlCodeButtons =
+        ["SpeedUp", "SpeedDown", "Forward", "Back", "Left", "Right", "TurnLeft", "TurnRight"];
+
+    /// <summary>
+    /// Reads what to hold: a key or mouse button, <c>button NAME</c>, <c>control CODE</c> or
+    /// <c>axis NAME [VALUE]</c>; returns the operation that holds (true) or lets go of (false) it.
+    /// </summary>
+    private static Action<bool> ParseControl(Args a, List<Token> words, bool withValue)
     {
-        public void Set(bool down)
+        string kind = words[0].Text;
+        switch (kind)
         {
-            if (MouseButton >= 0) InputState.Simulated.SetMouse(MouseButton, down);
-            else if (down) InputState.Simulated.Press(Key);
-            else InputState.Simulated.Release(Key);
+            case "button":
+            {
+                if (words.Count != 2) throw Usage(a);
+                var name = Named(words[1].Text, InputMap.ButtonNames, "button");
+                return down => VirtualControls.SetButton(name, down);
+            }
+            case "control":
+            {
+                if (words.Count != 2) throw Usage(a);
+                var name = ControlButton(words[1].Text);
+                return down => VirtualControls.SetButton(name, down);
+            }
+            case "axis":
+            {
+                if (words.Count != (withValue ? 3 : 2)) throw Usage(a);
+                var name = Named(words[1].Text, InputMap.AxisNames, "axis");
+                float value = withValue ? Number(words[2], "an axis value from -1 to 1") : 0f;
+                return down => VirtualControls.SetAxis(name, down ? value : 0f);
+            }
         }
+        if (words.Count != 1) throw Usage(a);
+        string key = words[0].Text;
+        if (key.Length == 6 && key.StartsWith("mouse", StringComparison.OrdinalIgnoreCase) && key[5] is >= '0' and <= '2')
+        {
+            int b = key[5] - '0';
+            return down => InputState.Simulated.SetMouse(b, down);
+        }
+        if (!InputMap.TryParseKey(key, out var k))
+            throw ConsoleException.Invalid($"unknown key '{key}' (keys: A-Z, 0-9, Up, Down, Left, Right, Space, Enter, Escape, Tab, F1-F12, LeftShift, mouse0-mouse2, …; or button NAME, axis NAME VALUE, control CODE)");
+        return down => { if (down) InputState.Simulated.Press(k); else InputState.Simulated.Release(k); };
     }
 
-    private static readonly Dictionary<string, Key> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
+    private static string Named(string name, IReadOnlyCollection<string> known, string what)
     {
-        ["esc"] = Input.Key.Escape, ["return"] = Input.Key.Enter, ["shift"] = Input.Key.LeftShift,
-        ["ctrl"] = Input.Key.LeftControl, ["control"] = Input.Key.LeftControl, ["alt"] = Input.Key.LeftAlt,
-        ["`"] = Input.Key.Grave, ["backquote"] = Input.Key.Grave,
-    };
+        if (known.Contains(name)) return name;
+        var loose = known.Where(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase)).ToArray();
+        if (loose.Length == 1) return loose[0];
+        throw ConsoleException.Invalid($"unknown {what} '{name}' ({what}s: {string.Join(", ", known.OrderBy(k => k, StringComparer.Ordinal))})");
+    }
 
-    private static SimulatedControl ParseInput(string name)
+    private static string ControlButton(string code)
     {
-        if (name.StartsWith("mouse", StringComparison.OrdinalIgnoreCase) && name.Length == 6 && name[5] is >= '0' and <= '2')
-            return new SimulatedControl(Input.Key.None, name[5] - '0');
-        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return new SimulatedControl(Input.Key.Num0 + (name[0] - '0'), -1);
-        if (KeyAliases.TryGetValue(name, out var alias)) return new SimulatedControl(alias, -1);
-        if (!char.IsAsciiDigit(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Input.Key.None && Enum.IsDefined(key))
-            return new SimulatedControl(key, -1);
-        throw ConsoleException.Invalid($"unknown key '{name}' (keys: A-Z, 0-9, Up, Down, Left, Right, Space, Enter, Escape, Tab, F1-F12, LeftShift, mouse0-mouse2, …)");
+        if (int.TryParse(code, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 && n < ControlCodeButtons.Count)
+            return ControlCodeButtons[n];
+        string bare = code.EndsWith("Pressed", StringComparison.Ordinal) ? code[..^"Pressed".Length] : code;
+        foreach (var name in ControlCodeButtons)
+            if (string.Equals(name, bare, StringComparison.OrdinalIgnoreCase)) return name;
+        throw ConsoleException.Invalid($"unknown control code '{code}' (0-{ControlCodeButtons.Count - 1}: {string.Join(", ", ControlCodeButtons)})");
     }
 
     // ---- reports -----------------------------------------------------------------------------------

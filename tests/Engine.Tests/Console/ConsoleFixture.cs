@@ -6,6 +6,7 @@ using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.Tests.Core;
 using Furrowdale.Engine.UI;
+using InputState = Furrowdale.Engine.Input.Input;
 
 namespace Furrowdale.Engine.Tests.Console;
 
@@ -30,12 +31,17 @@ public sealed class FarmProbe : Behaviour
     public string[] MsgToShow = { "hello", "bye" };
     public Harvest harvest = new();
     public int Level { get; set; } = 1;
-    public int heldFrames;
+    public int heldFrames, brakeFrames, forwardFrames, clicks;
+    public float steer;
     public bool delayedRan;
 
     protected internal override void Update()
     {
-        if (Input.Input.GetKey(Key.W)) heldFrames++;
+        if (InputState.GetKey(Key.W)) heldFrames++;
+        if (InputState.GetButton("Brake")) brakeFrames++;
+        if (InputState.GetButton("Forward")) forwardFrames++;
+        if (InputState.GetMouseButtonDown(0)) clicks++;
+        steer = InputState.GetAxis("Steer");
     }
 
     public void AddCoins(int n) => coins += n;

@@ -122,6 +122,9 @@ public class ConsoleScriptTests : ConsoleTestBase
     [InlineData("load Mars", "unknown scene 'Mars'")]
     [InlineData("frames many", "'many' is not a whole number")]
     [InlineData("hold Jump 1", "unknown key 'Jump'")]
+    [InlineData("hold button Fly 1", "unknown button 'Fly'")]
+    [InlineData("press axis Throttle", "usage: press KEY|button NAME")]
+    [InlineData("hold control 8 1", "unknown control code '8' (0-7: SpeedUp, SpeedDown")]
     public void Lines_that_cannot_run_exit_2_with_their_line(string line, string message)
     {
         var result = Run("load probe\n# a comment\n" + line);
@@ -190,6 +193,32 @@ public class ConsoleScriptTests : ConsoleTestBase
             check frame < 10
             """);
         Assert.Equal(0, result.ExitCode);
+    }
+
+    [Fact]
+    public void Hold_press_and_release_drive_keys_buttons_axes_control_codes_and_the_mouse()
+    {
+        var result = Run("""
+            load probe
+            hold button brake 0.2
+            hold control 2 0.1
+            hold control ForwardPressed 0.1
+            press axis Steer -0.5
+            frames 1
+            check FarmProbe@Probe.steer == -0.5
+            release axis Steer
+            frames 1
+            check FarmProbe@Probe.steer == 0
+            press space
+            press mouse0
+            frames 3
+            release all
+            frames 1
+            check FarmProbe@Probe.brakeFrames == 13
+            check FarmProbe@Probe.forwardFrames == 10
+            check FarmProbe@Probe.clicks == 1
+            """);
+        Assert.Equal(new ScriptResult(0, null, null), result);
     }
 
     [Fact]
