@@ -374,6 +374,13 @@ public sealed partial class GameLogic : Behaviour
 
     public void DelayInvokeFunEngineKill() => PlayerVehicle.EngineOn(false);
 
+    /// <summary>Lets physics move the drone (it waits kinematic on its pad until then).</summary>
+    public void DelayOfKenmaticOfheli()
+    {
+        var body = PlayerVehicle.Active?.GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = false;
+    }
+
     /// <summary>Replays the fade overlay.</summary>
     public void ReplayFade()
     {

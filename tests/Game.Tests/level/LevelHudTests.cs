@@ -1,0 +1,100 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Localization;
+
+namespace Furrowdale.Game.Tests.Level;
+
+public sealed class LevelHudTests : LevelFixture
+{
+    [Fact]
+    public void Every_label_of_the_level_screens_is_a_known_term()
+    {
+        Register("9");
+        Play("9");
+        var unknown = new List<string>();
+        foreach (var root in new[] { GL.MainCanvas, GL.objectivePanel, GL.TouchControlsCanvas, GL.ClearCanvas, GL.FailedCanvas,
+                     GL.PauseCanvas, GL.SettingPanel, GL.RespawnPanel, GL.RatePanel })
+            foreach (var t in root!.GetComponentsInChildren<Text>(includeInactive: true))
+                if (t.Term != null && !Localizer.HasTerm(t.Term)) unknown.Add(t.Term);
+        Assert.Empty(unknown);
+    }
+
+    [Fact]
+    public void The_screens_are_wired_to_the_controller()
+    {
+        Register("9");
+        Play("9");
+        Assert.Equal(8, GL.StatsToShow.Length);
+        Assert.All(GL.StatsToShow, Assert.NotNull);
+        Assert.Equal(3, GL.GamesStars.Length);
+        Assert.All(GL.GamesStars, s => Assert.False(s!.ActiveSelf));
+        Assert.NotNull(GL.TitleOfRespawn);
+        Assert.NotNull(GL.DescriptionOfRespawn);
+        Assert.NotNull(GL.WatchVideoNormal);
+        Assert.Same(GL.FuelAnim, GL.ImgAnimator);
+        Assert.Same(Hud.RefillClip, GL.newAnim);
+        Assert.True(GL.FuelAnim!.HasState(LevelHud.RefillState));
+        Assert.False(Shown(GL.attachButton));
+        Assert.False(Shown(GL.ClearCanvas));
+        Assert.False(Shown(GL.FailedCanvas));
+        Assert.False(Shown(GL.RespawnPanel));
+    }
+
+    [Fact]
+    public void A_pedal_holds_its_key_while_pressed_and_lets_go_when_its_canvas_hides()
+    {
+        Register("9");
+        Play("9");
+        CloseObjective();
+        var gas = Hud.Pedals[Key.Up];
+        gas.GameObject.GetComponent<Button>()!.PointerDown.Invoke();
+        Host.Step();
+        Assert.True(Input.GetKey(Key.Up));
+
+        GL.pause();
+        Host.Step();
+        Assert.False(Input.GetKey(Key.Up));
+        Assert.False(gas.Holding);
+    }
+
+    [Fact]
+    public void The_fuel_gauge_calls_its_end_event_when_the_tank_runs_dry_and_not_while_frozen()
+    {
+        int empties = 0;
+        SceneManager.Register("fuel", () =>
+        {
+            GL = new GameObject("GameLogic").AddComponent<GameLogic>();
+            GL.timer = 300f;
+            Hud = LevelHud.Build(GL, new LevelHudOptions { FuelSeconds = 3f, FuelEmpty = () => empties++ });
+        });
+        Play("fuel");
+        Host.RunSeconds(5f);
+        Assert.Equal(0, empties);
+
+        CloseObjective();
+        Host.RunSeconds(2.9f);
+        Assert.Equal(0, empties);
+        Host.RunSeconds(0.2f);
+        Assert.Equal(1, empties);
+        Assert.Equal(0f, Hud.FuelGauge.FillAmount);
+    }
+
+    [Fact]
+    public void The_fade_overlay_replays_each_time_it_is_shown()
+    {
+        Register("9");
+        Play("9");
+        var img = GL.FadeInFadeOut!.GetComponentInChildren<Image>(includeInactive: true)!;
+        GL.ReplayFade();
+        Host.RunSeconds(0.2f);
+        Assert.True(img.Color.A > 0.5f);
+        Host.RunSeconds(1f);
+        Assert.Equal(0f, img.Color.A, 3);
+
+        GL.ReplayFade();
+        Host.RunSeconds(0.2f);
+        Assert.True(img.Color.A > 0.5f);
+    }
+}

@@ -1,0 +1,144 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Level;
+
+namespace Furrowdale.Game.Tests.Level;
+
+public sealed class PauseTests : LevelFixture
+{
+    [Fact]
+    public void Pause_stops_the_clock_and_delayed_calls_until_resumed()
+    {
+        Register("9");
+        Play("9");
+        CloseObjective();
+        Host.RunSeconds(1f);
+        Assert.True(EventSystem.Click(Hud.PauseButton.GameObject));
+        float at = GL.timer;
+        float fuel = Hud.FuelGauge.FillAmount;
+        Host.RunSeconds(5f);
+
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(at, GL.timer);
+        Assert.Equal(fuel, Hud.FuelGauge.FillAmount);
+        Assert.True(Shown(GL.PauseCanvas));
+        Assert.False(Shown(GL.MainCanvas));
+        Assert.False(Shown(GL.TouchControlsCanvas));
+
+        GL.Resume(0);
+        Host.RunSeconds(1f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(GL.timer < at);
+        Assert.True(Shown(GL.MainCanvas));
+        Assert.True(Shown(GL.TouchControlsCanvas));
+        Assert.False(Shown(GL.PauseCanvas));
+    }
+
+    [Fact]
+    public void Settings_hide_the_vehicle_and_their_camera_guard_runs_only_after_closing()
+    {
+        Register("9");
+        Play("9");
+        GL.CameraCounter = 5;
+        GL.SettingOpen();
+        Host.RunSeconds(2f);
+        Assert.False(PlayerVehicle.Active!.ActiveSelf);
+        Assert.Equal(5, GL.CameraCounter);
+        Assert.True(Shown(GL.SettingPanel));
+
+        GL.SettingClose();
+        Host.RunSeconds(0.2f);
+        Assert.True(PlayerVehicle.Active!.ActiveSelf);
+        Assert.Equal(0, GL.CameraCounter);
+        Assert.False(Shown(GL.SettingPanel));
+    }
+
+    [Fact]
+    public void The_steering_buttons_set_the_mode_and_highlight_its_button()
+    {
+        Register("9");
+        Play("9");
+        GL.ChangeControls("Steering");
+        Assert.Equal(2, PlayerVehicle.SteeringMode);
+        Assert.Equal(GL.SteerYellowSprite, GL.SteerButton!.Sprite);
+        Assert.Equal(GL.TiltORignal, GL.TiltButton!.Sprite);
+        Assert.Equal(GL.TouchORignal, GL.TouchButton!.Sprite);
+
+        GL.ChangeControls("sideways");
+        Assert.Equal(2, PlayerVehicle.SteeringMode);
+        GL.ChangeControls("tilt");
+        Assert.Equal(1, PlayerVehicle.SteeringMode);
+        Assert.Equal(GL.TiltYellowSprite, GL.TiltButton.Sprite);
+        Assert.Equal(GL.SteerORignal, GL.SteerButton.Sprite);
+        GL.ChangeControls("Button Touch");
+        Assert.Equal(0, PlayerVehicle.SteeringMode);
+    }
+
+    [Fact]
+    public void The_sound_toggle_stores_and_applies_the_effects_volume()
+    {
+        Register("9");
+        Play("9");
+        Assert.Equal(2, ProgressStore.GetInt("Sound"));
+        Assert.Equal(1f, GL.AudioSrce!.Volume);
+
+        GL.SettingOpen();
+        Host.Step();
+        GL.SoundToggle!.IsOn = false;
+        Assert.Equal(3, ProgressStore.GetInt("Sound"));
+        Assert.Equal(0f, GL.AudioSrce.Volume);
+        Assert.Equal("icon/sound-off", GL.SoundImage!.Sprite);
+
+        // An unexpected stored value leaves the volume as it is.
+        ProgressStore.SetInt("Sound", 0);
+        Play("9");
+        GL.AudioSrce!.Volume = 0.4f;
+        GL.SoundSpriteChecK();
+        Assert.Equal(0.4f, GL.AudioSrce.Volume);
+    }
+
+    [Fact]
+    public void The_music_setting_is_kept_between_levels()
+    {
+        var before = LevelConfig.SetMusicVolume;
+        var volumes = new List<float>();
+        try
+        {
+            LevelConfig.SetMusicVolume = volumes.Add;
+            Register("9");
+            Play("9");
+            Assert.Equal(1, ProgressStore.GetInt("MusicOnOff"));
+            Assert.True(GL.MusicToggle!.IsOn);
+            Assert.Equal(0.75f, volumes[^1]);
+
+            GL.MusicToggle.IsOn = false;
+            Assert.Equal(2, ProgressStore.GetInt("MusicOnOff"));
+            Assert.Equal(0f, volumes[^1]);
+
+            Play("9");
+            Assert.False(GL.MusicToggle!.IsOn);
+            Assert.Equal("icon/music-off", GL.MusicImage!.Sprite);
+        }
+        finally { LevelConfig.SetMusicVolume = before; }
+    }
+
+    [Theory]
+    [InlineData("9", new[] { 10f, 0f, 7.23f, 15f, -8.91f, 10f })]
+    [InlineData("14", new[] { 40f, 20f, 0f, 25f, -25f, 40f })]
+    public void The_camera_button_cycles_five_views(string scene, float[] distances)
+    {
+        Register(scene);
+        Play(scene);
+        PlayerVehicle.Camera = GL;
+        GL.vehicleCamera = GL;
+        var seen = new List<float>();
+        for (int i = 0; i < distances.Length; i++)
+        {
+            Assert.True(EventSystem.Click(Hud.CameraButton.GameObject));
+            seen.Add(PlayerVehicle.LastCameraView!.Value.Distance);
+        }
+        Assert.Equal(distances, seen);
+        Assert.Equal(1, GL.CameraCounter);
+    }
+}
