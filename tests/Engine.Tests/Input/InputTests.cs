@@ -3,7 +3,7 @@ using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Tests.Core;
 using In = Furrowdale.Engine.Input.Input;
 
-namespace Furrowdale.Engine.Tests.Input;
+namespace Furrowdale.Engine.Tests.InputLayer;
 
 public class InputTests : CoreTestBase
 {

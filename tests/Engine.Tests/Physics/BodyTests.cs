@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 
-namespace Furrowdale.Engine.Tests.Physics;
+namespace Furrowdale.Engine.Tests.PhysicsLayer;
 
 public class BodyTests : PhysicsFixture
 {

@@ -3,7 +3,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Tests.Core;
 
-namespace Furrowdale.Engine.Tests.Physics;
+namespace Furrowdale.Engine.Tests.PhysicsLayer;
 
 /// <summary>Builds small worlds of boxes and bodies in the running empty scene.</summary>
 public abstract class PhysicsFixture : CoreTestBase

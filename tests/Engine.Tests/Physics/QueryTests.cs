@@ -3,7 +3,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using P = Furrowdale.Engine.Physics.Physics;
 
-namespace Furrowdale.Engine.Tests.Physics;
+namespace Furrowdale.Engine.Tests.PhysicsLayer;
 
 public class QueryTests : PhysicsFixture
 {

@@ -2,11 +2,11 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Physics;
-using Furrowdale.Engine.Tests.Physics;
+using Furrowdale.Engine.Tests.PhysicsLayer;
 using Furrowdale.Engine.Vehicles;
 using In = Furrowdale.Engine.Input.Input;
 
-namespace Furrowdale.Engine.Tests.Vehicles;
+namespace Furrowdale.Engine.Tests.VehicleLayer;
 
 public class VehicleTests : PhysicsFixture
 {
