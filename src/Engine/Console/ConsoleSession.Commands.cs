@@ -20,6 +20,7 @@ public sealed partial class ConsoleSession
     private static readonly Dictionary<string, BuiltIn> BuiltIns = new(StringComparer.Ordinal)
     {
         ["load"] = new((s, a) => s.Load(a), "load SCENE", "load a scene by name and run the frame that applies it"),
+        ["loadasync"] = new((s, a) => s.LoadAsync(a), "loadasync SCENE [max S]", "load a scene in steps as the loading screen does, running frames until it runs (at most S seconds, default 30)"),
         ["frames"] = new((s, a) => s.Frames(a), "frames N", "run N frames"),
         ["seconds"] = new((s, a) => s.Seconds(a), "seconds S", "advance S seconds of game time (unscaled frames while the time scale is 0)"),
         ["until"] = new((s, a) => s.Until(a), "until CONDITION [max S]", "run frames until the condition holds, at most S seconds (default 30)"),
@@ -68,14 +69,31 @@ public sealed partial class ConsoleSession
     {
         Expect(a, 1, 1);
         string name = a[0].Text;
-        if (!SceneManager.IsRegistered(name))
-        {
-            var known = SceneManager.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal).Take(30);
-            throw ConsoleException.Invalid($"unknown scene '{name}' (scenes: {string.Join(", ", known)})");
-        }
+        if (!SceneManager.IsRegistered(name)) throw UnknownScene(name);
         Host.Load(name);
         if (SceneManager.ActiveSceneName != name) return CommandResult.Fail($"scene '{name}' did not load; 'log' shows why");
         return CommandResult.Success();
+    }
+
+    private CommandResult LoadAsync(Args a)
+    {
+        if (a.Count != 1 && !(a.Count == 3 && a[1].Text == "max")) throw Usage(a);
+        string name = a[0].Text;
+        if (!SceneManager.IsRegistered(name)) throw UnknownScene(name);
+        float max = a.Count == 3 ? Number(a[2], "a number of seconds") : 30f;
+        int limit = Math.Max(1, (int)MathF.Ceiling(max / Host.FrameSeconds - 1e-4f));
+        var op = SceneManager.LoadSceneAsync(name);
+        for (int frame = 0; frame < limit && !op.IsDone && !op.Cancelled; frame++) Host.Step();
+        if (op.IsDone) return CommandResult.Success();
+        return CommandResult.Fail(op.Cancelled
+            ? $"loading scene '{name}' was cancelled by another load"
+            : $"scene '{name}' was still loading after {Values.FormatNumber(max)} s (progress {Values.FormatNumber(op.Progress)})");
+    }
+
+    private static ConsoleException UnknownScene(string name)
+    {
+        var known = SceneManager.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal).Take(30);
+        return ConsoleException.Invalid($"unknown scene '{name}' (scenes: {string.Join(", ", known)})");
     }
 
     private CommandResult Frames(Args a)
@@ -396,16 +414,22 @@ public sealed partial class ConsoleSession
         if (known.Contains(name)) return name;
         var loose = known.Where(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase)).ToArray();
         if (loose.Length == 1) return loose[0];
-        throw ConsoleException.Invalid($"unknown {what} '{name}' ({what}s: {string.Join(", ", known.OrderBy(k => k, StringComparer.Ordinal))})");
+        throw ConsoleException.Invalid($"unknown {what} '{name}' ({(what == "axis" ? "axes" : what + "s")}: {string.Join(", ", known.OrderBy(k => k, StringComparer.Ordinal))})");
     }
 
     private static string ControlButton(string code)
     {
+        string? button = null;
         if (int.TryParse(code, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 && n < ControlCodeButtons.Count)
-            return ControlCodeButtons[n];
+            button = ControlCodeButtons[n];
         string bare = code.EndsWith("Pressed", StringComparison.Ordinal) ? code[..^"Pressed".Length] : code;
-        foreach (var name in ControlCodeButtons)
-            if (string.Equals(name, bare, StringComparison.OrdinalIgnoreCase)) return name;
+        button ??= ControlCodeButtons.FirstOrDefault(name => string.Equals(name, bare, StringComparison.OrdinalIgnoreCase));
+        if (button != null)
+        {
+            if (!InputMap.ButtonNames.Contains(button))
+                throw ConsoleException.Invalid($"control '{code}' holds the button '{button}', which the input map does not define");
+            return button;
+        }
         throw ConsoleException.Invalid($"unknown control code '{code}' (0-{ControlCodeButtons.Count - 1}: {string.Join(", ", ControlCodeButtons)})");
     }
 

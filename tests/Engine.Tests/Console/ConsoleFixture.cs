@@ -32,7 +32,7 @@ public sealed class FarmProbe : Behaviour
     public Harvest harvest = new();
     public int Level { get; set; } = 1;
     public int heldFrames, brakeFrames, forwardFrames, clicks;
-    public float steer;
+    public float horizontal;
     public bool delayedRan;
 
     protected internal override void Update()
@@ -41,7 +41,7 @@ public sealed class FarmProbe : Behaviour
         if (InputState.GetButton("Brake")) brakeFrames++;
         if (InputState.GetButton("Forward")) forwardFrames++;
         if (InputState.GetMouseButtonDown(0)) clicks++;
-        steer = InputState.GetAxis("Steer");
+        horizontal = InputState.GetAxis("Horizontal");
     }
 
     public void AddCoins(int n) => coins += n;
@@ -52,6 +52,7 @@ public sealed class FarmProbe : Behaviour
     public void Boom() => throw new InvalidOperationException("tractor stalled");
     public void LaterFlag(float seconds) => Invoke(() => delayedRan = true, seconds);
     public static void Visit() => Visits++;
+    public void Notify(string text) => Furrowdale.Engine.Platform.Toast.ShowLong(text);
     public IEnumerator CountUp()
     {
         for (int i = 0; i < 3; i++) { coins++; yield return null; }
@@ -74,6 +75,7 @@ public abstract class ConsoleTestBase : CoreTestBase
         FarmProbe.Visits = 0;
         SceneManager.Register("probe", BuildProbeScene);
         SceneManager.Register("empty", () => { });
+        SceneManager.Register("slow", SlowScene);
     }
 
     protected static void BuildProbeScene()
@@ -100,6 +102,15 @@ public abstract class ConsoleTestBase : CoreTestBase
         var hidden = new GameObject("HiddenButton", canvas.Transform);
         hidden.AddComponent<Button>();
         hidden.SetActive(false);
+    }
+
+    private static IEnumerable<float> SlowScene()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            new GameObject("Part" + i);
+            yield return i / 5f;
+        }
     }
 
     protected static ScriptResult Run(string script, TextWriter? output = null)

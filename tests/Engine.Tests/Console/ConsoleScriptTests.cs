@@ -57,7 +57,13 @@ public class ConsoleScriptTests : ConsoleTestBase
             check FarmProbe@Probe.delayedRan == true
             check active Spare == false
             check FarmProbe@Spare.coins == 100
+            call FarmProbe@Probe.Notify "Progress saved"
+            check toast == "Progress saved"
             print FarmProbe@Probe.label
+            loadasync slow
+            check scene == slow
+            check activeself Part4 == true
+            check frame > 60
             """, output);
 
         Assert.Equal(new ScriptResult(0, null, null), result);
@@ -123,7 +129,7 @@ public class ConsoleScriptTests : ConsoleTestBase
     [InlineData("frames many", "'many' is not a whole number")]
     [InlineData("hold Jump 1", "unknown key 'Jump'")]
     [InlineData("hold button Fly 1", "unknown button 'Fly'")]
-    [InlineData("press axis Throttle", "usage: press KEY|button NAME")]
+    [InlineData("press axis Vertical", "usage: press KEY|button NAME")]
     [InlineData("hold control 8 1", "unknown control code '8' (0-7: SpeedUp, SpeedDown")]
     public void Lines_that_cannot_run_exit_2_with_their_line(string line, string message)
     {
@@ -203,12 +209,12 @@ public class ConsoleScriptTests : ConsoleTestBase
             hold button brake 0.2
             hold control 2 0.1
             hold control ForwardPressed 0.1
-            press axis Steer -0.5
+            press axis horizontal -0.5
             frames 1
-            check FarmProbe@Probe.steer == -0.5
-            release axis Steer
+            check FarmProbe@Probe.horizontal == -0.5
+            release axis Horizontal
             frames 1
-            check FarmProbe@Probe.steer == 0
+            check FarmProbe@Probe.horizontal == 0
             press space
             press mouse0
             frames 3
