@@ -1,6 +1,7 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Engine.Vehicles;
 
 namespace Furrowdale.Game.Level;
 
@@ -185,7 +186,7 @@ public sealed partial class GameLogic
         if (CameraCounter is 5 or 6) CameraCounter = 0;
     }
 
-    private static void View(Behaviour? cam, (float Distance, float Height, float Pitch) v, bool? orbit) =>
+    private static void View(VehicleCamera? cam, (float Distance, float Height, float Pitch) v, bool? orbit) =>
         PlayerVehicle.SetCameraView(cam, v.Distance, v.Height, v.Pitch, orbit);
 
     private static void SetSprite(Image? image, string? sprite)

@@ -6,6 +6,7 @@ using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Services;
 
@@ -148,7 +149,7 @@ public sealed partial class GameLogic : Behaviour
     public string? OnSOUNDSprite, OffSOUNDSprite;
     public string? OnMUSICSprite, OFFMUSICSprite;
     /// <summary>The vehicle's chase camera, found at run time.</summary>
-    public Behaviour? vehicleCamera;
+    public VehicleCamera? vehicleCamera;
     /// <summary>The next camera view.</summary>
     public int CameraCounter;
 
@@ -280,7 +281,7 @@ public sealed partial class GameLogic : Behaviour
     public static string ClockText(float minutes, float seconds) =>
         string.Format(CultureInfo.InvariantCulture, ClockFormat, minutes, seconds);
 
-    private static Behaviour? FindVehicleCamera() => PlayerVehicle.Camera;
+    private static VehicleCamera? FindVehicleCamera() => PlayerVehicle.Camera;
 
     // ---- objective -------------------------------------------------------------------------------
 

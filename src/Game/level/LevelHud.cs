@@ -2,7 +2,6 @@ using System.Numerics;
 using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
@@ -60,8 +59,8 @@ public sealed class LevelHudParts
     public required Button NextButton { get; init; }
     public required Button SkipButton { get; init; }
     public required Button BoosterAccept { get; init; }
-    /// <summary>The driving controls by key (Up gas, Down brake pedal, Left, Right, Space hand brake).</summary>
-    public required IReadOnlyDictionary<Key, HoldKeyButton> Pedals { get; init; }
+    /// <summary>The driving controls by input button: "Accelerate", "Reverse", "SteerLeft", "SteerRight", "Brake".</summary>
+    public required IReadOnlyDictionary<string, HoldControlButton> Pedals { get; init; }
 }
 
 /// <summary>
@@ -249,26 +248,26 @@ public static class LevelHud
 
     // ---- driving controls ------------------------------------------------------------------------
 
-    private static Dictionary<Key, HoldKeyButton> DrivingControls(GameLogic gl, LevelHudOptions o)
+    private static Dictionary<string, HoldControlButton> DrivingControls(GameLogic gl, LevelHudOptions o)
     {
         var canvas = UiKit.Canvas("TouchControlsCanvas", 1);
         var t = canvas.Transform;
-        var map = new Dictionary<Key, HoldKeyButton>();
-        map[Key.Left] = Pedal(t, "SteerLeft", "icon/arrow-left", Anchor.BottomLeft, new Vector2(24, 24), new Vector2(120, 120), Key.Left);
-        map[Key.Right] = Pedal(t, "SteerRight", "icon/arrow-right", Anchor.BottomLeft, new Vector2(160, 24), new Vector2(120, 120), Key.Right);
-        map[Key.Up] = Pedal(t, "Gas", "icon/pedal-gas", Anchor.BottomRight, new Vector2(24, 24), new Vector2(110, 150), Key.Up);
-        map[Key.Down] = Pedal(t, "BrakePedal", "icon/pedal-brake", Anchor.BottomRight, new Vector2(150, 24), new Vector2(110, 120), Key.Down);
-        var hand = UiKit.Button(t, "HandBrake", "hud.brake", Anchor.BottomRight, new Vector2(276, 40), new Vector2(150, 60),
+        var map = new Dictionary<string, HoldControlButton>(StringComparer.Ordinal);
+        map["SteerLeft"] = Pedal(t, "SteerLeft", "icon/arrow-left", Anchor.BottomLeft, new Vector2(24, 24), new Vector2(120, 120), "SteerLeft");
+        map["SteerRight"] = Pedal(t, "SteerRight", "icon/arrow-right", Anchor.BottomLeft, new Vector2(160, 24), new Vector2(120, 120), "SteerRight");
+        map["Accelerate"] = Pedal(t, "Gas", "icon/pedal-gas", Anchor.BottomRight, new Vector2(24, 24), new Vector2(110, 150), "Accelerate");
+        map["Reverse"] = Pedal(t, "BrakePedal", "icon/pedal-brake", Anchor.BottomRight, new Vector2(150, 24), new Vector2(110, 120), "Reverse");
+        var brake = UiKit.Button(t, "Brake", "hud.brake", Anchor.BottomRight, new Vector2(276, 40), new Vector2(150, 60),
             null, UiColors.Danger, null, 24f);
-        var hold = hand.GameObject.AddComponent<HoldKeyButton>();
-        hold.Key = Key.Space;
-        map[Key.Space] = hold;
+        var hold = brake.GameObject.AddComponent<HoldControlButton>();
+        hold.Control = "Brake";
+        map["Brake"] = hold;
         gl.TouchControlsCanvas = canvas.GameObject;
         if (!o.DrivingControls) canvas.GameObject.SetActive(false);
         return map;
     }
 
-    private static HoldKeyButton Pedal(Transform parent, string name, string icon, Anchor anchor, Vector2 offset, Vector2 size, Key key)
+    private static HoldControlButton Pedal(Transform parent, string name, string icon, Anchor anchor, Vector2 offset, Vector2 size, string control)
     {
         var go = new GameObject(name, parent);
         var img = go.AddComponent<Image>();
@@ -282,8 +281,8 @@ public static class LevelHud
         var pic = UiKit.Picture(go.Transform, "Icon", icon, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         pic.Stretch(MathF.Min(size.X, size.Y) * 0.16f);
         pic.RaycastTarget = false;
-        var hold = go.AddComponent<HoldKeyButton>();
-        hold.Key = key;
+        var hold = go.AddComponent<HoldControlButton>();
+        hold.Control = control;
         return hold;
     }
 

@@ -2,6 +2,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Services;
@@ -18,6 +19,7 @@ public class LevelFixture : IDisposable
     protected GameLogic GL = null!;
     protected LevelHudParts Hud = null!;
     protected GameObject[] Tractors = null!;
+    protected VehicleCamera ChaseCamera = null!;
     protected RecordingBridge Bridge = new();
     private readonly string _language = Localizer.CurrentLanguage;
 
@@ -58,7 +60,12 @@ public class LevelFixture : IDisposable
     {
         new GameObject("Ground");
         Tractors = new[] { new GameObject("Tractor0"), new GameObject("Tractor1") };
-        foreach (var t in Tractors) t.SetActive(false);
+        foreach (var t in Tractors)
+        {
+            t.AddComponent<VehicleController>();
+            t.SetActive(false);
+        }
+        ChaseCamera = new GameObject("ChaseCamera").AddComponent<VehicleCamera>();
         GL = new GameObject("GameLogic").AddComponent<GameLogic>();
         GL.timer = StartTimer;
         GL.AllTractor = Tractors;

@@ -43,19 +43,19 @@ public sealed class LevelHudTests : LevelFixture
     }
 
     [Fact]
-    public void A_pedal_holds_its_key_while_pressed_and_lets_go_when_its_canvas_hides()
+    public void A_pedal_holds_its_button_while_pressed_and_lets_go_when_its_canvas_hides()
     {
         Register("9");
         Play("9");
         CloseObjective();
-        var gas = Hud.Pedals[Key.Up];
+        var gas = Hud.Pedals["Accelerate"];
         gas.GameObject.GetComponent<Button>()!.PointerDown.Invoke();
         Host.Step();
-        Assert.True(Input.GetKey(Key.Up));
+        Assert.True(Input.GetButton("Accelerate"));
 
         GL.pause();
         Host.Step();
-        Assert.False(Input.GetKey(Key.Up));
+        Assert.False(Input.GetButton("Accelerate"));
         Assert.False(gas.Holding);
     }
 

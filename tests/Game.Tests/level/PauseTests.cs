@@ -130,15 +130,27 @@ public sealed class PauseTests : LevelFixture
     {
         Register(scene);
         Play(scene);
-        PlayerVehicle.Camera = GL;
-        GL.vehicleCamera = GL;
+        Assert.Same(ChaseCamera, GL.vehicleCamera);
         var seen = new List<float>();
         for (int i = 0; i < distances.Length; i++)
         {
             Assert.True(EventSystem.Click(Hud.CameraButton.GameObject));
-            seen.Add(PlayerVehicle.LastCameraView!.Value.Distance);
+            seen.Add(ChaseCamera.Distance);
         }
         Assert.Equal(distances, seen);
         Assert.Equal(1, GL.CameraCounter);
+        Assert.True(ChaseCamera.Orbit);
+    }
+
+    [Theory]
+    [InlineData("9", 9.23f)]
+    [InlineData("15", 8f)]
+    public void The_chase_camera_takes_the_level_view_once_the_level_has_settled(string scene, float distance)
+    {
+        Register(scene);
+        Play(scene);
+        ChaseCamera.Distance = 8f;
+        Host.RunSeconds(1.6f);
+        Assert.Equal(distance, ChaseCamera.Distance);
     }
 }
