@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
+using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using InputState = Furrowdale.Engine.Input.Input;
@@ -298,18 +299,14 @@ public sealed partial class ConsoleSession
         return CommandResult.Success();
     }
 
-    /// <summary>
-    /// A teleported body must not keep flying with its old speed. Physics is its own layer, so any
-    /// component with writable Velocity / AngularVelocity vectors is stopped through reflection.
-    /// </summary>
+    /// <summary>A teleported body must not keep flying with its old speed, nor finish a move it was given before.</summary>
     private static void StopBodies(GameObject go)
     {
-        foreach (var c in go.Components)
-            foreach (var name in (string[])["Velocity", "AngularVelocity"])
-            {
-                var p = c.GetType().GetProperty(name, BindingFlags.Public | BindingFlags.Instance);
-                if (p != null && p.PropertyType == typeof(Vector3) && p.CanWrite) p.SetValue(c, Vector3.Zero);
-            }
+        foreach (var body in go.GetComponents<Rigidbody>())
+        {
+            body.Stop();
+            body.PendingPosition = null;
+        }
     }
 
     private CommandResult Click(Args a)

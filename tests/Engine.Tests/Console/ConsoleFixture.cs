@@ -3,6 +3,7 @@ using System.Numerics;
 using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
+using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.Tests.Core;
 using Furrowdale.Engine.UI;
@@ -59,13 +60,6 @@ public sealed class FarmProbe : Behaviour
     }
 }
 
-/// <summary>Looks like a physics body: the console stops anything with these vectors when it teleports.</summary>
-public sealed class FakeBody : Component
-{
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
-}
-
 /// <summary>Registers the fixture scene "probe" and resets the engine and store around every case.</summary>
 public abstract class ConsoleTestBase : CoreTestBase
 {
@@ -83,7 +77,9 @@ public abstract class ConsoleTestBase : CoreTestBase
         new GameObject("Ground");
         var probe = new GameObject("Probe");
         probe.AddComponent<FarmProbe>();
-        probe.AddComponent<FakeBody>().Velocity = new Vector3(4, 0, 0);
+        var body = probe.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(4, 0, 0);
         var barn = new GameObject("Barn") { Tag = "Finish" };
         barn.Transform.Position = new Vector3(10, 0, -5);
         var spare = new GameObject("Spare");

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Storage;
 
 namespace Furrowdale.Engine.Tests.Console;
@@ -233,9 +234,12 @@ public class ConsoleScriptTests : ConsoleTestBase
         Host.Load("probe");
         using var session = new ConsoleSession();
         var probe = GameObject.Find("Probe")!;
-        var body = probe.GetComponent<FakeBody>()!;
+        var body = probe.GetComponent<Rigidbody>()!;
+        session.Execute("frames 5");
+        Assert.True(probe.Transform.Position.X > 0.1f, "the body should be moving before the teleport");
 
         Assert.True(session.Execute("move Probe to Barn").Ok);
+        session.Execute("frames 5");
         Assert.Equal(new Vector3(10, 0, -5), probe.Transform.Position);
         Assert.Equal(Vector3.Zero, body.Velocity);
 
