@@ -111,6 +111,7 @@ public static class LevelHud
         var respawn = Respawn(gl, o);
         Rate(gl);
         Fade(gl);
+        (gl.GameObject.GetComponent<LevelKeys>() ?? gl.GameObject.AddComponent<LevelKeys>()).GL = gl;
 
         return new LevelHudParts
         {

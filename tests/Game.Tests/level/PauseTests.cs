@@ -1,4 +1,5 @@
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Level;
@@ -33,6 +34,39 @@ public sealed class PauseTests : LevelFixture
         Assert.True(Shown(GL.MainCanvas));
         Assert.True(Shown(GL.TouchControlsCanvas));
         Assert.False(Shown(GL.PauseCanvas));
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_enter_closes_the_objective_and_an_ended_run_cannot_be_paused()
+    {
+        Register("9");
+        Play("9");
+        Tap(Key.Enter);
+        Assert.False(Shown(GL.objectivePanel));
+        Assert.False(GL.OnceTimeOfTimer);
+
+        Tap(Key.Escape);
+        Assert.True(Shown(GL.PauseCanvas));
+        Assert.Equal(0f, Time.TimeScale);
+        GL.SettingOpen();
+        Tap(Key.Escape);
+        Assert.False(Shown(GL.SettingPanel));
+        Tap(Key.Escape);
+        Assert.False(Shown(GL.PauseCanvas));
+        Assert.Equal(1f, Time.TimeScale);
+
+        GL.FailedCanvasShow();
+        Tap(Key.Escape);
+        Assert.False(Shown(GL.PauseCanvas));
+        Assert.True(Shown(GL.FailedCanvas));
+    }
+
+    private void Tap(Key key)
+    {
+        Input.Simulated.Press(key);
+        Host.Step();
+        Input.Simulated.Release(key);
+        Host.Step();
     }
 
     [Fact]
