@@ -30,4 +30,19 @@ public static class Analytics
     }
 
     public static void ClearRecent() => Recent.Clear();
+
+    /// <summary>
+    /// Checks, off the main thread, that events can be kept: the analytics file (when there is one) must be
+    /// writable. Events are logged whatever the answer.
+    /// </summary>
+    public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var sink = Sink;
+        return Task.Run(() => sink is AnalyticsFileSink file && !file.CanWrite()
+            ? DependencyStatus.UnavailableOther
+            : DependencyStatus.Available);
+    }
 }
+
+/// <summary>Outcome of the analytics dependency check.</summary>
+public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission, UnavailableOther }
