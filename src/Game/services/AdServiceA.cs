@@ -70,7 +70,7 @@ public sealed class RewardedAd
         {
             if (finished) EarnedReward?.Invoke(this, AdServiceA.StandardReward);
             Closed?.Invoke(this, EventArgs.Empty);
-        });
+        }, () => LeftApplication?.Invoke(this, EventArgs.Empty));
         if (!playing)
         {
             FailedToShow?.Invoke(this, "Another video is already playing");

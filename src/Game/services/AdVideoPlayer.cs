@@ -24,6 +24,7 @@ public sealed class AdVideoPlayer : Behaviour
     public const int SortOrder = 1000;
 
     private Action<bool>? _onEnd;
+    private Action? _onLeave;
     private float _elapsed;
     private float _savedTimeScale = 1f;
     private bool _ended;
@@ -41,6 +42,9 @@ public sealed class AdVideoPlayer : Behaviour
     /// <summary>The skip button (service B only).</summary>
     public Button? SkipButton { get; private set; }
 
+    /// <summary>The "learn more" button of a service A video: it opens the game's store page.</summary>
+    public Button? MoreButton { get; private set; }
+
     /// <summary>Real seconds the video has played.</summary>
     public float Elapsed => _elapsed;
 
@@ -48,7 +52,7 @@ public sealed class AdVideoPlayer : Behaviour
     /// Starts a video. False when one is already playing; otherwise <paramref name="onEnd"/> runs once
     /// with true when it played to the end, false when it was skipped.
     /// </summary>
-    public static bool TryPlay(AdVideoKind kind, Action<bool> onEnd)
+    public static bool TryPlay(AdVideoKind kind, Action<bool> onEnd, Action? onLeaveApplication = null)
     {
         ArgumentNullException.ThrowIfNull(onEnd);
         if (Current != null && !Current.IsDestroyed && !Current._ended) return false;
@@ -56,6 +60,7 @@ public sealed class AdVideoPlayer : Behaviour
         var player = canvas.GameObject.AddComponent<AdVideoPlayer>();
         player.Kind = kind;
         player._onEnd = onEnd;
+        player._onLeave = onLeaveApplication;
         player._savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         player.Build(canvas.Transform);
@@ -67,6 +72,13 @@ public sealed class AdVideoPlayer : Behaviour
     public void Skip()
     {
         if (Kind == AdVideoKind.ServiceB) End(finished: false);
+    }
+
+    /// <summary>Opens the advertised page (the game's own store page); the video keeps playing.</summary>
+    public void LearnMore()
+    {
+        if (_ended) return;
+        if (Engine.Platform.SystemBridge.OpenUrl(GameServices.Settings.StorePageUrl)) _onLeave?.Invoke();
     }
 
     private void Build(Transform root)
@@ -99,8 +111,12 @@ public sealed class AdVideoPlayer : Behaviour
             SkipButton = UiKit.Button(root, "Skip", "video.skip", Anchor.TopRight, new Vector2(24, 24), new Vector2(170, 60),
                 Skip, UiColors.Danger, "icon/next");
         else
+        {
             UiKit.Label(card.Transform, "WatchToEnd", "services.video.watch", 18f, Anchor.Top, new Vector2(-60, 428), new Vector2(560, 28),
                 isTerm: true);
+            MoreButton = UiKit.Button(root, "LearnMore", "services.video.more", Anchor.TopRight, new Vector2(24, 24), new Vector2(200, 56),
+                LearnMore, UiColors.Info, fontSize: 22f);
+        }
         Show(0f);
     }
 

@@ -1,0 +1,65 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Platform;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Localization;
+
+namespace Furrowdale.Game.Services;
+
+/// <summary>
+/// The level results' video offer: a completed video adds 50 × "LevelReal" coins (the drone level key,
+/// in both modes), refreshes the statistics and thanks the player on the next frame.
+/// </summary>
+public sealed class DoubleCoinReward : Behaviour
+{
+    /// <summary>The level controller whose statistics are refreshed; found when the scene starts.</summary>
+    public GameLogic? GL;
+
+    /// <summary>The reward message in the current language.</summary>
+    public string RealText = "";
+
+    /// <summary>Show <see cref="RealText"/> as a toast on the next frame.</summary>
+    public bool toast_show;
+
+    private RewardedVideo? _video;
+    private int _grantFrame;
+
+    /// <summary>The no-video message last shown.</summary>
+    public string? StringTemp => _video?.NoVideoText;
+
+    public RewardedVideo? Video => _video;
+
+    protected override void Start()
+    {
+        GL ??= GameObject.FindObjectOfType<GameLogic>();
+        RealText = MessageCatalogue.Pick(MessageCatalogue.RewardAdded, RealText);
+        _video = new RewardedVideo(this, RewardOwner.LevelResults, Grant);
+        _video.Begin();
+        Invoke(LoadRewardedVideo, 3f);
+    }
+
+    protected override void Update()
+    {
+        // Not inside the service's callback: the toast waits for the frame after the reward.
+        if (toast_show && Time.FrameCount > _grantFrame)
+        {
+            toast_show = false;
+            if (RealText.Length > 0) Toast.ShowLong(RealText);
+        }
+    }
+
+    public void ShowRewardedVideoWithFallback() => _video?.ShowRewardedVideoWithFallback();
+    public void ShowServiceAVideo() => _video?.ShowServiceAVideo();
+    public void ShowServiceBVideo() => _video?.ShowServiceBVideo();
+    public void LoadRewardedVideo() => _video?.LoadRewardedVideo();
+    public void HandleShowResult(ShowResult result) => _video?.HandleShowResult(result);
+    public void HandleUserEarnedReward(object? sender, Reward reward) => _video?.HandleUserEarnedReward(sender, reward);
+
+    private void Grant(RewardSource source)
+    {
+        ProgressStore.SetInt("coins", ProgressStore.GetInt("coins") + 50 * ProgressStore.GetInt("LevelReal"));
+        GL?.ShowMeStats();
+        _grantFrame = Time.FrameCount;
+        toast_show = true;
+    }
+}
