@@ -1,0 +1,52 @@
+using Furrowdale.Engine.Audio;
+using Furrowdale.Engine.Storage;
+
+namespace Furrowdale.Game.Frontend;
+
+/// <summary>Steering modes of the vehicles, as the settings screens name and store them.</summary>
+public static class SteeringModes
+{
+    public const int TouchButtons = 0, Tilt = 1, SteeringWheel = 2;
+
+    /// <summary>The key the chosen mode is kept under between launches.</summary>
+    public const string Key = "ControlsKey";
+
+    /// <summary>The mode of a steering button name ("tilt", "Button Touch", "Steering"); -1 for any other name.</summary>
+    public static int FromName(string? name) => name switch
+    {
+        "tilt" => Tilt,
+        "Button Touch" => TouchButtons,
+        "Steering" => SteeringWheel,
+        _ => -1,
+    };
+
+    /// <summary>The current steering mode.</summary>
+    public static int Current
+    {
+        get
+        {
+            int mode = ProgressStore.GetInt(Key, TouchButtons);
+            return mode is TouchButtons or Tilt or SteeringWheel ? mode : TouchButtons;
+        }
+        set
+        {
+            if (value is not (TouchButtons or Tilt or SteeringWheel)) return;
+            ProgressStore.SetInt(Key, value);
+            FrontendConfig.Settings.SteeringMode = value;
+        }
+    }
+}
+
+/// <summary>The background music every menu turns on and off.</summary>
+public static class MenuAudio
+{
+    public const float MusicOnVolume = 0.75f;
+
+    /// <summary>The music source of the object that outlives scene loads, when there is one.</summary>
+    public static AudioSource? MusicSource => null;
+
+    public static void SetMusicVolume(float volume)
+    {
+        if (MusicSource is { } source) source.Volume = volume;
+    }
+}

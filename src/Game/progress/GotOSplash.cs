@@ -1,0 +1,27 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+
+namespace Furrowdale.Game.Progress;
+
+/// <summary>
+/// The first-run gate. A returning player goes straight on to the splash; a new player stays on the
+/// welcome screen until its start control calls <see cref="UpdateScene"/>.
+/// </summary>
+public sealed class GotOSplash : Behaviour
+{
+    /// <summary>The splash picture shown while a returning player is sent on.</summary>
+    public GameObject? ffakeSplash;
+
+    protected override void Start()
+    {
+        if (ProgressStore.GetInt("firsttime") == 6)
+        {
+            ffakeSplash?.SetActive(true);
+            SceneManager.LoadScene("Splash");
+            return;
+        }
+        if (!ProgressStore.HasKey("firsttime")) ProgressStore.SetInt("firsttime", 6);
+    }
+
+    public void UpdateScene() => SceneManager.LoadScene("Splash");
+}
