@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
@@ -16,7 +17,7 @@ internal static class MainMenuScene
     {
         // Backdrop: the yard, a tractor turning on its stand.
         var (yard, turntable) = MenuScenery.FarmYard();
-        MenuMachines.Tractor(0, turntable);
+        VehicleModels.Tractor(0, turntable);
         MenuScenery.MenuCamera(new Vector3(-3.2f, 2.6f, -8.4f), new Vector3(-1.6f, 1.3f, 0f));
 
         var controller = new GameObject("MainMenuController");

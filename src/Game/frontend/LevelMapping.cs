@@ -1,0 +1,25 @@
+namespace Furrowdale.Game.Frontend;
+
+/// <summary>
+/// Which numbered level scene plays a level. Drone levels 1–7 play scenes "1"–"7" and 8–14 replay them;
+/// tractor levels 1–13 play scenes "8"–"20" and 14–26 replay them as a second pass.
+/// </summary>
+public static class LevelMapping
+{
+    public const int DroneLevels = 14, TractorLevels = 26;
+
+    public static int DroneScene(int level) => ((level - 1) % 7 + 7) % 7 + 1;
+
+    public static int TractorScene(int level) => level < 14 ? level + 7 : level - 6;
+
+    /// <summary>Tractor levels whose scene brings its own machine, so the garage is skipped.</summary>
+    public static bool TractorSkipsGarage(int level) => level is 7 or 8 or 9 or 10 or 13 or 20 or 21 or 22 or 23 or 26;
+
+    /// <summary>The drone list's scene table: entry n − 1 is the scene of drone level n.</summary>
+    public static int[] DroneSceneTable()
+    {
+        var table = new int[DroneLevels];
+        for (int n = 1; n <= DroneLevels; n++) table[n - 1] = DroneScene(n);
+        return table;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Furrowdale.Engine.Audio;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Services;
+
+#pragma warning disable CS8981 // the list keeps the name its scenes know it by
+
+namespace Furrowdale.Game.Frontend;
+
+/// <summary>The drone level list: fourteen level buttons, locks, pictures, the coin balance and back.</summary>
+public sealed class levenew : Behaviour
+{
+    /// <summary>Level buttons; button k is level k + 1. Each is named by its level number.</summary>
+    public Button?[] btn = Array.Empty<Button?>();
+    /// <summary>Lock icons; entry k locks button k + 1.</summary>
+    public GameObject?[] img = Array.Empty<GameObject?>();
+    /// <summary>Entry n − 1 is the scene number of drone level n.</summary>
+    public int[] levelsArray = LevelMapping.DroneSceneTable();
+    /// <summary>Pictures of the level buttons; entry 0 is never shown.</summary>
+    public string?[] LevelImages = Array.Empty<string?>();
+    public GameObject? LoadingObj;
+    public AudioSource? AudioSrce;
+    public AudioClip? ClickSound = AudioClip.Named("click");
+    public Text? Coinss;
+
+    public int Clearupto;
+    public int tempValOfClick;
+    public string LevelName = "";
+    public int j, tmp;
+    public int VslueOfA = 8;
+
+    private string _pendingScene = "";
+
+    protected override void Start()
+    {
+        ProgressStore.SetInt("toshop", 1);
+        if (!ProgressStore.HasKey("clear")) ProgressStore.SetInt("clear", 1);
+        LevelListSound.Apply(AudioSrce);
+        Clearupto = ProgressStore.GetInt("clear");
+        Locking();
+        if (Coinss != null) Coinss.Value = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        for (int k = 0; k < btn.Length && k < 14; k++)
+            LevelListSound.AppendToFirstLabel(btn[k], k + 1);
+    }
+
+    public void levelclickall(int level)
+    {
+        LoadingObj?.SetActive(true);
+        LevelName = level.ToString(CultureInfo.InvariantCulture);
+        tempValOfClick = LevelListSound.SelectedLevel(level);
+        ProgressStore.SetInt("LevelReal", level);
+        ProgressStore.SetInt("Level", level);
+        if (level >= 1 && level <= levelsArray.Length) ProgressStore.SetInt("LevelScene", levelsArray[level - 1]);
+        ProgressStore.SetInt("Level", ProgressStore.GetInt("LevelReal"));
+        ProgressStore.SetInt("OtherThanAttach", 1);
+        Invoke(CheckDroneAndTractorLevelTwo, 10f);
+    }
+
+    /// <summary>The second level-button operation, meant for levels 11 to 13.</summary>
+    public void levelclickallNew(int level)
+    {
+        LoadingObj?.SetActive(true);
+        LevelName = level.ToString(CultureInfo.InvariantCulture);
+        tempValOfClick = LevelListSound.SelectedLevel(level);
+        ProgressStore.SetInt("LevelReal", level);
+        ProgressStore.SetInt("Level", level);
+        ProgressStore.SetInt("LevelScene", level);
+        switch (level)
+        {
+            case 11: Invoke(SceneDelay1, 10.6f); break;
+            case 12: Invoke(SceneDelay4, 10.6f); break;
+            case 13: Invoke(SceneDelay5, 10.6f); break;
+        }
+        ProgressStore.SetInt("Level", ProgressStore.GetInt("LevelReal"));
+        string n = level.ToString(CultureInfo.InvariantCulture);
+        Analytics.LogEvent("B_00" + n + "_LevelNumberClicked" + n);
+    }
+
+    public void CheckDroneAndTractorLevelTwo() => SceneManager.LoadSceneAsync("CarSelection");
+    public void SceneDelay1() => SceneManager.LoadSceneAsync("CarSelection");
+    public void SceneDelay4() => SceneManager.LoadSceneAsync("12");
+    public void SceneDelay5() => SceneManager.LoadSceneAsync("13");
+    public void SceneDelay3() => SceneManager.LoadSceneAsync(ProgressStore.GetInt("LevelScene").ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Levels 8–12 of each cycle of twelve go straight to a scene; the rest to the garage.</summary>
+    public void CheckDroneAndTractorLevel()
+    {
+        _pendingScene = LevelListSound.CycleScene(ProgressStore.GetInt("LevelReal"), firstOfCycle: 8) ?? "CarSelection";
+        Invoke(LoadPendingScene, 10.6f);
+    }
+
+    private void LoadPendingScene() => SceneManager.LoadSceneAsync(_pendingScene);
+
+    public void Locking()
+    {
+        for (int i = 0; i + 1 < Clearupto; i++)
+        {
+            if (i < img.Length) img[i]?.SetActive(false);
+            if (i + 1 < btn.Length && btn[i + 1] is { } b) b.Interactable = true;
+            else break;
+        }
+    }
+
+    public void SettingLevelSprite()
+    {
+        if (LevelImages.Length < 2) return;
+        for (int i = 1; i < btn.Length; i++)
+        {
+            int entry = (i - 1) % 12 + 1;
+            if (entry < LevelImages.Length && btn[i] is { } b && LevelListSound.Picture(b) is { } picture)
+                picture.Sprite = LevelImages[entry];
+        }
+    }
+
+    public void back()
+    {
+        AudioSrce?.PlayOneShot(ClickSound);
+        SceneManager.LoadSceneAsync("ModeSelection");
+    }
+}
