@@ -1,0 +1,50 @@
+using System.Globalization;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Platform;
+using Furrowdale.Game.Frontend;
+using Furrowdale.Game.Localization;
+using Furrowdale.Game.Services;
+
+namespace Furrowdale.Game.Garage;
+
+/// <summary>The tractor garage: six tractors, exhaust smoke on the one in view, and a coin video.</summary>
+public sealed class CharacterTractor : GarageBase
+{
+    public GameObject?[] SmokeOfTractor = new GameObject?[6];
+
+    protected override string OwnershipPrefix => "gadiT";
+    protected override string ChosenSlotKey => "car";
+    protected override string LevelKey => "LevelRealT";
+    protected override int PromptSkippedUpToLevel => 2;
+    protected override int FirstSlotUpToLevel => 1;
+    protected override int FallbackScene(int level) => LevelMapping.TractorScene(level is >= 1 and <= LevelMapping.TractorLevels ? level : 1);
+
+    protected override void OnGarageStart()
+    {
+        foreach (var smoke in SmokeOfTractor) smoke?.SetActive(false);
+    }
+
+    protected override void OnSlotShown() => SmokeAndVibrate();
+
+    protected override void OnBought(int slot)
+    {
+        string a = (slot + 1).ToString(CultureInfo.InvariantCulture), i = slot.ToString(CultureInfo.InvariantCulture);
+        Analytics.LogEvent("C_00" + a + "_TractorNumber" + a + "Purchased" + i);
+    }
+
+    public void SmokeAndVibrate()
+    {
+        foreach (var smoke in SmokeOfTractor) smoke?.SetActive(false);
+        if (CurrentIndex >= 0 && CurrentIndex < SmokeOfTractor.Length) SmokeOfTractor[CurrentIndex]?.SetActive(true);
+    }
+
+    /// <summary>The coin-video button of the garage and of its low-coins panel.</summary>
+    public void ShowRewardedVideo() => ShowRewardedVideoWithFallback();
+
+    /// <summary>A service A video in this garage: the English toast at once, the localized one next frame.</summary>
+    public override void HandleUserEarnedReward()
+    {
+        Toast.ShowLong(MessageCatalogue.Get(MessageCatalogue.RewardAddedEn) ?? "Reward has been Added");
+        base.HandleUserEarnedReward();
+    }
+}
