@@ -1,5 +1,7 @@
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.Vehicles;
+using Furrowdale.Game.Level;
 
 namespace Furrowdale.Game.Frontend;
 
@@ -20,19 +22,17 @@ public static class SteeringModes
         _ => -1,
     };
 
-    /// <summary>The current steering mode.</summary>
+    /// <summary>The vehicles' current steering mode; setting it also keeps it in the settings and the store.</summary>
     public static int Current
     {
-        get
-        {
-            int mode = ProgressStore.GetInt(Key, TouchButtons);
-            return mode is TouchButtons or Tilt or SteeringWheel ? mode : TouchButtons;
-        }
+        get => (int)VehicleInput.SteeringMode;
         set
         {
             if (value is not (TouchButtons or Tilt or SteeringWheel)) return;
-            ProgressStore.SetInt(Key, value);
+            VehicleInput.SetMode(value);
+            PlayerVehicle.SteeringMode = value;
             FrontendConfig.Settings.SteeringMode = value;
+            ProgressStore.SetInt(Key, value);
         }
     }
 }
