@@ -9,11 +9,14 @@ public static class Program
             case "core":
                 CoreBench.Run();
                 return 0;
+            case "level":
+                LevelBench.Run();
+                return 0;
             case "store":
                 StoreBench.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Furrowdale.Bench core|store");
+                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level");
                 return 2;
         }
     }

@@ -264,8 +264,16 @@ public sealed partial class GameLogic : Behaviour
             FailedCanvasShow();
         }
 
-        if (TimeTextPasue != null) TimeTextPasue.Value = ClockText(minutes, second);
+        if (TimeTextPasue != null && (minutes != _shownMinutes || MathF.Round(second, MidpointRounding.AwayFromZero) != _shownSecond || TimeTextPasue.Value.Length == 0))
+        {
+            // Only a changed reading is formatted again: the clock changes about once a second.
+            _shownMinutes = minutes;
+            _shownSecond = MathF.Round(second, MidpointRounding.AwayFromZero);
+            TimeTextPasue.Value = ClockText(minutes, second);
+        }
     }
+
+    private float _shownMinutes = float.NaN, _shownSecond = float.NaN;
 
     protected override void LateUpdate()
     {
