@@ -71,9 +71,10 @@ public sealed partial class ConsoleSession
         Expect(a, 1, 1);
         string name = a[0].Text;
         if (!SceneManager.IsRegistered(name)) throw UnknownScene(name);
+        int logged = _log.Total;
         Host.Load(name);
         if (SceneManager.ActiveSceneName != name) return CommandResult.Fail($"scene '{name}' did not load; 'log' shows why");
-        return CommandResult.Success();
+        return BuildFailure(name, logged) is { } why ? CommandResult.Fail(why) : CommandResult.Success();
     }
 
     private CommandResult LoadAsync(Args a)
@@ -83,12 +84,24 @@ public sealed partial class ConsoleSession
         if (!SceneManager.IsRegistered(name)) throw UnknownScene(name);
         float max = a.Count == 3 ? Number(a[2], "a number of seconds") : 30f;
         int limit = Math.Max(1, (int)MathF.Ceiling(max / Host.FrameSeconds - 1e-4f));
+        int logged = _log.Total;
         var op = SceneManager.LoadSceneAsync(name);
         for (int frame = 0; frame < limit && !op.IsDone && !op.Cancelled; frame++) Host.Step();
-        if (op.IsDone) return CommandResult.Success();
+        if (op.IsDone) return BuildFailure(name, logged) is { } why ? CommandResult.Fail(why) : CommandResult.Success();
         return CommandResult.Fail(op.Cancelled
             ? $"loading scene '{name}' was cancelled by another load"
             : $"scene '{name}' was still loading after {Values.FormatNumber(max)} s (progress {Values.FormatNumber(op.Progress)})");
+    }
+
+    /// <summary>The scene manager logs a builder that threw and carries on with what was built; a script must not.</summary>
+    private string? BuildFailure(string name, int loggedBefore)
+    {
+        var prefix = $"error: Building scene '{name}' failed: ";
+        var line = _log.Since(loggedBefore).FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
+        if (line == null) return null;
+        var reason = line[prefix.Length..];
+        int end = reason.IndexOf('\n');
+        return $"building scene '{name}' failed: {(end >= 0 ? reason[..end].TrimEnd() : reason)}";
     }
 
     private static ConsoleException UnknownScene(string name)
@@ -230,7 +243,8 @@ public sealed partial class ConsoleSession
         var words = a.From(0).ToList();
         var subject = Subject.Parse(this, words, out int used);
         if (used != words.Count || used == 0) throw Usage(a);
-        return CommandResult.Success(Values.Format(subject.Read() is Subject.Missing ? "absent" : subject.Read()));
+        var value = subject.Read();
+        return CommandResult.Success(value is Subject.Missing ? "absent" : Values.Format(value));
     }
 
     private CommandResult Check(Args a)

@@ -50,11 +50,14 @@ public sealed partial class ConsoleSession : IDisposable
             if (BuiltIns.TryGetValue(name, out var builtIn)) return builtIn.Run(this, args);
             var entry = FindRegistered(name);
             if (entry == null) return CommandResult.Invalid(UnknownCommand(name));
-            try { return entry.Handler(_context, words.Skip(1).Select(w => w.Text).ToArray()); }
-            catch (ConsoleException) { throw; }
-            catch (Exception e) { return CommandResult.Fail($"{name} failed: {e.GetType().Name}: {e.Message}"); }
+            return entry.Handler(_context, words.Skip(1).Select(w => w.Text).ToArray());
         }
         catch (ConsoleException e) { return new CommandResult(false, "", e.Message) { Failure = e.Kind }; }
+        catch (Exception e)
+        {
+            // The console must survive whatever the game does under it; the line fails and says why.
+            return CommandResult.Fail($"{name} failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>
@@ -147,13 +150,27 @@ public sealed partial class ConsoleSession : IDisposable
         public RecentLog(int keep) { _keep = keep; }
         public int Errors { get; private set; }
 
+        /// <summary>Lines written since the session began, kept or not.</summary>
+        public int Total { get; private set; }
+
         public IReadOnlyList<string> Lines { get { lock (_lines) return _lines.ToArray(); } }
+
+        /// <summary>The kept lines among those written after the first <paramref name="total"/>.</summary>
+        public IReadOnlyList<string> Since(int total)
+        {
+            lock (_lines)
+            {
+                int count = Math.Min(Total - total, _lines.Count);
+                return _lines.Skip(_lines.Count - count).ToArray();
+            }
+        }
 
         public void Write(LogLevel level, string line)
         {
             lock (_lines)
             {
                 if (level == LogLevel.Error) Errors++;
+                Total++;
                 string shown = level switch { LogLevel.Warning => "warning: " + line, LogLevel.Error => "error: " + line, _ => line };
                 _lines.Enqueue(shown);
                 while (_lines.Count > _keep) _lines.Dequeue();

@@ -38,6 +38,11 @@ internal static class TypeIndex
             if (types.Count == 1) return types[0];
             var components = types.Where(t => typeof(Component).IsAssignableFrom(t)).ToList();
             if (components.Count == 1) return components[0];
+            // The game's own class wins over an engine class of the same name: scripts speak the game's names.
+            var engine = typeof(TypeIndex).Assembly;
+            var candidates = components.Count > 0 ? components : types;
+            var outside = candidates.Where(t => t.Assembly != engine).ToList();
+            if (outside.Count == 1) return outside[0];
             throw ConsoleException.Invalid($"class name '{name}' is ambiguous: {string.Join(", ", types.Select(t => t.FullName))}");
         }
     }

@@ -70,6 +70,11 @@ public abstract class ConsoleTestBase : CoreTestBase
         SceneManager.Register("probe", BuildProbeScene);
         SceneManager.Register("empty", () => { });
         SceneManager.Register("slow", SlowScene);
+        SceneManager.Register("broken", (Action)(() =>
+        {
+            new GameObject("Half");
+            throw new InvalidOperationException("no field data");
+        }));
     }
 
     protected static void BuildProbeScene()

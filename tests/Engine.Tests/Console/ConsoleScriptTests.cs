@@ -58,6 +58,8 @@ public class ConsoleScriptTests : ConsoleTestBase
             check FarmProbe@Probe.delayedRan == true
             check active Spare == false
             check FarmProbe@Spare.coins == 100
+            call GameObject@Spare.SetActive true
+            check active Spare == true
             call FarmProbe@Probe.Notify "Progress saved"
             check toast == "Progress saved"
             print FarmProbe@Probe.label
@@ -105,12 +107,14 @@ public class ConsoleScriptTests : ConsoleTestBase
     [InlineData("click Barn", "'Barn' has no button or other control to click")]
     [InlineData("call FarmProbe@Probe.Boom", "FarmProbe.Boom threw InvalidOperationException: tractor stalled")]
     [InlineData("until FarmProbe@Probe.coins > 3 max 0.5", "did not hold within 0.5 s: expected > 3, got 3")]
+    [InlineData("load broken", "building scene 'broken' failed: System.InvalidOperationException: no field data")]
+    [InlineData("get FarmProbe@Probe.harvest.Crops[5]", "index 5 is outside Crops (it holds 2)")]
     public void Failures_of_the_game_exit_1_and_say_what_they_saw(string line, string message)
     {
         var result = Run("load probe\n" + line);
         Assert.Equal(1, result.ExitCode);
         Assert.Equal(2, result.FailedLine);
-        Assert.Contains(message, result.Message);
+        Assert.True(result.Message!.Contains(message), result.Message);
     }
 
     [Theory]
