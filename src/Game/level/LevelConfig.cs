@@ -1,17 +1,26 @@
-using Furrowdale.Engine.Audio;
-using Furrowdale.Engine.Platform;
+using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Level;
 
-/// <summary>
-/// Values the levels take from the game's settings and services. The start-up code replaces the defaults
-/// once the settings file has been read.
-/// </summary>
+/// <summary>Values the levels take from the game's settings and services.</summary>
 public static class LevelConfig
 {
-    /// <summary>The game's store page, opened by the rating panel (http and https only).</summary>
-    public static string StorePageUrl = new Settings().Services.StorePageUrl;
+    private static string? _storePage;
 
-    /// <summary>Sets the background music's loudness (0 off, 0.75 on); the music owner may replace it.</summary>
-    public static Action<float> SetMusicVolume = v => AudioListener.MusicVolume = v;
+    /// <summary>
+    /// The game's store page, opened by the rating panel (only http and https addresses are opened): the
+    /// configured services' address unless a caller set another.
+    /// </summary>
+    public static string StorePageUrl
+    {
+        get => _storePage ?? GameServices.Settings.StorePageUrl;
+        set => _storePage = value;
+    }
+
+    /// <summary>Sets the background music's loudness (0 off, 0.75 on): the persistent service object's music source.</summary>
+    public static Action<float> SetMusicVolume = v =>
+    {
+        var music = AdsManager.instance?.Music;
+        if (music != null) music.Volume = v;
+    };
 }
