@@ -2,6 +2,7 @@ using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Level;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Tests.Services;
@@ -128,5 +129,39 @@ public class AdsManagerTests : ServiceTest
         manager.ShowServiceAVideo();
         Assert.True(Log.Has("Reward based video ad is not ready yet"));
         Assert.Equal(AdVideoKind.ServiceB, AdVideoPlayer.Current!.Kind);
+    }
+
+    [Theory]
+    [InlineData("9", true)]
+    [InlineData("MainMenu", false)]
+    [InlineData("CarSelection", false)]
+    public void AFinishedServiceBVideoContinuesTheLevelOutsideTheMenus(string scene, bool continues)
+    {
+        GameLogic gl = null!;
+        SceneManager.Register(scene, () =>
+        {
+            AdsManager.Ensure();
+            gl = new GameObject("GameLogic").AddComponent<GameLogic>();
+            gl.timer = 100f;
+            gl.RespawnPanel = new GameObject("RespawnPanel");
+        });
+        Host.Load(scene);
+        Host.Step(1);
+        gl.OnceBoolOfReswpawn = true;
+        AdsManager.instance!.HandleShowResult(ShowResult.Skipped);
+        Assert.True(gl.OnceBoolOfReswpawn);
+        AdsManager.instance.HandleShowResult(ShowResult.Finished);
+        Assert.Equal(!continues, gl.OnceBoolOfReswpawn);
+        Assert.Equal(!continues, gl.RespawnPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void LevelAndMenuMusicSwitchesReachTheServiceObjectsSource()
+    {
+        Host.Load("MainMenu");
+        LevelConfig.SetMusicVolume(0f);
+        Assert.Equal(0f, AdsManager.instance!.Music!.Volume);
+        LevelConfig.SetMusicVolume(0.75f);
+        Assert.Equal(0.75f, AdsManager.instance.Music.Volume);
     }
 }

@@ -75,6 +75,22 @@ public sealed class TriggerLEvelFailOnFuel : Behaviour
         decline.OnClick.AddListener(FailItPleasse);
     }
 
+    /// <summary>Wires the watcher into the screens the level's user interface built.</summary>
+    public void Wire(LevelHudParts hud)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        Wire(hud.FuelClip, hud.RefillClip, hud.RespawnCountdownClip, hud.RespawnRing, hud.RespawnPercent, hud.WatchVideo, hud.DeclineRespawn);
+    }
+
+    /// <summary>A level scene's fuel watcher, wired into its screens: call it from the scene builder after the HUD is built.</summary>
+    public static TriggerLEvelFailOnFuel AddTo(GameLogic gameLogic, LevelHudParts hud)
+    {
+        var watcher = new GameObject("TriggerLEvelFailOnFuel").AddComponent<TriggerLEvelFailOnFuel>();
+        watcher.GL = gameLogic;
+        watcher.Wire(hud);
+        return watcher;
+    }
+
     protected override void Start()
     {
         GL ??= GameObject.FindObjectOfType<GameLogic>();

@@ -2,6 +2,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Services;
@@ -193,11 +194,11 @@ public class SecondChanceTests : ServiceTest
     public void ATankThatEmptiesUnderTheRepairOfferRefillsAndLeavesTheDamageFull()
     {
         var level = Play("3");
-        bool oncetime2 = false;
-        for (int i = 0; i < 31; i++) DamageSource.Collide(level.GL, DamageSource.TractorPerCollision, ref oncetime2);
+        TractorAddOnScript.oncetime2 = false;
+        for (int i = 0; i < 31; i++) DamageSource.Collide(level.GL, DamageSource.TractorPerCollision, ref TractorAddOnScript.oncetime2);
         Assert.True(level.PanelUp);
-        // The fuel gauge sits on the hidden main canvas while the panel is up, so the tank empties once play
-        // is back on a canvas that runs it; drive the clip's end call directly, as the gauge would.
+        // The fuel gauge sits on the main canvas, hidden while the panel is up; the end call of its clip
+        // is driven directly here, as the gauge would run it.
         level.Watcher.LevelOverCallOfGameLogic();
         Assert.Equal(GameLogic.RespawnFuel, ProgressStore.GetInt("RespawnPref"));
         Assert.True(level.PanelUp);
@@ -206,12 +207,21 @@ public class SecondChanceTests : ServiceTest
         level.GL.BackToGame();
         Assert.Equal("FuelRefill", level.GL.FuelAnim!.CurrentState);
         Assert.Equal(1f, level.GL.DamageImage!.FillAmount);
+        Assert.False(TractorAddOnScript.oncetime2);
 
-        // The restore clears the vehicle classes' own flags; this stand-in flag is cleared as they are.
-        oncetime2 = false;
-        DamageSource.Collide(level.GL, DamageSource.TractorPerCollision, ref oncetime2);
+        // The next collision offers the repair again.
+        DamageSource.Collide(level.GL, DamageSource.TractorPerCollision, ref TractorAddOnScript.oncetime2);
         Assert.True(level.PanelUp);
         Assert.Equal(GameLogic.RespawnDamage, ProgressStore.GetInt("RespawnPref"));
         Assert.Equal("Repair", level.GL.TitleOfRespawn.Value);
+    }
+
+    [Fact]
+    public void TheRestoreClearsTheVehicleFlagsItNamesAndNoOthers()
+    {
+        var cleared = DamageSource.RestoredFlags().Select(f => f.DeclaringType!.Name).ToList();
+        Assert.Contains("TractorAddOnScript", cleared);
+        Assert.DoesNotContain("HeliController", cleared);
+        Assert.All(cleared, name => Assert.Contains(name, DamageSource.RestoredSources));
     }
 }

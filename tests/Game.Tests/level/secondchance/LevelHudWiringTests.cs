@@ -1,0 +1,44 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Services;
+using Furrowdale.Game.Tests.Services;
+
+namespace Furrowdale.Game.Tests.Level.SecondChance;
+
+public class LevelHudWiringTests : ServiceTest
+{
+    [Fact]
+    public void TheLevelsOwnScreensRunTheWholeFuelSecondChance()
+    {
+        GameLogic gl = null!;
+        LevelHudParts hud = null!;
+        SceneManager.Register("5", () =>
+        {
+            gl = new GameObject("GameLogic").AddComponent<GameLogic>();
+            gl.timer = 500f;
+            hud = LevelHud.Build(gl, new LevelHudOptions { FuelSeconds = 2f, RespawnCountdownSeconds = 3f });
+            TriggerLEvelFailOnFuel.AddTo(gl, hud);
+        });
+        Host.Load("5");
+        Host.Step(2);
+        gl.ObjectivePanelClose();
+
+        Assert.True(Host.RunUntil(() => gl.RespawnPanel!.ActiveSelf, 200));
+        Assert.Equal("Fuel", gl.TitleOfRespawn!.Value);
+        Assert.Equal("Watch video to fill fuel", gl.DescriptionOfRespawn!.Value);
+        Host.RunSeconds(1.5f);
+        Assert.Equal("50%", hud.RespawnPercent.Value);
+
+        Assert.True(EventSystem.Click(hud.WatchVideo.GameObject));
+        WatchToTheEnd();
+        Assert.False(gl.RespawnPanel!.ActiveSelf);
+        Assert.Equal(LevelHud.RefillState, gl.FuelAnim!.CurrentState);
+
+        // Scene "5" allows no second refill: the refilled tank's end fails the run.
+        Assert.True(Host.RunUntil(() => gl.FailedCanvas!.ActiveSelf, 200));
+        Assert.False(gl.RespawnPanel!.ActiveSelf);
+        Assert.Equal(GameLogic.RespawnNothing, ProgressStore.GetInt("RespawnPref"));
+    }
+}

@@ -1,0 +1,79 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Platform;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Localization;
+using Furrowdale.Game.Services;
+
+namespace Furrowdale.Game.Tests.Services;
+
+public class DoubleCoinRewardTests : ServiceTest
+{
+    private DoubleCoinReward Results()
+    {
+        DoubleCoinReward reward = null!;
+        SceneManager.Register("9", () =>
+        {
+            var gl = new GameObject("GameLogic").AddComponent<GameLogic>();
+            gl.timer = 500f;
+            LevelHud.Build(gl);
+            reward = new GameObject("DoubleCoinReward").AddComponent<DoubleCoinReward>();
+        });
+        Host.Load("9");
+        Host.Step(1);
+        return reward;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACompletedVideoAddsFiftyTimesTheDroneLevelAndThanksOnTheNextFrame(bool serviceA)
+    {
+        if (!serviceA) Configure(AdAvailability.Never, AdAvailability.Always);
+        AdServiceB.Initialize("1000001", false);
+        Localizer.CurrentLanguage = LanguageNames.Spanish;
+        ProgressStore.SetInt("coins", 100);
+        ProgressStore.SetInt("LevelReal", 4);
+        ProgressStore.SetInt("LevelRealT", 9); // a tractor level still pays by the drone key
+        var reward = Results();
+        Host.RunSeconds(0.6f);
+
+        reward.ShowRewardedVideoWithFallback();
+        Assert.Equal(serviceA ? AdVideoKind.ServiceA : AdVideoKind.ServiceB, AdVideoPlayer.Current!.Kind);
+        Assert.True(Host.RunUntil(() => reward.toast_show, 1000));
+        Assert.Equal(300, ProgressStore.GetInt("coins"));
+        Assert.Empty(Toast.Shown);
+        Host.Step(1);
+        Assert.Equal(new[] { " Se ha agregado la recompensa." }, Toast.Shown);
+        Assert.False(reward.toast_show);
+        Assert.Equal("300", reward.GL!.StatsToShow[0]!.Value);
+    }
+
+    [Fact]
+    public void ASkippedServiceBVideoGrantsNothing()
+    {
+        Configure(AdAvailability.Never, AdAvailability.Always);
+        AdServiceB.Initialize("1000001", false);
+        ProgressStore.SetInt("coins", 100);
+        ProgressStore.SetInt("LevelReal", 4);
+        var reward = Results();
+        Host.RunSeconds(0.6f);
+        reward.ShowRewardedVideoWithFallback();
+        Host.RunSeconds(2f);
+        AdVideoPlayer.Current!.Skip();
+        Host.Step(3);
+        Assert.Equal(100, ProgressStore.GetInt("coins"));
+        Assert.Empty(Toast.Shown);
+    }
+
+    [Fact]
+    public void TheResultsOwnerReplacesItsVideoThreeSecondsAfterStart()
+    {
+        var reward = Results();
+        var first = reward.Video!.Video;
+        Host.RunSeconds(2.9f);
+        Assert.Same(first, reward.Video.Video);
+        Host.RunSeconds(0.2f);
+        Assert.NotSame(first, reward.Video.Video);
+    }
+}
