@@ -77,7 +77,10 @@ public sealed partial class ConsoleSession
             _expected = expected;
         }
 
-        public string Expectation => _op is "absent" or "present" ? _op : Values.Expectation(_op, _expected);
+        /// <summary>What the condition wants, written like the last value read (text in quotes when it read text).</summary>
+        public string Expectation => _op is "absent" or "present" ? _op : Values.Expectation(_op, _expected, _lastWasText);
+
+        private bool _lastWasText;
 
         public static Condition Parse(ConsoleSession session, List<Token> words)
         {
@@ -96,6 +99,7 @@ public sealed partial class ConsoleSession
         public bool Holds(out string actual)
         {
             var value = _subject.Read();
+            _lastWasText = value is string;
             actual = value is Subject.Missing ? "absent" : Values.Show(value);
             if (_op == "absent") return value is Subject.Missing;
             if (_op == "present") return value is not Subject.Missing;

@@ -167,10 +167,10 @@ public static class Values
         return Order(op, string.CompareOrdinal(Format(actual), expected.Text), ordered: actual is string);
     }
 
-    /// <summary>How a failed comparison states what it wanted: "5", "not 5", "&lt; 5".</summary>
-    public static string Expectation(string op, Token expected)
+    /// <summary>How a failed comparison states what it wanted: "5", "not 5", "&lt; 5"; text in quotes when asked or typed so.</summary>
+    public static string Expectation(string op, Token expected, bool asText = false)
     {
-        string shown = expected.Quoted ? Quote(expected.Text) : expected.Text;
+        string shown = expected.Quoted || asText ? Quote(expected.Text) : expected.Text;
         return op switch { "==" => shown, "!=" => "not " + shown, _ => op + " " + shown };
     }
 

@@ -62,6 +62,7 @@ public class ConsoleScriptTests : ConsoleTestBase
             check active Spare == true
             call FarmProbe@Probe.Notify "Progress saved"
             check toast == "Progress saved"
+            log 1
             print FarmProbe@Probe.label
             loadasync slow
             check scene == slow
@@ -72,7 +73,7 @@ public class ConsoleScriptTests : ConsoleTestBase
         Assert.Equal(new ScriptResult(0, null, null), result);
         var printed = output.ToString();
         Assert.Contains("north field", printed);
-        Assert.Equal(["1.5", "3", "north field"], printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal(["1.5", "3", "Toast: Progress saved", "north field"], printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Equal("12", ProgressStore.GetString("name"));
         Assert.False(ProgressStore.HasKey("coins"));
     }
@@ -97,6 +98,7 @@ public class ConsoleScriptTests : ConsoleTestBase
     [Theory]
     [InlineData("check text Title == \"Welcome\"", "expected \"Welcome\", got \"Welcome to the farm\"")]
     [InlineData("check key gold == 3", "expected 3, got absent")]
+    [InlineData("check scene == Barn", "expected \"Barn\", got \"probe\"")]
     [InlineData("check active Probe == false", "expected false, got true")]
     [InlineData("check FarmProbe@Probe.speed < 1.5", "expected < 1.5, got 1.5")]
     [InlineData("check FarmProbe@Probe.mood != Calm", "expected not Calm, got Calm")]
@@ -265,6 +267,7 @@ public class ConsoleScriptTests : ConsoleTestBase
         ProgressStore.SetString("farm", "Green Acre");
         using var session = new ConsoleSession();
         Assert.True(session.Execute("move Probe to 1.23456 0 -2").Ok);
+        Assert.True(session.Execute("set Text@Title.Value \"खेत \\\"Green\\\"\"").Ok);
 
         var r = session.Execute("state");
         Assert.True(r.Ok, r.Error);
@@ -277,7 +280,8 @@ public class ConsoleScriptTests : ConsoleTestBase
         Assert.Equal([1.235, 0, -2], probe.GetProperty("position").EnumerateArray().Select(e => e.GetDouble()).ToArray());
         var spare = root.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Spare");
         Assert.False(spare.GetProperty("active").GetBoolean());
-        Assert.Contains(root.GetProperty("texts").EnumerateArray(), t => t.GetProperty("text").GetString() == "Welcome to the farm");
+        Assert.Contains(root.GetProperty("texts").EnumerateArray(), t => t.GetProperty("text").GetString() == "खेत \"Green\"");
+        Assert.Contains("खेत", r.Output); // readable in a terminal, not escaped
         Assert.Equal(42, root.GetProperty("store").GetProperty("coins").GetInt32());
         Assert.Equal("Green Acre", root.GetProperty("store").GetProperty("farm").GetString());
     }
