@@ -1,0 +1,214 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Garage;
+using Furrowdale.Game.Services;
+
+namespace Furrowdale.Game.Tests.Garage;
+
+/// <summary>Both garages as built for the game: browsing, buying, continuing and the recommendation prompt.</summary>
+public sealed class GarageTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public GarageTests()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        Analytics.ClearRecent();
+        GameSetup.RegisterScenes();
+        foreach (var name in new[] { "1", "2", "8", "9", "10", "12" })
+            if (!SceneManager.IsRegistered(name)) SceneManager.Register(name, () => { new GameObject("Level " + name); });
+    }
+
+    public void Dispose() => Runtime.Reset(clearSceneRegistry: true);
+
+    private CharacterTractor OpenTractorGarage()
+    {
+        _host.Load("CarSelectionTractor");
+        _host.Step();
+        return GameObject.FindObjectOfType<CharacterTractor>()!;
+    }
+
+    private static bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(1500, 1500, true, 0)]
+    [InlineData(1600, 1500, true, 100)]
+    [InlineData(1499, 1500, false, 1499)]
+    public void Buying_at_above_and_below_the_price(int coins, int price, bool bought, int left)
+    {
+        ProgressStore.SetInt("coins", coins);
+        var garage = OpenTractorGarage();
+        Assert.Equal(price, garage.PricesInt[1]);
+        garage.Next();
+        Assert.True(Shown(garage.lockButton));
+        Assert.False(Shown(garage.NextButtonGO));
+        Assert.True(Shown(garage.PriceTextHolder));
+        Assert.Equal(price.ToString(), garage.PriceText!.Value);
+
+        garage.LockButtonPressToUnlock();
+
+        Assert.Equal(left, ProgressStore.GetInt("coins"));
+        Assert.Equal(bought, ProgressStore.GetInt("gadiT1") == 2);
+        Assert.Equal(!bought, Shown(garage.PanelOfLowCoins));
+        Assert.Equal(bought, Shown(garage.NextButtonGO));
+        Assert.Equal(!bought, Shown(garage.lockButton));
+        Assert.Equal(!bought, Shown(garage.PriceTextHolder));
+        Assert.Equal(left.ToString(), garage.coinss!.Value);
+        Assert.Equal(bought, Analytics.Logged.Contains("C_002_TractorNumber2Purchased1"));
+    }
+
+    [Fact]
+    public void Browsing_wraps_around_both_ways_and_shows_one_panel_and_one_smoke()
+    {
+        var garage = OpenTractorGarage();
+        Assert.Equal(6, garage.LengthOfChar);
+        Assert.Equal(0, garage.CurrentIndex);
+        garage.Previous();
+        Assert.Equal(5, garage.CurrentIndex);
+        garage.Next();
+        Assert.Equal(0, garage.CurrentIndex);
+        for (int i = 0; i < 5; i++) garage.Next();
+        Assert.Equal(5, garage.CurrentIndex);
+        garage.Next();
+        Assert.Equal(0, garage.CurrentIndex);
+
+        garage.Next();
+        Assert.Equal(new[] { 1 }, Enumerable.Range(0, 6).Where(i => Shown(garage.CarSpec[i])).ToArray());
+        Assert.Equal(new[] { 1 }, Enumerable.Range(0, 6).Where(i => Shown(garage.SmokeOfTractor[i])).ToArray());
+        Assert.All(garage.charcter, c => Assert.True(Shown(c))); // all six stand in the hall
+    }
+
+    [Fact]
+    public void The_camera_glides_to_the_shown_machine()
+    {
+        var garage = OpenTractorGarage();
+        garage.Next();
+        float before = System.Numerics.Vector3.Distance(garage.Cam!.Transform.Position, garage.EndMarker[1]!.Position);
+        _host.RunSeconds(3f);
+        float after = System.Numerics.Vector3.Distance(garage.Cam.Transform.Position, garage.EndMarker[1]!.Position);
+        Assert.True(before > 5f, $"start {before}");
+        Assert.True(after < 0.05f, $"end {after}");
+    }
+
+    [Fact]
+    public void Continue_stores_the_slot_at_once_and_loads_the_level_after_the_wait()
+    {
+        ProgressStore.SetInt("LevelRealT", 2);
+        ProgressStore.SetInt("LevelScene", 9);
+        ProgressStore.SetInt("gadiT3", 2);
+        var garage = OpenTractorGarage();
+        for (int i = 0; i < 3; i++) garage.Next();
+        garage.NextRace();
+        Assert.Equal(3, ProgressStore.GetInt("car"));
+        Assert.True(Shown(garage.LoadingPanel));
+        _host.RunSeconds(10.5f);
+        Assert.Equal("CarSelectionTractor", SceneManager.ActiveSceneName);
+        _host.RunSeconds(0.2f);
+        _host.Step(2);
+        Assert.Equal("9", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Entering_again_opens_on_the_recommended_slot_not_the_last_choice()
+    {
+        ProgressStore.SetInt("car", 3);
+        ProgressStore.SetInt("LevelRealT", 5);
+        var garage = OpenTractorGarage();
+        Assert.Equal(garage.REcomendedIndexValue[5], garage.CurrentIndex);
+        Assert.Equal(garage.CurrentIndex, ProgressStore.GetInt("RecomendedIndex"));
+    }
+
+    [Theory]
+    [InlineData("CarSelectionTractor", "LevelRealT", 3, "10")]
+    [InlineData("CarSelectionTractor", null, 0, "8")]
+    [InlineData("CarSelection", "LevelReal", 9, "2")]
+    [InlineData("CarSelection", null, 0, "1")]
+    public void A_garage_entered_without_a_level_scene_plays_the_stored_level_not_scene_0(string garageScene, string? levelKey, int level, string expected)
+    {
+        if (levelKey != null) ProgressStore.SetInt(levelKey, level);
+        _host.Load(garageScene);
+        _host.Step();
+        var garage = GameObject.FindObjectOfType<GarageBase>()!;
+        Assert.Equal(expected, garage.LevelSceneName());
+        garage.LoadingAndNext();
+        _host.RunSeconds(10.6f);
+        _host.Step(2);
+        Assert.Equal(expected, SceneManager.ActiveSceneName);
+    }
+
+    // The prompt: (level, owned slots, shown slot) → prompt shown?
+    [Theory]
+    [InlineData(5, new[] { 2 }, 0, true)]      // recommended slot 2 owned, another shown: offer it
+    [InlineData(5, new int[0], 0, false)]      // recommended slot locked: straight on
+    [InlineData(5, new[] { 2 }, 2, false)]     // the recommended slot is the shown one
+    [InlineData(2, new[] { 1 }, 1, false)]     // tractor level 2 never prompts
+    public void The_recommendation_prompt_cases(int level, int[] owned, int shown, bool prompt)
+    {
+        ProgressStore.SetInt("LevelRealT", level);
+        ProgressStore.SetInt("LevelScene", 12);
+        foreach (var slot in owned) ProgressStore.SetInt("gadiT" + slot, 2);
+        var garage = OpenTractorGarage();
+        Assert.Equal(level == 5 ? 2 : garage.REcomendedIndexValue[level], garage.RecomendedIndex);
+        while (garage.CurrentIndex != shown) garage.Next();
+
+        garage.NextRace();
+
+        Assert.Equal(prompt, Shown(garage.TractorObjects));
+        Assert.Equal(prompt, garage.Purchased);
+        Assert.Equal(!prompt, Shown(garage.LoadingPanel));
+        Assert.Equal(!prompt, Shown(garage.GarageUi));
+        if (prompt)
+        {
+            Assert.False(Shown(garage.GarageUi));
+            Assert.True(Shown(garage.RecomandationTractor[2]));
+            Assert.Equal("You have already purchased this. Do you want to use it", garage.TexTOfRecomendation!.Value);
+            Assert.False(ProgressStore.HasKey("car"));
+        }
+        else Assert.Equal(shown, ProgressStore.GetInt("car"));
+    }
+
+    [Fact]
+    public void Accepting_the_prompt_takes_the_recommended_slot_and_declining_keeps_the_shown_one()
+    {
+        ProgressStore.SetInt("LevelRealT", 5);
+        ProgressStore.SetInt("LevelScene", 12);
+        ProgressStore.SetInt("gadiT2", 2);
+        var garage = OpenTractorGarage();
+        garage.REcomendedFunYes(); // nothing offered yet
+        Assert.False(ProgressStore.HasKey("car"));
+
+        while (garage.CurrentIndex != 0) garage.Next();
+        garage.NextRace();
+        garage.REcomendedFunYes();
+        Assert.Equal(2, ProgressStore.GetInt("car"));
+        Assert.False(Shown(garage.TractorObjects));
+        Assert.True(Shown(garage.LoadingPanel));
+
+        var again = OpenTractorGarage();
+        while (again.CurrentIndex != 0) again.Next();
+        again.NextRace();
+        again.LoadingAndNextEqual();
+        Assert.Equal(0, ProgressStore.GetInt("car"));
+        Assert.False(Shown(again.TractorObjects));
+    }
+
+    [Fact]
+    public void The_drone_garage_logs_its_buys_and_choices_with_their_numbers()
+    {
+        ProgressStore.SetInt("coins", 5000);
+        _host.Load("CarSelection");
+        _host.Step();
+        var garage = GameObject.FindObjectOfType<CharacterSlectorNewCombined>()!;
+        garage.Next();
+        garage.LockButtonPressToUnlock();
+        Assert.Equal(2, ProgressStore.GetInt("gadi1"));
+        Assert.Equal(3800, ProgressStore.GetInt("coins"));
+        Assert.Contains("C_008_DroneNumber-5Purchased", Analytics.Logged);
+
+        garage.LoadingAndNextEqual();
+        Assert.Equal(1, ProgressStore.GetInt("droneindex"));
+        Assert.Equal(2, Analytics.Logged.Count(e => e == "C_007_TractorNumber2Selected1"));
+    }
+}
