@@ -63,6 +63,8 @@ internal static class PhysicsWorld
 
     internal static void Reset()
     {
+        // A host or test may have replaced the frame hooks since; a reset puts physics back in them.
+        Install();
         foreach (var c in Statics) { c.InWorld = false; c.InGrid = false; c.InLargeList = false; }
         foreach (var b in Bodies) { b.InWorld = false; foreach (var c in b.Colliders) c.InWorld = false; b.Colliders.Clear(); }
         foreach (var c in Controllers) c.InWorld = false;
