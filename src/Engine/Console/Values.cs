@@ -24,7 +24,7 @@ public static class Values
             if (!word.Quoted && s == "null") return true;
             if (underlying != null) type = underlying;
         }
-        if (type == typeof(string) || type == typeof(object) && word.Quoted) { value = s; return true; }
+        if (type == typeof(string) || (type == typeof(object) && word.Quoted)) { value = s; return true; }
         if (type == typeof(object)) { value = Literal(word); return true; }
         if (type == typeof(bool))
         {

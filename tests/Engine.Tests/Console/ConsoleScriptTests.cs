@@ -185,6 +185,7 @@ public class ConsoleScriptTests : ConsoleTestBase
             load probe
             call FarmProbe@Probe.LaterFlag 0.5
             timescale 0
+            check Time.TimeScale == 0
             seconds 2
             check FarmProbe@Probe.delayedRan == false
             check time == 0
@@ -192,7 +193,7 @@ public class ConsoleScriptTests : ConsoleTestBase
             """);
 
         Assert.Equal(1, result.ExitCode);
-        Assert.Equal(7, result.FailedLine);
+        Assert.Equal(8, result.FailedLine);
         Assert.True(Time.FrameCount >= 150, $"only {Time.FrameCount} frames ran");
     }
 
