@@ -81,6 +81,9 @@ public sealed class AdVideoPlayer : Behaviour
         if (Engine.Platform.SystemBridge.OpenUrl(GameServices.Settings.StorePageUrl)) _onLeave?.Invoke();
     }
 
+    /// <summary>Plays the video to its end at once (the console's shortcut through a long wait).</summary>
+    public void Finish() => End(finished: true);
+
     private void Build(Transform root)
     {
         var back = UiKit.Dimmer(root, "Backdrop");

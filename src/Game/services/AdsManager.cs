@@ -76,13 +76,6 @@ public sealed class AdsManager : Behaviour
             GameObject.DontDestroyOnLoad(GameObject);
             created = true;
         }
-        LevelConfig.SetMusicVolume = SetMusicVolume;
-    }
-
-    /// <summary>Sets the background music's loudness (0.75 on, 0 off) on the live service object.</summary>
-    public static void SetMusicVolume(float volume)
-    {
-        if (instance is { IsDestroyed: false } live && live.Music is { } music) music.Volume = volume;
     }
 
     protected override void Start()
