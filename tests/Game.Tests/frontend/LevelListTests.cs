@@ -14,6 +14,7 @@ public sealed class LevelListTests : IDisposable
     {
         Runtime.Reset(clearSceneRegistry: true);
         ProgressStore.Backend = new MemoryProgressStore();
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = "English";
         Analytics.ClearRecent();
         GameSetup.RegisterScenes();
         foreach (var name in new[] { "12", "13" })

@@ -17,6 +17,7 @@ public sealed class MainMenuTests : IDisposable
     {
         Runtime.Reset(clearSceneRegistry: true);
         ProgressStore.Backend = new MemoryProgressStore();
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = "English";
         SystemBridge.Backend = _bridge;
         Analytics.ClearRecent();
         GameSetup.RegisterScenes();

@@ -15,6 +15,7 @@ public sealed class MenuScreensTests : IDisposable
     {
         Runtime.Reset(clearSceneRegistry: true);
         ProgressStore.Backend = new MemoryProgressStore();
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = "English";
         GameSetup.RegisterScenes();
     }
 

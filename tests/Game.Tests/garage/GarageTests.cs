@@ -15,6 +15,7 @@ public sealed class GarageTests : IDisposable
     {
         Runtime.Reset(clearSceneRegistry: true);
         ProgressStore.Backend = new MemoryProgressStore();
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = "English";
         Analytics.ClearRecent();
         GameSetup.RegisterScenes();
         foreach (var name in new[] { "1", "2", "8", "9", "10", "12" })

@@ -16,6 +16,7 @@ public sealed class SceneFlowTests : IDisposable
     {
         Runtime.Reset(clearSceneRegistry: true);
         ProgressStore.Backend = _store;
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = "English";
         Analytics.ClearRecent();
         GameSetup.RegisterScenes();
         // Level scenes that are not part of this build yet stand in as empty scenes, so the request is seen.
