@@ -11,6 +11,7 @@ public sealed class AsyncOperation
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
     internal IEnumerator<float>? Steps;
+    internal Func<IEnumerator<float>>? StepsFactory;
     internal Scene? Staging;
     internal bool Cancelled;
 }
@@ -69,8 +70,8 @@ public static class SceneManager
         }
         if (_pendingAsync != null) CancelAsync();
         op.Staging = new Scene(name);
-        op.Steps = b().GetEnumerator();
         _pendingAsync = op;
+        op.StepsFactory = () => b().GetEnumerator();
         return op;
     }
 
@@ -91,14 +92,14 @@ public static class SceneManager
             _pendingSync = null;
             if (_pendingAsync != null) CancelAsync();
             var scene = new Scene(name);
-            Build(scene, Builders[name]().GetEnumerator(), all: true);
+            Build(scene, () => Builders[name]().GetEnumerator(), all: true);
             Activate(scene);
             return;
         }
         if (_pendingAsync != null)
         {
             var op = _pendingAsync;
-            bool done = Build(op.Staging!, op.Steps!, all: false, op);
+            bool done = Build(op.Staging!, () => op.Steps ??= op.StepsFactory!(), all: false, op);
             if (done)
             {
                 _pendingAsync = null;
@@ -109,12 +110,14 @@ public static class SceneManager
         }
     }
 
-    private static bool Build(Scene scene, IEnumerator<float> steps, bool all, AsyncOperation? op = null)
+    private static bool Build(Scene scene, Func<IEnumerator<float>> stepsSource, bool all, AsyncOperation? op = null)
     {
         var previous = _building;
         _building = scene;
         try
         {
+            // Getting the steps runs the builder's first part, so it stays inside the guard too.
+            var steps = stepsSource();
             do
             {
                 if (!steps.MoveNext()) return true;

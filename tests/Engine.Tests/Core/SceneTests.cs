@@ -180,3 +180,24 @@ public class SceneTests : CoreTestBase
         Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(a.Transform));
     }
 }
+
+public class SceneBuilderFailureTests : CoreTestBase
+{
+    [Fact]
+    public void A_builder_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        var log = new Furrowdale.Engine.Diagnostics.MemoryLogSink();
+        Furrowdale.Engine.Diagnostics.Log.AddSink(log);
+        try
+        {
+            SceneManager.Register("bad", (Func<IEnumerable<float>>)(() => throw new InvalidOperationException("broken scene")));
+            SceneManager.Register("bad2", () => throw new InvalidOperationException("broken too"));
+            Host.Load("bad");
+            Host.Load("bad2");
+            SceneManager.LoadSceneAsync("bad");
+            Host.Step(3);
+            Assert.Equal(3, log.Lines.Count(l => l.Contains("Building scene 'bad")));
+        }
+        finally { Furrowdale.Engine.Diagnostics.Log.RemoveSink(log); }
+    }
+}
