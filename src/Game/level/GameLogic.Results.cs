@@ -84,7 +84,9 @@ public sealed partial class GameLogic
             for (int i = 0; i < GamesStars.Length; i++) GamesStars[i]?.SetActive(i == mark);
             string coinText = coins.ToString(CultureInfo.InvariantCulture);
             string timeLeft = ClockText(minutes, second);
-            string damageText = (damage * 100f).ToString(CultureInfo.InvariantCulture);
+            // Seven significant digits, as single-precision numbers print by default on the platform the game
+            // first ran on: 0.3 reads "30", not "30.000002".
+            string damageText = (damage * 100f).ToString("G7", CultureInfo.InvariantCulture);
             string gauge = MathF.Round(GaugeFill() * 100f).ToString(CultureInfo.InvariantCulture);
             SetStat(0, coinText); SetStat(4, coinText);
             SetStat(1, timeLeft); SetStat(5, timeLeft);

@@ -206,11 +206,11 @@ public static class LevelHud
 
     private static Button Booster(GameLogic gl, Transform t, LevelHudOptions o)
     {
-        var panel = UiKit.Panel(t, "PanelOfProgressBosster", Anchor.Right, new Vector2(16, -40), new Vector2(270, 210));
+        var panel = UiKit.Panel(t, "PanelOfProgressBosster", Anchor.Right, new Vector2(16, -30), new Vector2(270, 232));
         UiKit.Picture(panel.Transform, "Icon", "icon/gift", Anchor.Top, new Vector2(0, 10), new Vector2(52, 52));
         UiKit.Label(panel.Transform, "Title", "hud.booster.title", 24f, Anchor.Top, new Vector2(0, 64), new Vector2(250, 30), bold: true, isTerm: true);
-        UiKit.Label(panel.Transform, "Text", "hud.booster.text", 18f, Anchor.Top, new Vector2(0, 96), new Vector2(240, 48), isTerm: true);
-        var accept = UiKit.Button(panel.Transform, "Accept", "hud.booster.accept", Anchor.Bottom, new Vector2(0, 12), new Vector2(200, 54),
+        UiKit.Label(panel.Transform, "Text", "hud.booster.text", 18f, Anchor.Top, new Vector2(0, 96), new Vector2(240, 56), isTerm: true);
+        var accept = UiKit.Button(panel.Transform, "Accept", "hud.booster.accept", Anchor.Bottom, new Vector2(0, 14), new Vector2(200, 54),
             gl.TakeProgressBooster, UiColors.Primary, "icon/video", 24f);
         UiKit.IconButton(panel.Transform, "Close", "icon/close", Anchor.TopRight, new Vector2(-12, -12), 40f,
             () => panel.GameObject.SetActive(false), UiColors.Danger);
@@ -298,9 +298,9 @@ public static class LevelHud
         var marks = UiKit.Group(cp.Transform, "GamesStars", Anchor.Top, new Vector2(0, 96), new Vector2(420, 96));
         gl.GamesStars = new GameObject?[]
         {
-            Mark(marks.Transform, "Excellent", 3, UiColors.Gold, "level.rating.excellent"),
-            Mark(marks.Transform, "Good", 2, Color.Rgb(200, 208, 220), "level.rating.good"),
-            Mark(marks.Transform, "Fair", 1, Color.Rgb(205, 127, 50), "level.rating.fair"),
+            Mark(marks.Transform, "Excellent", 3, Color.Rgb(214, 150, 0), "level.rating.excellent"),
+            Mark(marks.Transform, "Good", 2, Color.Rgb(112, 122, 138), "level.rating.good"),
+            Mark(marks.Transform, "Fair", 1, Color.Rgb(166, 96, 40), "level.rating.fair"),
         };
         StatRows(cp.Transform, stats, 0, 200f);
         var cButtons = UiKit.Group(cp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(560, 70));
@@ -335,13 +335,15 @@ public static class LevelHud
         return panel;
     }
 
-    private static GameObject Mark(Transform parent, string name, int stars, Color tint, string labelTerm)
+    /// <summary>A rating mark: three stars of which <paramref name="stars"/> are lit, and its word in a medal colour.</summary>
+    private static GameObject Mark(Transform parent, string name, int stars, Color labelColor, string labelTerm)
     {
         var w = UiKit.Fill(parent, name);
-        float size = 56f, gap = 8f, width = stars * size + (stars - 1) * gap;
-        for (int i = 0; i < stars; i++)
-            UiKit.Picture(w.Transform, "Star" + i, "icon/star", Anchor.Top, new Vector2(-width / 2 + size / 2 + i * (size + gap), 0), new Vector2(size, size), tint);
-        UiKit.Label(w.Transform, "Label", labelTerm, 26f, Anchor.Bottom, Vector2.Zero, new Vector2(400, 34), UiColors.Ink, bold: true, isTerm: true);
+        const float size = 56f, gap = 8f, width = 3 * size + 2 * gap;
+        for (int i = 0; i < 3; i++)
+            UiKit.Picture(w.Transform, "Star" + i, i < stars ? "icon/star" : "icon/star-empty", Anchor.Top,
+                new Vector2(-width / 2 + size / 2 + i * (size + gap), 0), new Vector2(size, size));
+        UiKit.Label(w.Transform, "Label", labelTerm, 28f, Anchor.Bottom, Vector2.Zero, new Vector2(400, 36), labelColor, bold: true, isTerm: true);
         w.GameObject.SetActive(false);
         return w.GameObject;
     }
@@ -396,8 +398,9 @@ public static class LevelHud
         UiKit.Label(r.Transform, "Title", "settings.title", 32f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true, isTerm: true).Stretch(6f);
         UiKit.Label(panel.Transform, "ControlsLabel", "settings.controls", 24f, Anchor.Top, new Vector2(0, 54), new Vector2(600, 30), bold: true, isTerm: true);
 
-        gl.TiltORignal = gl.TouchORignal = gl.SteerORignal = "button";
-        gl.TiltYellowSprite = gl.TouchYellowSprite = gl.SteerYellowSprite = "button-pressed";
+        // The chosen mode lights up; the other two rest grey.
+        gl.TiltORignal = gl.TouchORignal = gl.SteerORignal = "button-disabled";
+        gl.TiltYellowSprite = gl.TouchYellowSprite = gl.SteerYellowSprite = "button-hover";
         var steer = new Vector2(190, 64);
         gl.TouchButton = ModeButton(panel.Transform, "TouchButton", "settings.buttons", "icon/arrow-left", new Vector2(-200, 92), steer, () => gl.ChangeControls("Button Touch"));
         gl.TiltButton = ModeButton(panel.Transform, "TiltButton", "settings.tilt", "icon/arrow-up", new Vector2(0, 92), steer, () => gl.ChangeControls("tilt"));
@@ -421,7 +424,7 @@ public static class LevelHud
 
     private static Image ModeButton(Transform parent, string name, string term, string icon, Vector2 offset, Vector2 size, Action onClick)
     {
-        var b = UiKit.Button(parent, name, term, Anchor.Top, offset, size, onClick, UiColors.Secondary, icon, 20f);
+        var b = UiKit.Button(parent, name, term, Anchor.Top, offset, size, onClick, Color.White, icon, 20f);
         return b.TargetGraphic!;
     }
 
