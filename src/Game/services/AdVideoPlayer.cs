@@ -128,6 +128,13 @@ public sealed class AdVideoPlayer : Behaviour
     protected override void Update()
     {
         if (_ended) return;
+        // Something asked for another time scale while the video plays (a pause key, say): the game stays
+        // stopped under the video, and that wish is what comes back afterwards.
+        if (Time.TimeScale != 0f)
+        {
+            _savedTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
         _elapsed += Time.UnscaledDeltaTime;
         if (_elapsed >= Seconds - 1e-4f)
         {

@@ -166,4 +166,21 @@ public class AdServicesTests : ServiceTest
         Assert.Equal(1, left);
         Assert.Equal(new[] { GameServices.Settings.StorePageUrl }, bridge.Opened);
     }
+
+    [Fact]
+    public void TheGameStaysStoppedUnderTheVideoWhateverElseSetsTheClock()
+    {
+        var ends = new List<bool>();
+        AdVideoPlayer.TryPlay(AdVideoKind.ServiceA, ends.Add);
+        Host.Step(5);
+        Time.TimeScale = 1f; // a resume pressed under the video
+        Host.Step(1);
+        Assert.Equal(0f, Time.TimeScale);
+        float before = Time.GameTime;
+        Host.Step(20);
+        Assert.Equal(before, Time.GameTime);
+        Time.TimeScale = 0.25f;
+        WatchToTheEnd();
+        Assert.Equal(0.25f, Time.TimeScale);
+    }
 }
