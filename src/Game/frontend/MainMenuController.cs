@@ -50,8 +50,13 @@ public sealed class MainMenuController : Behaviour
     public bool toast_show;
     public string TempString = "";
 
+    private RewardedVideo? _video;
+
     protected override void Start()
     {
+        _video = new RewardedVideo(this, RewardOwner.MainMenu, Grant);
+        _video.Begin();
+        AdsManager.instance?.DelaysAdInitilizeMainMenu();
         if (ProgressStore.GetInt("toshop") == 2)
         {
             Invoke(ShopOpen, 0.1f);
@@ -281,7 +286,18 @@ public sealed class MainMenuController : Behaviour
     }
 
     /// <summary>Runs the rewarded-video flow with this menu's grants.</summary>
-    public void ShowRewardedVideoWithFallback() => CoinVideo.Offer(this, HandleUserEarnedReward, HandleShowResultFinished, MessageCatalogue.NoVideo, reloadAfterToast: false);
+    public void ShowRewardedVideoWithFallback()
+    {
+        if (_video == null) return;
+        _video.ShowRewardedVideoWithFallback();
+        TempString = _video.NoVideoText ?? TempString;
+    }
+
+    private void Grant(RewardSource source)
+    {
+        if (source == RewardSource.ServiceA) HandleUserEarnedReward();
+        else HandleShowResultFinished();
+    }
 
     /// <summary>Grant of a video watched through service A: coins now, the toasts on the next frame.</summary>
     public void HandleUserEarnedReward()

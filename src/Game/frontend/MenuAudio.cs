@@ -2,6 +2,7 @@ using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Level;
+using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Frontend;
 
@@ -43,7 +44,7 @@ public static class MenuAudio
     public const float MusicOnVolume = 0.75f;
 
     /// <summary>The music source of the object that outlives scene loads, when there is one.</summary>
-    public static AudioSource? MusicSource => null;
+    public static AudioSource? MusicSource => AdsManager.instance is { IsDestroyed: false } manager ? manager.Music : null;
 
     public static void SetMusicVolume(float volume)
     {

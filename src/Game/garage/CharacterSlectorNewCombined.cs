@@ -7,6 +7,7 @@ namespace Furrowdale.Game.Garage;
 /// <summary>The drone garage: six drones; choosing one is logged.</summary>
 public sealed class CharacterSlectorNewCombined : GarageBase
 {
+    protected override RewardOwner VideoOwner => RewardOwner.DroneGarage;
     protected override string OwnershipPrefix => "gadi";
     protected override string ChosenSlotKey => "droneindex";
     protected override string LevelKey => "LevelReal";

@@ -12,6 +12,7 @@ public sealed class CharacterTractor : GarageBase
 {
     public GameObject?[] SmokeOfTractor = new GameObject?[6];
 
+    protected override RewardOwner VideoOwner => RewardOwner.TractorGarage;
     protected override string OwnershipPrefix => "gadiT";
     protected override string ChosenSlotKey => "car";
     protected override string LevelKey => "LevelRealT";

@@ -5,8 +5,8 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
-using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Garage;
 
@@ -67,6 +67,11 @@ public abstract class GarageBase : Behaviour
     /// <summary>The level scene to play when the level list left no valid scene behind.</summary>
     protected abstract int FallbackScene(int level);
 
+    /// <summary>Which rewarded-video owner this garage is.</summary>
+    protected abstract RewardOwner VideoOwner { get; }
+
+    private RewardedVideo? _video;
+
     protected virtual void OnSlotShown() { }
     protected virtual void OnBought(int slot) { }
     protected virtual void OnSlotChosen(int slot) { }
@@ -76,6 +81,8 @@ public abstract class GarageBase : Behaviour
         SoundSpriteChecK();
         RecomendedLogic();
         RealText = MessageCatalogue.Pick(MessageCatalogue.RewardAdded, RealText);
+        _video = new RewardedVideo(this, VideoOwner, Grant);
+        _video.Begin();
         OnGarageStart();
         ShowCoins();
         ProgressStore.SetInt(OwnershipPrefix + "0", 2);
@@ -317,8 +324,18 @@ public abstract class GarageBase : Behaviour
 
     // ---- coin video -----------------------------------------------------------------------------
 
-    public void ShowRewardedVideoWithFallback() =>
-        StringTemp = CoinVideo.Offer(this, HandleUserEarnedReward, HandleShowResultFinished, MessageCatalogue.NoVideo2, reloadAfterToast: true);
+    public void ShowRewardedVideoWithFallback()
+    {
+        if (_video == null) return;
+        _video.ShowRewardedVideoWithFallback();
+        StringTemp = _video.NoVideoText ?? StringTemp;
+    }
+
+    private void Grant(RewardSource source)
+    {
+        if (source == RewardSource.ServiceA) HandleUserEarnedReward();
+        else HandleShowResultFinished();
+    }
 
     /// <summary>Grant of a service A video: 250 coins, the localized toast on the next frame.</summary>
     public virtual void HandleUserEarnedReward()

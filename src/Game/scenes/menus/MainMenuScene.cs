@@ -6,6 +6,7 @@ using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Scenes;
 
@@ -15,6 +16,7 @@ internal static class MainMenuScene
     [SceneBuilder("MainMenu")]
     public static void Build()
     {
+        AdsManager.Ensure();
         // Backdrop: the yard, a tractor turning on its stand.
         var (yard, turntable) = MenuScenery.FarmYard();
         VehicleModels.Tractor(0, turntable);

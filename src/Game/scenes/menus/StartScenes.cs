@@ -3,6 +3,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Progress;
+using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Scenes;
 
@@ -15,6 +16,7 @@ internal static class StartScenes
     [SceneBuilder("Start")]
     public static void BuildStart()
     {
+        AdsManager.Ensure();
         var canvas = UiKit.Canvas("Canvas");
         MenuWidgets.Background(canvas.Transform, "splash");
         var card = UiKit.Panel(canvas.Transform, "Welcome", Anchor.Bottom, new Vector2(0, 60), new Vector2(700, 250));
