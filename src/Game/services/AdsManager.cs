@@ -41,9 +41,9 @@ public sealed class AdsManager : Behaviour
     public AudioSource? Music => GetComponent<AudioSource>();
 
     /// <summary>
-    /// The live service object, created with its music source when there is none yet. Scene builders of
-    /// the first scenes call it; built inside a scene, the object joins the persistent scene when that
-    /// scene starts.
+    /// The live service object, created with its music source and the analytics and push start-ups when
+    /// there is none yet. Scene builders of the first scenes call it; built inside a scene, the object
+    /// joins the persistent scene when that scene starts.
     /// </summary>
     public static AdsManager Ensure()
     {
@@ -55,6 +55,9 @@ public sealed class AdsManager : Behaviour
         music.PlayOnAwake = true;
         music.Volume = 0.75f;
         var manager = go.AddComponent<AdsManager>();
+        // The analytics and push start-ups ride along, so they run a moment after the first scene starts.
+        go.AddComponent<AnalyticsStartup>();
+        go.AddComponent<PushStartup>();
         instance = manager;
         return manager;
     }

@@ -9,6 +9,8 @@ public sealed class AnalyticsStartup : Behaviour
     /// <summary>The last dependency check started (tests wait on it).</summary>
     public static Task? LastCheck { get; private set; }
 
+    static AnalyticsStartup() { Runtime.ResetHooks += () => LastCheck = null; }
+
     protected override void Start() => Invoke(OnInit, 1.3f);
 
     public void OnInit()

@@ -74,7 +74,10 @@ public class AdsManagerTests : ServiceTest
         Assert.True(AdServiceA.IosAppPauseOnBackground);
         Assert.Same(AdServiceA.RewardBasedVideo, manager.rewardBasedVideo);
 
-        Host.RunSeconds(8.9f);
+        Host.RunSeconds(2.1f);
+        Assert.True(PushService.IsStarted, "the push start-up rides on the service object");
+        Assert.NotNull(AnalyticsStartup.LastCheck);
+        Host.RunSeconds(6.8f);
         Assert.Null(manager.rewardBasedVideo!.LastRequest);
         Host.RunSeconds(0.2f);
         var request = manager.rewardBasedVideo.LastRequest!;
