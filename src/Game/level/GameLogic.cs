@@ -187,7 +187,9 @@ public sealed partial class GameLogic : Behaviour
 
         MsgToShowJapnese = LevelMessages.Split(JapneseComma);
         MsgToShowArabic = LevelMessages.Split(ArrabicComma);
-        MsgToShow = MessagesFor(Localizer.CurrentLanguage);
+        // A scene without a list for the current language keeps its English one rather than showing nothing.
+        var localized = MessagesFor(Localizer.CurrentLanguage);
+        if (localized.Length > 0) MsgToShow = localized;
 
         Time.TimeScale = 1f;
         ProgressStore.SetInt("toshop", 1);

@@ -134,6 +134,16 @@ public sealed class GameLogicTests : LevelFixture
     }
 
     [Fact]
+    public void A_language_the_scene_has_no_list_for_keeps_the_english_messages()
+    {
+        Localizer.CurrentLanguage = LanguageNames.Russian;
+        Register("9");
+        Play("9");
+        Assert.Equal(English, GL.MsgToShow);
+        Assert.Equal("Drive to the cultivator", GL.GameState!.Value);
+    }
+
+    [Fact]
     public void Japanese_and_arabic_lists_are_split_at_plus_keeping_empty_entries_and_arabic_is_shaped_once()
     {
         Localizer.CurrentLanguage = LanguageNames.Japanese;
