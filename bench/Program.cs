@@ -12,11 +12,14 @@ public static class Program
             case "level":
                 LevelBench.Run();
                 return 0;
+            case "physics":
+                PhysicsBench.Run();
+                return 0;
             case "store":
                 StoreBench.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level");
+                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics");
                 return 2;
         }
     }

@@ -37,6 +37,9 @@ public static class Physics
         }
     }
 
+    /// <summary>Pairs of colliders touching as of the last step (a figure for benchmarks and the console).</summary>
+    public static int ContactPairCount => PhysicsWorld.ContactCount;
+
     internal static void ResetSettings()
     {
         Gravity = DefaultGravity;

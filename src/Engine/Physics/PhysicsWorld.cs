@@ -35,9 +35,18 @@ internal static class PhysicsWorld
     private static int _queryStamp;
     private static int _step;
 
-    private static readonly List<Contact> Contacts = new();
-    private static readonly Dictionary<long, Contact> ContactIndex = new();
-    private static readonly Stack<Contact> ContactPool = new();
+    // Sized for a busy scene up front so a new peak of contacts does not allocate mid-game.
+    private const int ContactCapacity = 1024;
+    private static readonly List<Contact> Contacts = new(ContactCapacity);
+    private static readonly Dictionary<long, Contact> ContactIndex = new(ContactCapacity);
+    private static readonly Stack<Contact> ContactPool = PrefilledPool();
+
+    private static Stack<Contact> PrefilledPool()
+    {
+        var pool = new Stack<Contact>(ContactCapacity);
+        for (int i = 0; i < ContactCapacity / 2; i++) pool.Push(new Contact());
+        return pool;
+    }
     private static bool _dispatching;
 
     internal static float CellSize = 4f;
