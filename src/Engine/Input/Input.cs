@@ -17,7 +17,7 @@ public static class Input
     private static readonly bool[] MouseHeld = new bool[3], MousePressed = new bool[3], MouseReleased = new bool[3];
     private static readonly Touch[] TouchSlots = new Touch[2];
     private static int _touchCount;
-    private static bool _touch0Down, _touch1Down;
+    private static bool _touch0Down, _touch1Down, _mouseKnown;
     private static Vector2 _pinchAnchor;
     private static readonly HashSet<string> WarnedNames = new(StringComparer.Ordinal);
 
@@ -121,8 +121,11 @@ public static class Input
             else if (!now && was) { Held.Remove(k); Released.Add(k); }
         }
         var prev = MousePosition;
-        MousePosition = Simulated.MouseOverride ?? dev?.MousePosition ?? MousePosition;
-        MouseDelta = MousePosition - prev;
+        Vector2? pointer = Simulated.MouseOverride ?? dev?.MousePosition;
+        MousePosition = pointer ?? MousePosition;
+        // The first position seen is where the pointer is, not a jump from the corner.
+        MouseDelta = _mouseKnown && pointer.HasValue ? MousePosition - prev : Vector2.Zero;
+        if (pointer.HasValue) _mouseKnown = true;
         MouseWheel = dev?.MouseWheel ?? 0f;
         for (int b = 0; b < 3; b++)
         {
@@ -166,7 +169,7 @@ public static class Input
         Array.Clear(MouseHeld); Array.Clear(MousePressed); Array.Clear(MouseReleased);
         MousePosition = MouseDelta = Vector2.Zero;
         MouseWheel = 0;
-        _touchCount = 0; _touch0Down = _touch1Down = false;
+        _touchCount = 0; _touch0Down = _touch1Down = _mouseKnown = false;
         MouseSensitivity = 0.1f;
         Simulated.Clear();
         VirtualControls.Clear();

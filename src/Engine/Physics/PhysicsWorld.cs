@@ -258,11 +258,34 @@ internal static class PhysicsWorld
 
     private static void UpdateMovedStatics()
     {
-        for (int i = 0; i < Statics.Count; i++)
+        for (int i = Statics.Count - 1; i >= 0; i--)
         {
+            if (i >= Statics.Count) continue;
             var c = Statics[i];
             var t = c.CachedTransform!;
-            if ((t.PoseDirty || t.WorldVersion != c.SeenVersion) && c.IsVolume) Refile(c);
+            if (!c.IsVolume || (!t.PoseDirty && t.WorldVersion == c.SeenVersion)) continue;
+            // A moved collider may have been put under a body (a carried load): then it moves with it.
+            var body = c.GetComponentInParent<Rigidbody>();
+            if (body != null && body.InWorld)
+            {
+                Remove(c);
+                Refresh(c);
+                continue;
+            }
+            Refile(c);
+        }
+    }
+
+    /// <summary>Colliders taken out from under their body (re-parented elsewhere) are filed again.</summary>
+    private static void CheckBodyMembership(Rigidbody b)
+    {
+        var bt = b.Transform;
+        for (int i = b.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = b.Colliders[i];
+            if (c.CachedTransform!.IsChildOf(bt)) continue;
+            Remove(c);
+            Refresh(c);
         }
     }
 
@@ -322,6 +345,7 @@ internal static class PhysicsWorld
 
     private static void Integrate(Rigidbody b, float dt, Vector3 gravity)
     {
+        CheckBodyMembership(b);
         var t = b.Transform;
         b.Pos = t.Position;
         b.Rot = t.Rotation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
+using P = Furrowdale.Engine.Physics.Physics;
 
 namespace Furrowdale.Engine.Tests.PhysicsLayer;
 
@@ -164,5 +165,32 @@ public class ContactTests : PhysicsFixture
         Host.RunSeconds(1f);
         Assert.Equal(20f, post.Transform.Position.X, 3);
         Assert.True(runner.Transform.Position.X < 19.05f);
+    }
+}
+
+public class MembershipTests : PhysicsFixture
+{
+    [Fact]
+    public void A_collider_put_under_a_body_moves_with_it_and_leaves_with_its_parent()
+    {
+        var drone = Body("drone", new Vector3(0, 5, 0), Vector3.One, gravity: false);
+        var bale = Box("bale", new Vector3(10, 0.5f, 0), Vector3.One);
+        Host.Step();
+        Assert.Null(bale.AttachedRigidbody);
+
+        bale.Transform.SetParent(drone.Transform);
+        bale.Transform.LocalPosition = new Vector3(0, -1, 0);
+        Host.Step();
+        Assert.Same(drone, bale.AttachedRigidbody);
+        drone.Velocity = new Vector3(0, 0, 5);
+        Host.RunSeconds(1f);
+        Assert.True(P.Raycast(new Vector3(0, 4, 10), -Vector3.UnitZ, out var hit));
+        Assert.Same(bale, hit.Collider);
+        Assert.InRange(hit.Point.Z, 4f, 5.5f);
+
+        bale.Transform.SetParent(null);
+        Host.Step();
+        Assert.Null(bale.AttachedRigidbody);
+        drone.Velocity = Vector3.Zero;
     }
 }
