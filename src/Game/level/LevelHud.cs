@@ -254,8 +254,13 @@ public static class LevelHud
         var canvas = UiKit.Canvas("TouchControlsCanvas", 1);
         var t = canvas.Transform;
         var map = new Dictionary<string, HoldControlButton>(StringComparer.Ordinal);
-        map["SteerLeft"] = Pedal(t, "SteerLeft", "icon/arrow-left", Anchor.BottomLeft, new Vector2(24, 24), new Vector2(120, 120), "SteerLeft");
-        map["SteerRight"] = Pedal(t, "SteerRight", "icon/arrow-right", Anchor.BottomLeft, new Vector2(160, 24), new Vector2(120, 120), "SteerRight");
+        var arrows = UiKit.Group(t, "SteerArrows", Anchor.BottomLeft, Vector2.Zero, new Vector2(300, 170));
+        map["SteerLeft"] = Pedal(arrows.Transform, "SteerLeft", "icon/arrow-left", Anchor.BottomLeft, new Vector2(24, 24), new Vector2(120, 120), "SteerLeft");
+        map["SteerRight"] = Pedal(arrows.Transform, "SteerRight", "icon/arrow-right", Anchor.BottomLeft, new Vector2(160, 24), new Vector2(120, 120), "SteerRight");
+        var wheel = Wheel(t);
+        var layout = canvas.GameObject.AddComponent<DrivingControlsLayout>();
+        layout.Arrows = arrows.GameObject;
+        layout.Wheel = wheel.GameObject;
         map["Accelerate"] = Pedal(t, "Gas", "icon/pedal-gas", Anchor.BottomRight, new Vector2(24, 24), new Vector2(110, 150), "Accelerate");
         map["Reverse"] = Pedal(t, "BrakePedal", "icon/pedal-brake", Anchor.BottomRight, new Vector2(150, 24), new Vector2(110, 120), "Reverse");
         var brake = UiKit.Button(t, "Brake", "hud.brake", Anchor.BottomRight, new Vector2(276, 40), new Vector2(150, 60),
@@ -266,6 +271,24 @@ public static class LevelHud
         gl.TouchControlsCanvas = canvas.GameObject;
         if (!o.DrivingControls) canvas.GameObject.SetActive(false);
         return map;
+    }
+
+    private static SteeringWheelControl Wheel(Transform parent)
+    {
+        var go = new GameObject("SteeringWheel", parent);
+        var back = go.AddComponent<Image>();
+        back.Sprite = "bar";
+        back.Type = ImageType.Sliced;
+        back.Color = new Color(0f, 0f, 0f, 0.25f);
+        back.Place(Anchor.BottomLeft, new Vector2(24, 34), new Vector2(300, 120));
+        var wheel = go.AddComponent<SteeringWheelControl>();
+        wheel.Place(Anchor.BottomLeft, new Vector2(24, 34), new Vector2(300, 120));
+        wheel.TargetGraphic = back;
+        var knob = UiKit.Picture(go.Transform, "Wheel", "icon/steering-wheel", Anchor.Center, Vector2.Zero, new Vector2(116, 116));
+        knob.RaycastTarget = false;
+        wheel.Knob = knob;
+        go.SetActive(false);
+        return wheel;
     }
 
     private static HoldControlButton Pedal(Transform parent, string name, string icon, Anchor anchor, Vector2 offset, Vector2 size, string control)

@@ -60,6 +60,37 @@ public sealed class LevelHudTests : LevelFixture
     }
 
     [Fact]
+    public void The_steering_mode_picks_the_on_screen_steering_and_the_wheel_steers_while_dragged()
+    {
+        Register("9");
+        Play("9");
+        CloseObjective();
+        var arrows = Hud.Pedals["SteerLeft"].Transform.Parent!.GameObject;
+        var wheel = GL.TouchControlsCanvas!.GetComponentInChildren<SteeringWheelControl>(includeInactive: true)!;
+        Assert.True(arrows.ActiveInHierarchy);
+        Assert.False(wheel.GameObject.ActiveSelf);
+
+        GL.ChangeControls("tilt");
+        Host.Step();
+        Assert.False(arrows.ActiveInHierarchy);
+        Assert.False(wheel.GameObject.ActiveSelf);
+
+        GL.ChangeControls("Steering");
+        Host.Step();
+        Assert.False(arrows.ActiveInHierarchy);
+        Assert.True(wheel.GameObject.ActiveInHierarchy);
+
+        var centre = wheel.ScreenRect.Center;
+        Input.Simulated.MouseOverride = centre + new System.Numerics.Vector2(wheel.ScreenRect.Width * 0.4f, 0);
+        Input.Simulated.SetMouse(0, true);
+        Host.Step();
+        Assert.InRange(Furrowdale.Engine.Vehicles.VehicleInput.SteeringWheelInput, 0.75f, 0.85f);
+        Input.Simulated.SetMouse(0, false);
+        Host.Step();
+        Assert.Equal(0f, Furrowdale.Engine.Vehicles.VehicleInput.SteeringWheelInput);
+    }
+
+    [Fact]
     public void The_fuel_gauge_calls_its_end_event_when_the_tank_runs_dry_and_not_while_frozen()
     {
         int empties = 0;
