@@ -24,6 +24,11 @@ public sealed class LevelHudOptions
     public float RespawnCountdownSeconds { get; init; } = 8f;
     /// <summary>Called when the second-chance countdown ends.</summary>
     public Action? RespawnCountdownEnd { get; init; }
+    /// <summary>
+    /// Adds the fuel watcher: an empty tank opens the second-chance panel, whose video, decline button and
+    /// countdown it runs. Off for a level that handles its fuel itself (<see cref="FuelEmpty"/>).
+    /// </summary>
+    public bool FuelWatcher { get; init; } = true;
     /// <summary>Shows the hitch buttons (tractor field work).</summary>
     public bool HitchButtons { get; init; } = true;
     /// <summary>Offers the progress booster on the level's screen.</summary>
@@ -61,6 +66,8 @@ public sealed class LevelHudParts
     public required Button BoosterAccept { get; init; }
     /// <summary>The driving controls by input button: "Accelerate", "Reverse", "SteerLeft", "SteerRight", "Brake".</summary>
     public required IReadOnlyDictionary<string, HoldControlButton> Pedals { get; init; }
+    /// <summary>The level's fuel watcher (null when <see cref="LevelHudOptions.FuelWatcher"/> is off).</summary>
+    public TriggerLEvelFailOnFuel? FuelWatcher { get; init; }
 }
 
 /// <summary>
@@ -112,6 +119,13 @@ public static class LevelHud
         Rate(gl);
         Fade(gl);
         (gl.GameObject.GetComponent<LevelKeys>() ?? gl.GameObject.AddComponent<LevelKeys>()).GL = gl;
+        TriggerLEvelFailOnFuel? watcher = null;
+        if (o.FuelWatcher)
+        {
+            watcher = gl.GameObject.GetComponent<TriggerLEvelFailOnFuel>() ?? gl.GameObject.AddComponent<TriggerLEvelFailOnFuel>();
+            watcher.GL = gl;
+            watcher.Wire(fuelClip, refillClip, respawn.Clip, respawn.Ring, respawn.Percent, respawn.Watch, respawn.Decline);
+        }
 
         return new LevelHudParts
         {
@@ -132,6 +146,7 @@ public static class LevelHud
             SkipButton = skip,
             BoosterAccept = boosterAccept,
             Pedals = pedals,
+            FuelWatcher = watcher,
         };
     }
 

@@ -1,5 +1,6 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
+using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
@@ -110,6 +111,22 @@ public sealed class LevelHudTests : LevelFixture
         Host.RunSeconds(0.2f);
         Assert.Equal(1, empties);
         Assert.Equal(0f, Hud.FuelGauge.FillAmount);
+    }
+
+    [Fact]
+    public void An_empty_tank_opens_the_second_chance_panel_and_declining_it_fails_the_run()
+    {
+        Register("9");
+        Play("9");
+        CloseObjective();
+        Host.RunSeconds(100.5f); // the fixture's 100 s tank
+
+        Assert.True(Shown(GL.RespawnPanel));
+        Assert.Equal(5, ProgressStore.GetInt("RespawnPref"));
+        Assert.False(Shown(GL.FailedCanvas));
+        Assert.True(EventSystem.Click(Hud.DeclineRespawn.GameObject));
+        Assert.True(Shown(GL.FailedCanvas));
+        Assert.True(GL.onceTimeComp);
     }
 
     [Fact]
