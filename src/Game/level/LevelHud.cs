@@ -184,6 +184,10 @@ public static class LevelHud
         UiKit.Label(card.Transform, "ProgressLabel", "hud.progress", 20f, Anchor.TopLeft, new Vector2(16, 64), new Vector2(300, 22),
             UiColors.LightInk, TextAlign.Left, isTerm: true);
         gl.ProgressBar = UiKit.Bar(card.Transform, "ProgressBar", Anchor.TopLeft, new Vector2(14, 88), new Vector2(302, 22), UiColors.Primary, 0f);
+        var readout = card.GameObject.AddComponent<ProgressReadout>();
+        readout.Bar = gl.ProgressBar;
+        readout.Label = UiKit.Label(card.Transform, "ProgressPercent", "0%", 20f, Anchor.TopRight, new Vector2(16, 62), new Vector2(90, 24),
+            UiColors.Gold, TextAlign.Right, bold: true);
 
         // Gauges under the card: fuel drains with its clip, damage fills from hits.
         var gauges = UiKit.Panel(t, "Gauges", Anchor.TopLeft, new Vector2(16, 146), new Vector2(330, 92), "panel-dark", UiColors.PanelDark);
