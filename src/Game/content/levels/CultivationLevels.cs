@@ -192,7 +192,7 @@ public static class CultivationLevels
             TractorStart = P(-6, 14), TractorYaw = 90,
             ImplementAt = P(16, 8), ImplementYaw = 90,
             DetachAt = P(-14, -12), DetachYaw = 0,
-            FinishAt = P(-4, 32),
+            FinishAt = P(-20, 34),
             ToField = new[] { P(30, -10), P(40, -36) },
             ToDetach = new[] { P(26, -30), P(4, -14) },
             ToFinish = new[] { P(-20, 14) },
