@@ -86,7 +86,6 @@ internal static class PhysicsWorld
         foreach (var c in Contacts) ReleaseContact(c);
         Contacts.Clear();
         ContactIndex.Clear();
-        _syncedFrame = _syncedStep = -1;
         Physics.ResetSettings();
     }
 
@@ -328,8 +327,6 @@ internal static class PhysicsWorld
     {
         _step++;
         UpdateMovedStatics();
-        _syncedFrame = Time.FrameCount;
-        _syncedStep = _step;
         var g = Physics.Gravity;
         for (int i = 0; i < Bodies.Count; i++) Integrate(Bodies[i], dt, g);
         for (int i = 0; i < Bodies.Count; i++)
@@ -733,19 +730,8 @@ internal static class PhysicsWorld
         }
     }
 
-    private static int _syncedFrame = -1, _syncedStep = -1;
-
-    /// <summary>
-    /// Brings moved static colliders up to date for queries between steps, at most once per frame and step:
-    /// scanning thousands of statics for every ray would cost more than the rays.
-    /// </summary>
-    internal static void SyncStatics()
-    {
-        if (_syncedFrame == Time.FrameCount && _syncedStep == _step) return;
-        _syncedFrame = Time.FrameCount;
-        _syncedStep = _step;
-        UpdateMovedStatics();
-    }
+    /// <summary>Brings moved static colliders up to date, for queries between steps.</summary>
+    internal static void SyncStatics() => UpdateMovedStatics();
 
     // ---- contacts -------------------------------------------------------------------------------
 

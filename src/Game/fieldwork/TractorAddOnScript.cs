@@ -63,8 +63,7 @@ public sealed class TractorAddOnScript : Behaviour
         }
         else if (go.Name == Zones.CrowName || go.Tag == Zones.CrowTag)
         {
-            if (CrowTakeOff != null) CrowTakeOff(go);
-            else go.GetComponentInParent<FlyAway>()?.TakeOff(Transform.Position);
+            CrowTakeOff?.Invoke(go);
         }
         else if (go.Name == Zones.AutoAttach)
         {

@@ -23,7 +23,7 @@ public sealed class MenuScreensTests : IDisposable
 
     public static TheoryData<string> Screens => new()
     {
-        "Start", "Splash", "MainMenu", "ModeSelection", "LevelSelect", "LevelSelectTractor", "CarSelection", "CarSelectionTractor", "GamePlay",
+        "Start", "Splash", "MainMenu", "ModeSelection", "LevelSelect", "LevelSelectTractor", "CarSelection", "CarSelectionTractor", "garage", "GamePlay",
     };
 
     [Theory]

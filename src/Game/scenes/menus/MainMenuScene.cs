@@ -19,7 +19,8 @@ internal static class MainMenuScene
         AdsManager.Ensure();
         // Backdrop: the yard, a tractor turning on its stand.
         var (yard, turntable) = MenuScenery.FarmYard();
-        VehicleModels.Tractor(0, turntable);
+        // The character menu's machines share the stand; it shows only the chosen one.
+        var characters = Enumerable.Range(0, VehicleModels.SlotCount).Select(i => (GameObject?)VehicleModels.Tractor(i, turntable)).ToArray();
         MenuScenery.MenuCamera(new Vector3(-3.2f, 2.6f, -8.4f), new Vector3(-1.6f, 1.3f, 0f));
 
         var controller = new GameObject("MainMenuController");
@@ -46,7 +47,7 @@ internal static class MainMenuScene
 
         var column = UiKit.Group(panel.Transform, "Column", Anchor.Left, new Vector2(40, 40), new Vector2(380, 400));
         UiKit.Button(column.Transform, "Play", "menu.play", Anchor.Top, Vector2.Zero, new Vector2(380, 96), menu.StartGame, icon: "icon/play", fontSize: 44);
-        UiKit.Button(column.Transform, "Course", "menu.course", Anchor.Top, new Vector2(0, 112), new Vector2(380, 70), null, UiColors.Info, "icon/steering-wheel");
+        var course = UiKit.Button(column.Transform, "Course", "menu.course", Anchor.Top, new Vector2(0, 112), new Vector2(380, 70), null, UiColors.Info, "icon/steering-wheel");
         UiKit.Button(column.Transform, "Settings", "menu.settings", Anchor.Top, new Vector2(0, 196), new Vector2(380, 70), menu.SettingPanel, UiColors.Secondary, "icon/settings");
         UiKit.Button(column.Transform, "Language", "menu.language", Anchor.Top, new Vector2(0, 280), new Vector2(380, 70), menu.LanguagePanelOpen, UiColors.Secondary, "icon/language");
 
@@ -66,6 +67,13 @@ internal static class MainMenuScene
         BuildMore(t, menu);
         BuildLanguage(t, menu);
         BuildRate(menu);
+
+        var courseRoot = CourseMenu.Build(characters, menu);
+        course.OnClick.AddListener(() =>
+        {
+            canvas.Enabled = false;
+            courseRoot.SetActive(true);
+        });
     }
 
     private static void BuildSettings(Transform canvas, MainMenuController menu)

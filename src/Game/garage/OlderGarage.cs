@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Localization;
+
+namespace Furrowdale.Game.Garage;
+
+/// <summary>
+/// The workshop's garages: machines copied from templates when the scene starts, one shown at a time,
+/// priced at 500 coins a step, and the level named by "LevelScene" 10.5 s after the choice.
+/// </summary>
+public abstract class OlderGarage : Behaviour
+{
+    public const int PriceStep = 500;
+    public const float LoadSeconds = 10.5f;
+
+    /// <summary>The machines to copy, in slot order.</summary>
+    public GameObject?[] Templates = Array.Empty<GameObject?>();
+    public int index;
+    public int RecomendedIndex = -1;
+    public bool Purchased;
+    public GameObject? ContinueButton, UnlockButton, LowCoinsPanel, LoadingPanel, RecommendationPanel, PriceHolder;
+    public Text? PriceText, CoinsText, RecommendationText;
+
+    /// <summary>The copies made at start, in slot order.</summary>
+    public readonly List<GameObject> Vehicles = new();
+
+    protected abstract string OwnershipKey(int slot);
+    protected abstract void PlaceCopy(GameObject copy);
+    protected abstract int FirstSlot();
+    protected abstract bool CanContinueWith(int slot);
+    protected abstract void StoreChoice(int slot);
+    protected abstract string PromptTerm { get; }
+    protected virtual void OnBought(int slot) { }
+    /// <summary>Slots every player owns from the start.</summary>
+    protected virtual bool IsFree(int slot) => slot == 0;
+    /// <summary>Added to the level's recommended slot (the combined garage's drones start at 6).</summary>
+    protected virtual int RecommendationOffset => 0;
+
+    protected override void Start()
+    {
+        foreach (var template in Templates)
+        {
+            if (template == null) continue;
+            var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            copy.SetActive(true);
+            PlaceCopy(copy);
+            Vehicles.Add(copy);
+        }
+        index = Math.Clamp(FirstSlot(), 0, Math.Max(0, Vehicles.Count - 1));
+        int recommended = RecommendedSlot(ProgressStore.GetInt("LevelReal"));
+        RecomendedIndex = recommended < 0 ? -1 : recommended + RecommendationOffset;
+        ShowCurrent();
+    }
+
+    /// <summary>Levels 2–5 recommend slot level − 1, later levels level mod 6; level 1 recommends nothing.</summary>
+    public static int RecommendedSlot(int level) => level switch
+    {
+        >= 2 and <= 5 => level - 1,
+        >= 6 => level % 6,
+        _ => -1,
+    };
+
+    public int Price(int slot) => slot * PriceStep;
+
+    protected bool Owned(int slot) => IsFree(slot) || ProgressStore.GetInt(OwnershipKey(slot)) == 2;
+
+    public void NextCar()
+    {
+        index = Vehicles.Count == 0 ? 0 : (index + 1) % Vehicles.Count;
+        ShowCurrent();
+    }
+
+    public void PreviousCar()
+    {
+        index = Vehicles.Count == 0 ? 0 : (index - 1 + Vehicles.Count) % Vehicles.Count;
+        ShowCurrent();
+    }
+
+    private void ShowCurrent()
+    {
+        for (int i = 0; i < Vehicles.Count; i++) Vehicles[i].SetActive(i == index);
+        bool owned = Owned(index);
+        PriceHolder?.SetActive(!owned);
+        if (PriceText != null) PriceText.Value = Price(index).ToString(CultureInfo.InvariantCulture);
+        UnlockButton?.SetActive(!owned);
+        ContinueButton?.SetActive(owned && CanContinueWith(index));
+        if (CoinsText != null) CoinsText.Value = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void unlock()
+    {
+        int coins = ProgressStore.GetInt("coins");
+        if (coins < Price(index))
+        {
+            ContinueButton?.SetActive(false);
+            LowCoinsPanel?.SetActive(true);
+            return;
+        }
+        if (!IsFree(index))
+        {
+            ProgressStore.SetInt("coins", coins - Price(index));
+            ProgressStore.SetInt(OwnershipKey(index), 2);
+            OnBought(index);
+        }
+        ShowCurrent();
+    }
+
+    public void CloseLowCoins() => LowCoinsPanel?.SetActive(false);
+
+    /// <summary>Continue: offers the recommended machine when it is owned and not the one shown.</summary>
+    public void play()
+    {
+        if (!CanContinueWith(index) || !Owned(index)) return;
+        bool firstDroneLevel = ProgressStore.GetInt("LevelReal") == 1;
+        if (!firstDroneLevel && RecomendedIndex >= 0 && RecomendedIndex < Vehicles.Count && RecomendedIndex != index
+            && Owned(RecomendedIndex) && CanContinueWith(RecomendedIndex))
+        {
+            Purchased = true;
+            if (RecommendationText != null) RecommendationText.Value = Localizer.Translate(PromptTerm);
+            RecommendationPanel?.SetActive(true);
+            return;
+        }
+        Go();
+    }
+
+    public void RecomendedYes()
+    {
+        if (!Purchased) return;
+        index = RecomendedIndex;
+        ShowCurrent();
+        RecommendationPanel?.SetActive(false);
+        Go();
+    }
+
+    public void RecomendedNo()
+    {
+        RecommendationPanel?.SetActive(false);
+        Go();
+    }
+
+    private void Go()
+    {
+        StoreChoice(index);
+        LoadingPanel?.SetActive(true);
+        Invoke(LoadLevel, LoadSeconds);
+    }
+
+    public void LoadLevel()
+    {
+        int scene = ProgressStore.GetInt("LevelScene");
+        if (scene < 1 || scene > 20) scene = 1;
+        SceneManager.LoadSceneAsync(scene.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void back() => SceneManager.LoadSceneAsync("LevelSelect");
+
+    /// <summary>The coins button: the main menu opens its coins panel when it next starts.</summary>
+    public void shop()
+    {
+        ProgressStore.SetInt("toshop", 2);
+        SceneManager.LoadSceneAsync("MainMenu");
+    }
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Localization;
+
+namespace Furrowdale.Game.Garage;
+
+/// <summary>
+/// The stored-recommendation prompt: it offers the machine the last garage recommended, when it is owned,
+/// and takes the player from here to a level chosen by the stored drone level.
+/// </summary>
+public sealed class Recomended_LogicGamePlay : Behaviour
+{
+    public const float LoadSeconds = 10.6f;
+
+    public int RecomendedIndex;
+    public int CurrentIndex;
+    /// <summary>True in a drone run, false in a tractor run.</summary>
+    public bool isDrone;
+    public bool Purchased;
+    public GameObject? TractorObjects;
+    public Text? TexTOfRecomendation;
+    public GameObject?[] RecomandationTractor = Array.Empty<GameObject?>();
+    public GameObject? LoadingPanel;
+
+    protected override void Start()
+    {
+        RecomendedIndex = ProgressStore.GetInt("RecomendedIndex");
+        switch (ProgressStore.GetInt("OtherThanAttach"))
+        {
+            case 1: isDrone = true; break;
+            case 2: isDrone = false; break;
+        }
+        if (ProgressStore.GetInt("gadi" + RecomendedIndex.ToString(CultureInfo.InvariantCulture)) != 2) return;
+        if (TexTOfRecomendation != null) TexTOfRecomendation.Value = MessageCatalogue.Pick(MessageCatalogue.UseOwned, TexTOfRecomendation.Value);
+        Purchased = true;
+        TractorObjects?.SetActive(true);
+        for (int i = 0; i < RecomandationTractor.Length; i++) RecomandationTractor[i]?.SetActive(i == RecomendedIndex);
+    }
+
+    /// <summary>The level scene for a stored drone level, by its place in a cycle of twelve; null outside the table.</summary>
+    public static string? SceneFor(int levelReal)
+    {
+        if (levelReal < 1) return null;
+        int place = (levelReal - 1) % 12;
+        return place switch
+        {
+            0 when levelReal <= 49 => "4",
+            1 when levelReal <= 50 => "1",
+            2 when levelReal <= 39 => "7",
+            3 when levelReal <= 40 => "2",
+            4 when levelReal <= 41 => "15",
+            5 when levelReal <= 42 => "3",
+            6 when levelReal <= 43 => "9",
+            _ => null,
+        };
+    }
+
+    public void REcomendedFunYes()
+    {
+        if (!Purchased) return;
+        CurrentIndex = RecomendedIndex;
+        ProgressStore.SetInt(isDrone ? "droneindex" : "car", CurrentIndex);
+        LoadingPanel?.SetActive(true);
+        TractorObjects?.SetActive(false);
+        Invoke(LoadLevel, LoadSeconds);
+    }
+
+    /// <summary>A stored level outside the table plays the scene the level list stored instead.</summary>
+    public void LoadLevel()
+    {
+        string? scene = SceneFor(ProgressStore.GetInt("LevelReal"));
+        if (scene == null)
+        {
+            int stored = ProgressStore.GetInt("LevelScene");
+            if (stored < 1 || stored > 20) return;
+            scene = stored.ToString(CultureInfo.InvariantCulture);
+        }
+        SceneManager.LoadSceneAsync(scene);
+    }
+
+    public void TractorRecomandationClose()
+    {
+        Purchased = false;
+        TractorObjects?.SetActive(false);
+    }
+}

@@ -1,0 +1,107 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Frontend;
+using Furrowdale.Game.Localization;
+
+namespace Furrowdale.Game.Tests.Frontend;
+
+/// <summary>The course challenge's character menu inside the main menu, and the workshop list it leads to.</summary>
+public sealed class CharacterMenuTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public CharacterMenuTests()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        GameSetup.RegisterScenes();
+    }
+
+    public void Dispose() => Runtime.Reset(clearSceneRegistry: true);
+
+    private MainMenuAll Open()
+    {
+        _host.Load("MainMenu");
+        _host.Step();
+        EventSystem.Click(GameObject.Find("Course")!);
+        return GameObject.FindObjectOfType<MainMenuAll>()!;
+    }
+
+    [Fact]
+    public void It_opens_over_the_main_menu_on_the_chosen_machine_with_cleared_levels_marked()
+    {
+        ProgressStore.SetInt("CharSelected", 2);
+        ProgressStore.SetInt("ClearLevels", 3);
+        var menu = Open();
+        Assert.False(GameObject.FindObjectOfType<MainMenuController>()!.MainCanvas!.Enabled);
+        Assert.Equal(new[] { 2 }, Enumerable.Range(0, menu.Characters.Length).Where(i => menu.Characters[i]!.ActiveSelf).ToArray());
+        Assert.Equal(Enumerable.Range(1, 9).Select(i => i.ToString()), menu.LevelsButtons.Select(b => b!.GameObject.Name));
+        Assert.Equal(new[] { true, true, true, false, false, false, false, false, false }, menu.LevelsButtons.Select(b => b!.Interactable));
+        Assert.Equal(new[] { true, true, false }, menu.LevelsButtons.Take(3).Select(b => b!.Transform.GetChild(0).GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Browsing_stops_at_both_ends_and_buying_needs_the_price()
+    {
+        ProgressStore.SetInt("coins", 800);
+        var menu = Open();
+        menu.OpenPanel("PrevChar");
+        Assert.Equal(0, menu.CharIndex);
+        for (int i = 0; i < 9; i++) menu.OpenPanel("NextChar");
+        Assert.Equal(5, menu.CharIndex);
+        while (menu.CharIndex > 1) menu.OpenPanel("PrevChar");
+        Assert.True(menu.BuyButton!.ActiveSelf);
+        Assert.False(menu.NextButtonGamePlay!.ActiveSelf);
+        Assert.Equal(750, menu.prices[1]);
+
+        menu.OpenPanel("UnlockCharBuy");
+        Assert.Equal(50, ProgressStore.GetInt("coins"));
+        Assert.Equal(2, ProgressStore.GetInt("UnlockedChar1"));
+        Assert.True(menu.NextButtonGamePlay.ActiveSelf);
+
+        menu.OpenPanel("NextChar");
+        menu.OpenPanel("UnlockCharBuy");
+        Assert.Equal(50, ProgressStore.GetInt("coins"));
+        Assert.False(ProgressStore.HasKey("UnlockedChar2"));
+    }
+
+    [Fact]
+    public void A_level_button_then_a_machine_lead_to_the_course()
+    {
+        ProgressStore.SetInt("ClearLevels", 4);
+        var menu = Open();
+        menu.OpenPanel("LevelSelectionPanel");
+        Assert.True(menu.LevelSelectionPanel!.ActiveSelf);
+        EventSystem.Click(menu.LevelsButtons[3]!.GameObject);
+        Assert.Equal(4, ProgressStore.GetInt("level"));
+        Assert.Equal(4, ProgressStore.GetInt("levelReal"));
+        Assert.True(menu.CarSelectionPanel!.ActiveSelf);
+        Assert.False(menu.LevelSelectionPanel.ActiveSelf);
+
+        menu.OpenPanel("SelectChar");
+        Assert.True(menu.Loading!.ActiveSelf);
+        _host.Step(3);
+        Assert.Equal("GamePlay", SceneManager.ActiveSceneName);
+        Assert.Equal(0, ProgressStore.GetInt("CharSelected"));
+        EventSystem.Click(GameObject.Find("Home")!);
+        _host.Step();
+        Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_workshop_list_writes_its_level_and_goes_on_to_its_garage()
+    {
+        Open();
+        EventSystem.Click(GameObject.Find("Workshop")!);
+        _host.Step();
+        Assert.Equal(1, ProgressStore.GetInt("level"));
+        Assert.Equal(3, ProgressStore.GetInt("level2"));
+        EventSystem.Click(GameObject.Find("Workshop7")!);
+        Assert.Equal(7, ProgressStore.GetInt("level"));
+        EventSystem.Click(GameObject.Find("WorkshopNext")!);
+        _host.Step();
+        Assert.Equal("garage", SceneManager.ActiveSceneName);
+    }
+}

@@ -1,0 +1,186 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Garage;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Localization;
+using Furrowdale.Game.Services;
+
+namespace Furrowdale.Game.Tests.Garage;
+
+/// <summary>The workshop's garages and the two other homes of the recommendation prompt.</summary>
+public sealed class OlderGarageTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public OlderGarageTests()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        Analytics.ClearRecent();
+        GameSetup.RegisterScenes();
+        foreach (var name in new[] { "1", "2", "3", "4", "9" })
+            if (!SceneManager.IsRegistered(name)) SceneManager.Register(name, () => { new GameObject("Level " + name); });
+    }
+
+    public void Dispose() => Runtime.Reset(clearSceneRegistry: true);
+
+    private CharacterSelector OpenWorkshop()
+    {
+        _host.Load("garage");
+        _host.Step();
+        return GameObject.FindObjectOfType<CharacterSelector>()!;
+    }
+
+    [Theory]
+    [InlineData(1, -1)]
+    [InlineData(2, 1)]
+    [InlineData(5, 4)]
+    [InlineData(6, 0)]
+    [InlineData(11, 5)]
+    public void The_recommended_slot_follows_the_drone_level(int level, int slot) =>
+        Assert.Equal(slot, OlderGarage.RecommendedSlot(level));
+
+    [Fact]
+    public void A_tractor_run_buys_at_500_a_step_and_cannot_continue_with_a_drone()
+    {
+        ProgressStore.SetInt("OtherThanAttach", 2);
+        ProgressStore.SetInt("coins", 1200);
+        var garage = OpenWorkshop();
+        Assert.Equal(12, garage.Vehicles.Count);
+        Assert.All(garage.Vehicles, v => Assert.Equal(CharacterSelector.StandPosition, v.Transform.Position));
+        Assert.Equal(1, garage.Vehicles.Count(v => v.ActiveSelf));
+        garage.NextCar();
+        garage.NextCar();
+        Assert.Equal("1000", garage.PriceText!.Value);
+        garage.unlock();
+        Assert.Equal(200, ProgressStore.GetInt("coins"));
+        Assert.Equal(2, ProgressStore.GetInt("gadi2"));
+        Assert.Contains("TractorPurchase2", Analytics.Logged);
+        Assert.True(garage.ContinueButton!.ActiveSelf);
+
+        garage.NextCar();
+        garage.unlock(); // 1500 with 200 left
+        Assert.True(garage.LowCoinsPanel!.ActiveSelf);
+        Assert.False(garage.ContinueButton.ActiveSelf);
+
+        garage.PreviousCar();
+        garage.PreviousCar();
+        garage.PreviousCar();
+        garage.PreviousCar(); // wraps to the last drone
+        Assert.Equal(11, garage.index);
+        Assert.False(garage.ContinueButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_drone_run_starts_on_the_first_drone_and_offers_an_owned_recommended_drone()
+    {
+        ProgressStore.SetInt("OtherThanAttach", 1);
+        ProgressStore.SetInt("LevelReal", 3);
+        ProgressStore.SetInt("LevelScene", 3);
+        ProgressStore.SetInt("gadi8", 2);
+        var garage = OpenWorkshop();
+        Assert.Equal(6, garage.index);
+        Assert.Equal(8, garage.RecomendedIndex);
+        garage.play();
+        Assert.True(garage.RecommendationPanel!.ActiveSelf);
+        Assert.Equal("You already Purchased Recomended Drone for this level.Do you want to use it", garage.RecommendationText!.Value);
+        garage.RecomendedYes();
+        Assert.Equal(2, ProgressStore.GetInt("droneindex"));
+        _host.RunSeconds(10.6f);
+        _host.Step(2);
+        Assert.Equal("3", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_drone_hangar_keeps_its_own_keys()
+    {
+        ProgressStore.SetInt("cardrone", 2);
+        ProgressStore.SetInt("gadidrone2", 2);
+        OpenWorkshop();
+        EventSystem.Click(GameObject.Find("Hangar")!);
+        _host.Step();
+        var hangar = GameObject.FindObjectOfType<CharacterSelector1>()!;
+        Assert.Equal(0, ProgressStore.GetInt("checkpoint"));
+        Assert.True(ProgressStore.HasKey("checkpoint"));
+        Assert.Equal(2, hangar.index);
+        Assert.Equal(hangar.Marker!.Position, hangar.Vehicles[2].Transform.Position);
+        hangar.play();
+        Assert.Equal(2, ProgressStore.GetInt("cardrone"));
+        hangar.shop();
+        Assert.Equal(2, ProgressStore.GetInt("toshop"));
+    }
+
+    [Theory]
+    [InlineData(1, "4")]
+    [InlineData(26, "1")]
+    [InlineData(39, "7")]
+    [InlineData(51, null)]
+    [InlineData(8, null)]
+    [InlineData(43, "9")]
+    public void The_stored_recommendation_picks_its_scene_from_the_drone_level(int level, string? scene) =>
+        Assert.Equal(scene, Recomended_LogicGamePlay.SceneFor(level));
+
+    [Fact]
+    public void The_stored_recommendation_prompt_offers_an_owned_drone_and_loads_its_scene()
+    {
+        ProgressStore.SetInt("RecomendedIndex", 3);
+        ProgressStore.SetInt("OtherThanAttach", 1);
+        ProgressStore.SetInt("LevelReal", 4);
+        _host.Load("GamePlay");
+        _host.Step();
+        var prompt = GameObject.FindObjectOfType<Recomended_LogicGamePlay>()!;
+        Assert.False(prompt.Purchased);
+        Assert.False(prompt.TractorObjects!.ActiveSelf);
+
+        ProgressStore.SetInt("gadi3", 2);
+        _host.Load("GamePlay");
+        _host.Step();
+        prompt = GameObject.FindObjectOfType<Recomended_LogicGamePlay>()!;
+        Assert.True(prompt.TractorObjects!.ActiveSelf);
+        Assert.True(prompt.RecomandationTractor[3]!.ActiveSelf);
+        prompt.REcomendedFunYes();
+        Assert.Equal(3, ProgressStore.GetInt("droneindex"));
+        _host.RunSeconds(10.6f);
+        _host.Step(2);
+        Assert.Equal("2", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_level_controller_prompt_swaps_the_tractor_and_gives_the_controls_back()
+    {
+        GameLogic logic = null!;
+        GameObject[] tractors = null!;
+        GameObject controls = null!, panel = null!;
+        SceneManager.Register("Prompt", () =>
+        {
+            tractors = Enumerable.Range(0, 3).Select(i => new GameObject("Tractor" + i)).ToArray();
+            controls = new GameObject("TouchControls");
+            panel = new GameObject("Prompt");
+            panel.SetActive(false);
+            logic = new GameObject("GameLogic").AddComponent<GameLogic>();
+            logic.Enabled = false; // only the prompt's operations are under test
+            logic.AllTractor = tractors;
+            logic.TouchControlsCanvas = controls;
+            logic.TractorObjects = panel;
+            logic.RecomendedIndex = 4;
+        });
+        _host.Load("Prompt");
+        logic.REcomendedFunYes();
+        Assert.Empty(Analytics.Logged); // nothing offered yet
+
+        logic.TractorRecomandation();
+        Assert.False(panel.ActiveSelf); // slot 4 is not owned
+        ProgressStore.SetInt("gadiT4", 2);
+        logic.TractorRecomandation();
+        Assert.True(panel.ActiveSelf);
+        Assert.False(controls.ActiveSelf);
+
+        logic.REcomendedFunYes();
+        Assert.Equal(new[] { false, false, true }, tractors.Select(t => t.ActiveSelf));
+        Assert.Contains("C_0016_DroneNumber-2Selected4", Analytics.Logged);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(controls.ActiveSelf);
+    }
+}
