@@ -93,6 +93,23 @@ public static class PhysicsBench
         Print("trigger enters seen", enters, "", "");
         Print("contact pairs at the end", Furrowdale.Engine.Physics.Physics.ContactPairCount, "", "");
         Print("solid contacts seen", counters.Sum(c => c.Solid), "", "");
+
+        // Rays as game code casts them: down onto the field and along it, triggers ignored.
+        int hits = 0;
+        for (int i = 0; i < 20_000; i++) Furrowdale.Engine.Physics.Physics.Raycast(new Vector3(-5f, 1f, i % 50), Vector3.UnitX, out _, 120f);
+        var rays = Stopwatch.StartNew();
+        long rayBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++)
+        {
+            var o = new Vector3(i % 100, 10f, (i / 100) % 50);
+            if (Furrowdale.Engine.Physics.Physics.Raycast(o, -Vector3.UnitY, out _, 20f)) hits++;
+            if (Furrowdale.Engine.Physics.Physics.Raycast(new Vector3(-5f, 1f, i % 50), Vector3.UnitX, out _, 120f)) hits++;
+        }
+        rays.Stop();
+        long rayBytes = GC.GetAllocatedBytesForCurrentThread() - rayBefore;
+        Print("raycast, mean of 20,000", rays.Elapsed.TotalMilliseconds * 1000.0 / 20_000, "µs", "");
+        Print("raycast allocations", rayBytes, "bytes", "");
+        Print("rays that hit", hits, "", "");
         Runtime.Reset(clearSceneRegistry: true);
     }
 

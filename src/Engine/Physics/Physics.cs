@@ -4,8 +4,9 @@ namespace Furrowdale.Engine.Physics;
 
 /// <summary>
 /// World settings and queries. The simulation runs by itself inside the frame loop's fixed steps (the
-/// engine hooks it in when it loads); there is nothing to start. Rays and overlaps see colliders as they
-/// stand now, including static ones moved since the last step.
+/// engine hooks it in when it loads); there is nothing to start. Rays and overlaps see bodies, controllers
+/// and newly added or shown colliders as they stand now; a static collider moved by code is seen by the
+/// first query of the next frame (or the next physics step), since finding moved ones means scanning them all.
 /// </summary>
 public static class Physics
 {

@@ -86,6 +86,7 @@ internal static class PhysicsWorld
         foreach (var c in Contacts) ReleaseContact(c);
         Contacts.Clear();
         ContactIndex.Clear();
+        _syncedFrame = _syncedStep = -1;
         Physics.ResetSettings();
     }
 
@@ -327,35 +328,19 @@ internal static class PhysicsWorld
     {
         _step++;
         UpdateMovedStatics();
+        _syncedFrame = Time.FrameCount;
+        _syncedStep = _step;
         var g = Physics.Gravity;
         for (int i = 0; i < Bodies.Count; i++) Integrate(Bodies[i], dt, g);
-        // Two rounds: a body pushed by another into the ground (the bottom of a stack) is put back on it,
-        // and what rests on it is resolved against its corrected place.
-        for (int round = 0; round < 2; round++)
+        for (int i = 0; i < Bodies.Count; i++)
         {
-            for (int i = 0; i < Bodies.Count; i++) Bodies[i].Touched = false;
-            for (int i = 0; i < Bodies.Count; i++)
+            var a = Bodies[i];
+            for (int j = i + 1; j < Bodies.Count; j++)
             {
-                var a = Bodies[i];
-                for (int j = i + 1; j < Bodies.Count; j++)
-                {
-                    var b = Bodies[j];
-                    if (Geometry.AabbOverlap(a.AabbMin, a.AabbMax, b.AabbMin, b.AabbMax)) BodyVsBody(a, b);
-                }
-                if (round == 0)
-                    for (int j = 0; j < Controllers.Count; j++) BodyVsController(a, Controllers[j]);
+                var b = Bodies[j];
+                if (Geometry.AabbOverlap(a.AabbMin, a.AabbMax, b.AabbMin, b.AabbMax)) BodyVsBody(a, b);
             }
-            bool any = false;
-            for (int i = 0; i < Bodies.Count; i++)
-            {
-                var b = Bodies[i];
-                if (!b.Touched || b.IsKinematic) continue;
-                any = true;
-                var v = b.Velocity;
-                CollideWithWorld(b, ref v);
-                b.Velocity = v;
-            }
-            if (!any) break;
+            for (int j = 0; j < Controllers.Count; j++) BodyVsController(a, Controllers[j]);
         }
         for (int i = 0; i < Bodies.Count; i++) WriteBack(Bodies[i]);
         for (int i = 0; i < Controllers.Count; i++) ControllerTriggers(Controllers[i]);
@@ -615,8 +600,6 @@ internal static class PhysicsWorld
                 float sum = ia + ib;
                 if (sum > 0f)
                 {
-                    a.Touched |= ia > 0f;
-                    b.Touched |= ib > 0f;
                     var pa = n * (depth * ia / sum);
                     var pb = -n * (depth * ib / sum);
                     a.Pos += pa; ShiftShapes(a, pa);
@@ -750,8 +733,19 @@ internal static class PhysicsWorld
         }
     }
 
-    /// <summary>Brings moved static colliders up to date, for queries between steps.</summary>
-    internal static void SyncStatics() => UpdateMovedStatics();
+    private static int _syncedFrame = -1, _syncedStep = -1;
+
+    /// <summary>
+    /// Brings moved static colliders up to date for queries between steps, at most once per frame and step:
+    /// scanning thousands of statics for every ray would cost more than the rays.
+    /// </summary>
+    internal static void SyncStatics()
+    {
+        if (_syncedFrame == Time.FrameCount && _syncedStep == _step) return;
+        _syncedFrame = Time.FrameCount;
+        _syncedStep = _step;
+        UpdateMovedStatics();
+    }
 
     // ---- contacts -------------------------------------------------------------------------------
 

@@ -63,7 +63,8 @@ public sealed class TractorAddOnScript : Behaviour
         }
         else if (go.Name == Zones.CrowName || go.Tag == Zones.CrowTag)
         {
-            CrowTakeOff?.Invoke(go);
+            if (CrowTakeOff != null) CrowTakeOff(go);
+            else go.GetComponentInParent<FlyAway>()?.TakeOff(Transform.Position);
         }
         else if (go.Name == Zones.AutoAttach)
         {

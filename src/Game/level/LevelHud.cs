@@ -89,7 +89,8 @@ public static class LevelHud
         var o = options ?? new LevelHudOptions();
         Sounds(gl);
 
-        var main = UiKit.Canvas("MainCanvas", 0);
+        // The driving controls sit under the main canvas, so the objective panel's dimmer covers them.
+        var main = UiKit.Canvas("MainCanvas", 1);
         gl.MainCanvas = main.GameObject;
         var t = main.Transform;
 
@@ -110,8 +111,8 @@ public static class LevelHud
 
         var boosterAccept = Booster(gl, t, o);
 
+        var objectiveClose = Objective(gl, t);
         var pedals = DrivingControls(gl, o);
-        var objectiveClose = Objective(gl);
         ResultScreens(gl, out var next, out var skip);
         Pause(gl);
         Settings(gl);
@@ -184,6 +185,10 @@ public static class LevelHud
         UiKit.Label(card.Transform, "ProgressLabel", "hud.progress", 20f, Anchor.TopLeft, new Vector2(16, 64), new Vector2(300, 22),
             UiColors.LightInk, TextAlign.Left, isTerm: true);
         gl.ProgressBar = UiKit.Bar(card.Transform, "ProgressBar", Anchor.TopLeft, new Vector2(14, 88), new Vector2(302, 22), UiColors.Primary, 0f);
+        var readout = card.GameObject.AddComponent<ProgressReadout>();
+        readout.Bar = gl.ProgressBar;
+        readout.Label = UiKit.Label(card.Transform, "ProgressPercent", "0%", 20f, Anchor.TopRight, new Vector2(16, 62), new Vector2(90, 24),
+            UiColors.Gold, TextAlign.Right, bold: true);
 
         // Gauges under the card: fuel drains with its clip, damage fills from hits.
         var gauges = UiKit.Panel(t, "Gauges", Anchor.TopLeft, new Vector2(16, 146), new Vector2(330, 92), "panel-dark", UiColors.PanelDark);
@@ -235,10 +240,9 @@ public static class LevelHud
         return accept;
     }
 
-    private static Button Objective(GameLogic gl)
+    private static Button Objective(GameLogic gl, Transform t)
     {
-        // Its own canvas, above the driving controls, so the dimmer covers them too.
-        var root = UiKit.Canvas("ObjectivePanel", 2);
+        var root = UiKit.Fill(t, "ObjectivePanel");
         UiKit.Dimmer(root.Transform);
         var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(DialogWidth, 330));
         var ribbon = UiKit.Panel(panel.Transform, "Ribbon", Anchor.Top, new Vector2(0, -26), new Vector2(300, 60), "button", UiColors.Secondary);
@@ -266,7 +270,7 @@ public static class LevelHud
 
     private static Dictionary<string, HoldControlButton> DrivingControls(GameLogic gl, LevelHudOptions o)
     {
-        var canvas = UiKit.Canvas("TouchControlsCanvas", 1);
+        var canvas = UiKit.Canvas("TouchControlsCanvas", 0);
         var t = canvas.Transform;
         var map = new Dictionary<string, HoldControlButton>(StringComparer.Ordinal);
         var arrows = UiKit.Group(t, "SteerArrows", Anchor.BottomLeft, Vector2.Zero, new Vector2(300, 170));

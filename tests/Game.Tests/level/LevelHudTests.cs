@@ -130,6 +130,18 @@ public sealed class LevelHudTests : LevelFixture
     }
 
     [Fact]
+    public void The_progress_percentage_follows_the_bar()
+    {
+        Register("9");
+        Play("9");
+        var label = GL.MainCanvas!.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "ProgressPercent");
+        Assert.Equal("0%", label.Value);
+        GL.ProgressBar!.FillAmount = 0.954f;
+        Host.Step();
+        Assert.Equal("95%", label.Value);
+    }
+
+    [Fact]
     public void The_fade_overlay_replays_each_time_it_is_shown()
     {
         Register("9");

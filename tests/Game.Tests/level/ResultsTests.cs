@@ -49,6 +49,19 @@ public sealed class ResultsTests : LevelFixture
     }
 
     [Fact]
+    public void The_end_screens_cover_an_objective_left_open()
+    {
+        Register("9");
+        Play("9");
+        Assert.True(Shown(GL.objectivePanel));
+        GL.ClearCanvasShow();
+        Host.RunSeconds(1.5f);
+        Assert.True(Shown(GL.ClearCanvas));
+        Assert.False(Shown(GL.objectivePanel));
+        Assert.False(EventSystem.Click(Hud.ObjectiveClose.GameObject));
+    }
+
+    [Fact]
     public void Drone_levels_use_the_drone_keys()
     {
         ProgressStore.SetInt("LevelReal", 7);

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Physics;
+using Furrowdale.Engine.Rendering;
+using Furrowdale.Game.Content.Models;
+using Furrowdale.Game.Fieldwork;
+
+namespace Furrowdale.Game.Content.World;
+
+/// <summary>The farm a plan describes, as built: its root object and its ground.</summary>
+public sealed class FarmSite
+{
+    public required GameObject Root { get; init; }
+    public required Terrain Terrain { get; init; }
+    public required GameObject Ground { get; init; }
+
+    public float Height(float x, float z) => Terrain.Height(x, z);
+    public Vector3 OnGround(Vector2 p, float lift = 0f) => new(p.X, Terrain.Height(p.X, p.Y) + lift, p.Y);
+}
+
+/// <summary>
+/// Lays out a farm from its plan: ground, sky, roads, buildings, fences, woods, the pond and clouds.
+/// Static scenery is merged per kind so a whole farm costs a few dozen draws.
+/// </summary>
+public static class FarmBuilder
+{
+    public static FarmSite Build(FarmPlan plan)
+    {
+        var root = new GameObject("Farm");
+        var terrain = new Terrain(plan);
+        var ground = terrain.Build(root.Transform);
+        Sky.Apply(plan.Dusk, root.Transform);
+        var site = new FarmSite { Root = root, Terrain = terrain, Ground = ground };
+
+        Roads(site, plan);
+        Fences(site, plan);
+        Props(site, plan);
+        Woods(site, plan);
+        if (plan.PondRadius > 0) Pond(site, plan);
+        Clouds(site, plan);
+        return site;
+    }
+
+    private static Vector3 V(Vector2 p, float y = 0) => new(p.X, y, p.Y);
+
+    // ---- roads ------------------------------------------------------------------------------------
+
+    private static void Roads(FarmSite site, FarmPlan plan)
+    {
+        if (plan.Roads.Length == 0) return;
+        var paved = new MeshBuilder();
+        var dirt = new MeshBuilder();
+        foreach (var road in plan.Roads)
+        {
+            var b = road.Paved ? paved : dirt;
+            var surface = road.Paved ? Color.Hex("#55585c") : Color.Hex("#a08258");
+            var edge = road.Paved ? Color.Hex("#6d7074") : Color.Hex("#8c714c");
+            Ribbon(b, site, road.Points, road.Width, 0.05f, surface, 0f, false);
+            Ribbon(b, site, road.Points, road.Width * 0.16f, 0.07f, edge, -road.Width * 0.3f, false);
+            Ribbon(b, site, road.Points, road.Width * 0.16f, 0.07f, edge, road.Width * 0.3f, false);
+            if (road.Paved) Ribbon(b, site, road.Points, 0.18f, 0.08f, Color.Hex("#e9e6da"), 0f, true);
+        }
+        foreach (var (b, name) in new[] { (paved, "RoadsPaved"), (dirt, "RoadsDirt") })
+        {
+            if (b.VertexCount == 0) continue;
+            var go = new GameObject(name, site.Root.Transform);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = b.Build(name);
+            r.Static = true;
+            r.CastShadows = false;
+        }
+    }
+
+    /// <summary>A strip along a polyline, shifted sideways by <paramref name="offset"/> metres; dashed leaves every other piece out.</summary>
+    private static void Ribbon(MeshBuilder b, FarmSite site, Vector2[] pts, float width, float lift, Color color, float offset, bool dashed)
+    {
+        const float step = 2f;
+        int piece = 0;
+        Vector3 G(Vector2 p) => new(p.X, site.Height(p.X, p.Y) + lift, p.Y);
+        for (int k = 0; k + 1 < pts.Length; k++)
+        {
+            var a = pts[k];
+            var d = pts[k + 1] - a;
+            float len = d.Length();
+            if (len < 0.01f) continue;
+            var dir = d / len;
+            var side = new Vector2(dir.Y, -dir.X);
+            var hw = side * width / 2;
+            int n = Math.Max(1, (int)MathF.Ceiling(len / step));
+            for (int s = 0; s < n; s++, piece++)
+            {
+                if (dashed && piece % 2 == 1) continue;
+                var p0 = a + dir * (s * len / n) + side * offset;
+                var p1 = a + dir * ((s + 1) * len / n) + side * offset;
+                // Overlap the pieces a little so bends leave no slits.
+                var ext = dashed ? Vector2.Zero : dir * 0.3f;
+                b.Quad(G(p0 - hw - ext), G(p0 + hw - ext), G(p1 + hw + ext), G(p1 - hw + ext), Vector3.UnitY, color);
+            }
+        }
+    }
+
+    // ---- fences -----------------------------------------------------------------------------------
+
+    private static void Fences(FarmSite site, FarmPlan plan)
+    {
+        if (plan.Fences.Length == 0) return;
+        var parts = new PartList();
+        var group = new GameObject("Fences", site.Root.Transform);
+        foreach (var f in plan.Fences)
+            foreach (var (a, b) in FenceSpans(f))
+            {
+                parts.Append(PropModels.Fence(V(a), V(b), site.Height), Matrix4x4.Identity);
+                var mid = (a + b) / 2;
+                var d = b - a;
+                var col = new GameObject("fence", group.Transform);
+                col.Transform.Position = site.OnGround(mid, 0.7f);
+                col.Transform.Rotation = ModelKit.Yaw(MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg);
+                col.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 1.4f, d.Length());
+            }
+        ModelKit.Render(group, parts.Build("fences"), isStatic: true);
+    }
+
+    /// <summary>The solid stretches of a fence between its gaps.</summary>
+    internal static IEnumerable<(Vector2 a, Vector2 b)> FenceSpans(FencePlan f)
+    {
+        float len = Vector2.Distance(f.A, f.B);
+        if (len < 0.1f) yield break;
+        var dir = (f.B - f.A) / len;
+        float from = 0f;
+        foreach (var (at, width) in (f.Gaps ?? Array.Empty<(float, float)>()).OrderBy(g => g.at))
+        {
+            float to = at - width / 2;
+            if (to > from + 0.5f) yield return (f.A + dir * from, f.A + dir * to);
+            from = at + width / 2;
+        }
+        if (len > from + 0.5f) yield return (f.A + dir * from, f.B);
+    }
+
+    // ---- props ------------------------------------------------------------------------------------
+
+    private static void Props(FarmSite site, FarmPlan plan)
+    {
+        var t = site.Root.Transform;
+        var trees = new PartList();
+        var small = new PartList();
+        var treeGroup = new GameObject("Trees", t);
+        foreach (var p in plan.Props)
+        {
+            var at = site.OnGround(p.At);
+            switch (p.Kind)
+            {
+                case PropKind.Barn:
+                    Solid(PropModels.Barn(at, p.Yaw, t), new Vector3(PropModels.BarnSize.X, 10f, PropModels.BarnSize.Y));
+                    break;
+                case PropKind.House:
+                    Solid(PropModels.House(at, p.Yaw, t), new Vector3(PropModels.HouseSize.X, 8f, PropModels.HouseSize.Y));
+                    break;
+                case PropKind.Silo:
+                    Solid(PropModels.Silo(at, t), new Vector3(PropModels.SiloRadius * 1.8f, 12f, PropModels.SiloRadius * 1.8f));
+                    break;
+                case PropKind.Windmill:
+                    var mill = PropModels.Windmill(at, p.Yaw, t);
+                    var spin = mill.Transform.Find("Blades")!.GameObject.AddComponent<SpinPart>();
+                    spin.Axis = Vector3.UnitZ;
+                    spin.DegreesPerSecond = 70f;
+                    Solid(mill, new Vector3(2.6f, 10f, 2.6f));
+                    break;
+                case PropKind.RoundBale:
+                    Solid(PropModels.RoundBale(at, p.Yaw, t), new Vector3(1.2f, 1.4f, 1.4f));
+                    break;
+                case PropKind.SquareBale:
+                    small.Append(PropModels.SquareBale(), Place(at, p.Yaw));
+                    break;
+                case PropKind.Rock:
+                    small.Append(PropModels.Rock(p.Seed), Place(at, p.Yaw));
+                    break;
+                case PropKind.Bush:
+                    small.Append(PropModels.Bush(p.Seed), Place(at, p.Yaw));
+                    break;
+                case PropKind.Tree:
+                case PropKind.PineTree:
+                    trees.Append(PropModels.Tree(p.Seed, p.Kind == PropKind.PineTree), Place(at, p.Seed * 53 % 360));
+                    Trunk(treeGroup.Transform, at);
+                    break;
+            }
+        }
+        if (trees.Count > 0) ModelKit.Render(treeGroup, trees.Build("farm-trees"), isStatic: true);
+        if (small.Count > 0) ModelKit.Render(new GameObject("Scatter", t), small.Build("scatter"), isStatic: true);
+    }
+
+    private static Matrix4x4 Place(Vector3 at, float yaw) => MeshBuilder.Trs(at, ModelKit.Yaw(yaw), Vector3.One);
+
+    private static void Solid(GameObject prop, Vector3 size)
+    {
+        var box = prop.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y / 2, 0);
+    }
+
+    private static void Trunk(Transform parent, Vector3 at)
+    {
+        var go = new GameObject("trunk", parent);
+        go.Transform.Position = at + new Vector3(0, 1.5f, 0);
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 3f, 0.7f);
+    }
+
+    private static void Woods(FarmSite site, FarmPlan plan)
+    {
+        if (plan.WoodTrees <= 0) return;
+        var rnd = new Random(plan.Seed * 7919 + 17);
+        var parts = new PartList();
+        var group = new GameObject("Woods", site.Root.Transform);
+        float half = site.Terrain.HalfSize - 12f;
+        int placed = 0, tries = 0;
+        while (placed < plan.WoodTrees && tries++ < plan.WoodTrees * 30)
+        {
+            // Clumps: most trees stand near an earlier one.
+            Vector2 p = placed > 0 && rnd.NextDouble() < 0.6
+                ? new Vector2((float)(rnd.NextDouble() - 0.5) * 24f, (float)(rnd.NextDouble() - 0.5) * 24f) + _lastTree
+                : new Vector2((float)(rnd.NextDouble() * 2 - 1) * half, (float)(rnd.NextDouble() * 2 - 1) * half);
+            if (MathF.Abs(p.X) > half || MathF.Abs(p.Y) > half) continue;
+            if (p.Length() < plan.ClearRadius) continue;
+            if (site.Terrain.DistanceToFlat(p.X, p.Y) < 10f) continue;
+            if (plan.PondRadius > 0 && Vector2.Distance(p, plan.PondCentre) < plan.PondRadius + 6f) continue;
+            _lastTree = p;
+            int seed = rnd.Next(1000);
+            bool pine = rnd.NextDouble() < (plan.HillHeight > 15 ? 0.6 : 0.3);
+            var at = site.OnGround(p);
+            parts.Append(PropModels.Tree(seed, pine), Place(at, seed % 360));
+            if (rnd.NextDouble() < 0.25) parts.Append(PropModels.Bush(seed + 1), Place(at + new Vector3(2.5f, 0, 1.5f), 0));
+            Trunk(group.Transform, at);
+            placed++;
+        }
+        ModelKit.Render(group, parts.Build("woods"), isStatic: true);
+    }
+
+    [ThreadStatic] private static Vector2 _lastTree;
+
+    private static void Pond(FarmSite site, FarmPlan plan)
+    {
+        var water = new GameObject("Pond", site.Root.Transform);
+        water.Transform.Position = V(plan.PondCentre, -0.45f);
+        var mat = new Material(Color.Hex("#4f8fb8").WithAlpha(0.85f)) { Transparent = true, Emission = Color.Hex("#0b1a26") };
+        ModelKit.Render(water, MeshBuilder.Cylinder(plan.PondRadius * 1.12f, 0.1f, 28), isStatic: true, mat);
+        var reeds = new PartList();
+        var rnd = new Random(plan.Seed + 3);
+        for (int k = 0; k < 40; k++)
+        {
+            float a = (float)(rnd.NextDouble() * MathF.Tau);
+            float r = plan.PondRadius * (1.05f + (float)rnd.NextDouble() * 0.25f);
+            var p = plan.PondCentre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * r;
+            float h = 0.8f + (float)rnd.NextDouble() * 0.8f;
+            reeds.Cylinder(site.OnGround(p, h / 2 - 0.2f), 0.04f, h, Color.Hex("#6f8f3a"), coarse: true);
+            if (k % 4 == 0) reeds.Cylinder(site.OnGround(p, h - 0.1f), 0.07f, 0.25f, Color.Hex("#6b4a2e"), coarse: true);
+        }
+        ModelKit.Render(new GameObject("Reeds", site.Root.Transform), reeds.Build("reeds"), isStatic: true);
+    }
+
+    private static void Clouds(FarmSite site, FarmPlan plan)
+    {
+        var rnd = new Random(plan.Seed + 11);
+        var parts = new PartList();
+        for (int k = 0; k < 14; k++)
+        {
+            var at = new Vector3((float)(rnd.NextDouble() * 2 - 1) * 420f, 85f + (float)rnd.NextDouble() * 40f, (float)(rnd.NextDouble() * 2 - 1) * 420f);
+            parts.Append(PropModels.Cloud(rnd.Next(1000)), Place(at, (float)rnd.NextDouble() * 360f));
+        }
+        var tint = plan.Dusk ? Color.Hex("#f3b493") : Color.White;
+        var go = new GameObject("Clouds", site.Root.Transform);
+        var r = ModelKit.Render(go, parts.Build("clouds"), isStatic: true, new Material(tint) { Unlit = true });
+        r.CastShadows = false;
+    }
+}

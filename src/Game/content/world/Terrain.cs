@@ -1,0 +1,158 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Physics;
+using Furrowdale.Engine.Rendering;
+
+namespace Furrowdale.Game.Content.World;
+
+/// <summary>
+/// The farm's ground: rolling hills from noise, flattened wherever the plan needs level ground (fields,
+/// yards, roads) and dipped for the pond. Heights are sampled once on a grid that both the drawn mesh and
+/// the collider use, so the wheels meet the ground the player sees.
+/// </summary>
+public sealed class Terrain
+{
+    /// <summary>Distance over which flat ground blends into the hills, metres.</summary>
+    public const float Blend = 28f;
+    public const float Cell = 4f;
+
+    private readonly FarmPlan _plan;
+    private readonly Noise _noise;
+    private readonly float[] _heights;
+    private readonly int _count;
+    private readonly float _origin;
+
+    public Terrain(FarmPlan plan)
+    {
+        _plan = plan;
+        _noise = new Noise(plan.Seed);
+        int cells = (int)MathF.Round(plan.Size / Cell);
+        _count = cells + 1;
+        _origin = -cells * Cell / 2f;
+        _heights = new float[_count * _count];
+        for (int j = 0; j < _count; j++)
+            for (int i = 0; i < _count; i++)
+                _heights[j * _count + i] = Shape(_origin + i * Cell, _origin + j * Cell);
+    }
+
+    public FarmPlan Plan => _plan;
+    public float HalfSize => (_count - 1) * Cell / 2f;
+
+    /// <summary>Distance from (x, z) to the nearest flat area or road (0 inside one).</summary>
+    public float DistanceToFlat(float x, float z)
+    {
+        var p = new Vector2(x, z);
+        float best = float.MaxValue;
+        foreach (var f in _plan.Flats)
+        {
+            var local = Rotate(p - f.Centre, -f.Yaw);
+            var q = Vector2.Abs(local) - f.Size / 2;
+            float outside = Vector2.Max(q, Vector2.Zero).Length();
+            best = MathF.Min(best, outside);
+        }
+        foreach (var r in _plan.Roads)
+            for (int k = 0; k + 1 < r.Points.Length; k++)
+                best = MathF.Min(best, MathF.Max(0f, SegmentDistance(p, r.Points[k], r.Points[k + 1]) - r.Width / 2 - 1f));
+        return best;
+    }
+
+    private float Shape(float x, float z)
+    {
+        float hills = _noise.Fractal(x + 1000, z + 1000, 140f);
+        hills = MathF.Max(0f, hills - 0.25f) / 0.75f;
+        float centre = new Vector2(x, z).Length();
+        float rise = 0.35f + 0.65f * Mathf.Clamp01((centre - 60f) / 180f);
+        float h = _plan.HillHeight * hills * rise;
+        float d = DistanceToFlat(x, z);
+        float t = Mathf.Clamp01(d / Blend);
+        h *= t * t * (3 - 2 * t);
+        if (_plan.PondRadius > 0)
+        {
+            float pd = Vector2.Distance(new Vector2(x, z), _plan.PondCentre) / _plan.PondRadius;
+            if (pd < 1.6f)
+            {
+                float k = Mathf.Clamp01((1.6f - pd) / 0.8f);
+                h = h * (1 - k) - 2.2f * k * k * (3 - 2 * k);
+            }
+        }
+        return h;
+    }
+
+    /// <summary>Ground height at world (x, z), interpolated on the grid.</summary>
+    public float Height(float x, float z)
+    {
+        float fx = Math.Clamp((x - _origin) / Cell, 0f, _count - 1.001f);
+        float fz = Math.Clamp((z - _origin) / Cell, 0f, _count - 1.001f);
+        int ix = (int)fx, iz = (int)fz;
+        float tx = fx - ix, tz = fz - iz;
+        float a = _heights[iz * _count + ix], b = _heights[iz * _count + ix + 1];
+        float c = _heights[(iz + 1) * _count + ix], d = _heights[(iz + 1) * _count + ix + 1];
+        return (a + (b - a) * tx) * (1 - tz) + (c + (d - c) * tx) * tz;
+    }
+
+    /// <summary>The ground object: its drawn mesh and its collider, named "ground".</summary>
+    public GameObject Build(Transform? parent = null)
+    {
+        var go = new GameObject("ground", parent) { Tag = "ground" };
+        var mesh = BuildMesh();
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(Color.White);
+        r.Static = true;
+        r.CastShadows = false;
+        var col = go.AddComponent<TerrainCollider>();
+        col.SetHeightfield(_heights, _count, _count, Cell, new Vector3(_origin, 0, _origin));
+        return go;
+    }
+
+    private Mesh BuildMesh()
+    {
+        var b = new MeshBuilder();
+        var grass = Color.Hex("#5e9a3a");
+        var meadow = Color.Hex("#7fae45");
+        var dry = Color.Hex("#a7ad5a");
+        var worn = Color.Hex("#8f8d5c");
+        var sand = Color.Hex("#c9b27a");
+        var idx = new int[_count * _count];
+        for (int j = 0; j < _count; j++)
+            for (int i = 0; i < _count; i++)
+            {
+                float x = _origin + i * Cell, z = _origin + j * Cell;
+                float h = _heights[j * _count + i];
+                float hx = H(i + 1, j) - H(i - 1, j), hz = H(i, j + 1) - H(i, j - 1);
+                var n = Vector3.Normalize(new Vector3(-hx, 2 * Cell, -hz));
+                float v = _noise.Fractal(x * 1.7f, z * 1.7f, 30f);
+                var c = Color.Lerp(grass, meadow, v);
+                c = Color.Lerp(c, dry, Mathf.Clamp01((h - _plan.HillHeight * 0.45f) / MathF.Max(1f, _plan.HillHeight * 0.5f)) * 0.7f);
+                float d = DistanceToFlat(x, z);
+                if (d < 3f) c = Color.Lerp(c, worn, 0.18f);
+                if (h < -0.3f) c = Color.Lerp(c, sand, Mathf.Clamp01(-h / 1.2f));
+                idx[j * _count + i] = b.AddVertex(new Vector3(x, h, z), n, new Vector2(x * 0.1f, z * 0.1f), c);
+            }
+        for (int j = 0; j + 1 < _count; j++)
+            for (int i = 0; i + 1 < _count; i++)
+            {
+                int a = idx[j * _count + i], c = idx[j * _count + i + 1];
+                int d = idx[(j + 1) * _count + i + 1], e = idx[(j + 1) * _count + i];
+                b.Triangle(a, c, d, Vector3.UnitY);
+                b.Triangle(a, d, e, Vector3.UnitY);
+            }
+        return b.Build("terrain");
+    }
+
+    private float H(int i, int j) => _heights[Math.Clamp(j, 0, _count - 1) * _count + Math.Clamp(i, 0, _count - 1)];
+
+    internal static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        float a = degrees * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        // Yaw turns +Z toward +X in this world; the same turn applied to (x, z).
+        return new Vector2(v.X * c + v.Y * s, -v.X * s + v.Y * c);
+    }
+
+    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-6f ? 0f : Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
+        return Vector2.Distance(p, a + ab * t);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Physics;
+using Furrowdale.Engine.Rendering;
+using Furrowdale.Engine.Vehicles;
+using Furrowdale.Game.Content.Models;
+
+namespace Furrowdale.Game.Fieldwork;
+
+/// <summary>
+/// Makes a garage tractor playable in a cultivation level: body and physics, the drive, the hitch script
+/// with its mounted implement, furrow trail, spinning rotor and work markers, the contact handler and the
+/// guide arrow above the cab.
+/// </summary>
+public static class TractorRig
+{
+    public static readonly Color Soil = Color.Hex("#5e4330");
+
+    public static GameObject Build(int slot, ImplementKind implement, Vector3 position, float yaw, Transform? parent = null)
+    {
+        var root = VehicleModels.Tractor(slot, parent);
+        root.Name = $"Tractor{slot}";
+        root.Tag = "Player";
+        root.Transform.Position = position;
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
+        var spec = VehicleModels.TractorSpec(slot);
+        var look = VehicleModels.TractorLooks[Math.Clamp(slot, 0, VehicleModels.SlotCount - 1)];
+
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 2500f + slot * 1300f;
+        body.UseGravity = true;
+
+        // Colliders: the tractor's body first, the implement's last (enabled only while hitched).
+        var (size, centre) = VehicleModels.TractorBounds(slot);
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = size - new Vector3(0.1f, 0.3f, 0.1f);
+        hull.Center = centre + new Vector3(0, 0.15f, 0);
+        float hitchZ = root.Transform.Find("Hitch")!.LocalPosition.Z;
+        float length = ImplementModels.Length(implement), width = ImplementModels.WorkingWidth(implement);
+        var tool = root.AddComponent<BoxCollider>();
+        tool.Size = new Vector3(width, 1.1f, length);
+        tool.Center = new Vector3(0, 0.8f, hitchZ - length / 2);
+        tool.Enabled = false;
+
+        var drive = root.AddComponent<VehicleController>();
+        drive.MaxSpeedKmh = spec.SpeedKmh;
+        drive.ReverseSpeedKmh = 10f + slot;
+        drive.Acceleration = 2.6f + slot * 0.18f;
+        drive.BrakeDeceleration = 7.5f;
+        drive.RollingResistance = 1.4f;
+        drive.SteerAngle = 34f - slot;
+        drive.SteerSpeed = 2.2f;
+        drive.Grip = 18f;
+        drive.WheelRadius = look.RearRadius;
+        var wheels = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" }.Select(n => root.Transform.Find(n)!).ToArray();
+        drive.Wheels = wheels;
+        drive.SteeringWheels = new[] { wheels[0], wheels[1] };
+        drive.EngineOn = false;
+
+        // The implement as mounted, hidden until hitched.
+        var mounted = ImplementModels.Build(implement, "HalObj", root.Transform);
+        mounted.Transform.LocalPosition = new Vector3(0, 0, hitchZ);
+        mounted.SetActive(false);
+        var spinner = mounted.Transform.Find("Spinner")!.GameObject.AddComponent<SpinPart>();
+        spinner.DegreesPerSecond = 420f;
+        spinner.Enabled = false;
+
+        var furrow = new GameObject("lINEENAblw", root.Transform);
+        furrow.Transform.LocalPosition = new Vector3(0, 0.04f, hitchZ - length + 0.2f);
+        var trail = furrow.AddComponent<TrailRenderer>();
+        trail.Flat = true;
+        trail.Color = Soil;
+        trail.StartWidth = trail.EndWidth = width;
+        trail.Lifetime = 0f;
+        trail.MinVertexDistance = 0.8f;
+        trail.Texture = new Texture("soil");
+        trail.Enabled = false;
+        furrow.SetActive(false);
+
+        var markers = WorkMarkers(root.Transform, look, hitchZ - length);
+        var arrow = Arrow(root.Transform, look.Height + 1.6f);
+
+        var combiner = root.AddComponent<combinerScript>();
+        combiner.HalObj = mounted;
+        combiner.lINEENAblw = trail;
+        combiner.rs = spinner;
+        combiner.Sphere = markers;
+        combiner.ArrowguideScript = arrow;
+        var addOn = root.AddComponent<TractorAddOnScript>();
+        addOn.combinerCode = combiner;
+        return root;
+    }
+
+    /// <summary>The beacon on the roof and the dust behind the implement, shown while working the field.</summary>
+    private static GameObject?[] WorkMarkers(Transform root, VehicleModels.TractorLook look, float rearZ)
+    {
+        var beacon = new GameObject("Sphere", root);
+        beacon.Transform.LocalPosition = new Vector3(-0.35f, look.Height + 0.05f, look.RearAxleZ);
+        var r = beacon.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Sphere(0.12f, 6, 8);
+        r.Material = new Material(Color.Hex("#ffa21a")) { Unlit = true, Emission = Color.Hex("#ff8a00") };
+        beacon.SetActive(false);
+
+        var dust = new GameObject("Dust", root);
+        dust.Transform.LocalPosition = new Vector3(0, 0.4f, rearZ);
+        dust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var ps = dust.AddComponent<ParticleSystem>().Preset(ParticleKind.Dust);
+        ps.EmissionRate = 18f;
+        dust.SetActive(false);
+        return new GameObject?[] { beacon, dust };
+    }
+
+    private static GameObject Arrow(Transform root, float height)
+    {
+        var arrow = new GameObject("GuideArrow", root);
+        arrow.Transform.LocalPosition = new Vector3(0, height, 0);
+        var parts = new PartList()
+            .Box(new Vector3(0, 0, -0.35f), new Vector3(0.35f, 0.16f, 0.9f), Color.Hex("#ffd23f"))
+            .Cone(new Vector3(0, 0, 0.4f), 0.45f, 0.7f, Color.Hex("#ffb703"), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        var r = arrow.AddComponent<MeshRenderer>();
+        r.Mesh = parts.Build("guide-arrow");
+        r.Material = new Material(Color.White) { Unlit = true, Emission = Color.Hex("#3a2a00") };
+        r.CastShadows = false;
+        arrow.AddComponent<FieldArrow>();
+        return arrow;
+    }
+}
