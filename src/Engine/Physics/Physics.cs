@@ -68,6 +68,10 @@ public static class Physics
         return true;
     }
 
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, bool)"/>, with the distance before the hit.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false) =>
+        Raycast(origin, direction, out hit, maxDistance, hitTriggers);
+
     /// <summary>Every collider a ray meets within <paramref name="maxDistance"/>, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, bool hitTriggers = false)
     {

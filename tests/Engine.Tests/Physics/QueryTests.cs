@@ -23,6 +23,7 @@ public class QueryTests : PhysicsFixture
         Assert.True(P.Raycast(Vector3.Zero, new Vector3(0, 0, 3), out hit, 100f, hitTriggers: true));
         Assert.Equal("ghost", hit.Collider.Name);
         Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, 8.9f));
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, 9.1f, out hit) && hit.Collider.Name == "near");
         Assert.False(P.Raycast(Vector3.Zero, -Vector3.UnitZ, 100f));
         Assert.Equal(new[] { "near", "far" }, P.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f).Select(h => h.Collider.Name));
     }
