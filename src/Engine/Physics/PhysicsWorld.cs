@@ -332,15 +332,33 @@ internal static class PhysicsWorld
         _syncedStep = _step;
         var g = Physics.Gravity;
         for (int i = 0; i < Bodies.Count; i++) Integrate(Bodies[i], dt, g);
-        for (int i = 0; i < Bodies.Count; i++)
+        // Two rounds: a body pushed by another into the ground (the bottom of a stack) is put back on it,
+        // and what rests on it is resolved against its corrected place.
+        for (int round = 0; round < 2; round++)
         {
-            var a = Bodies[i];
-            for (int j = i + 1; j < Bodies.Count; j++)
+            for (int i = 0; i < Bodies.Count; i++) Bodies[i].Touched = false;
+            for (int i = 0; i < Bodies.Count; i++)
             {
-                var b = Bodies[j];
-                if (Geometry.AabbOverlap(a.AabbMin, a.AabbMax, b.AabbMin, b.AabbMax)) BodyVsBody(a, b);
+                var a = Bodies[i];
+                for (int j = i + 1; j < Bodies.Count; j++)
+                {
+                    var b = Bodies[j];
+                    if (Geometry.AabbOverlap(a.AabbMin, a.AabbMax, b.AabbMin, b.AabbMax)) BodyVsBody(a, b);
+                }
+                if (round == 0)
+                    for (int j = 0; j < Controllers.Count; j++) BodyVsController(a, Controllers[j]);
             }
-            for (int j = 0; j < Controllers.Count; j++) BodyVsController(a, Controllers[j]);
+            bool any = false;
+            for (int i = 0; i < Bodies.Count; i++)
+            {
+                var b = Bodies[i];
+                if (!b.Touched || b.IsKinematic) continue;
+                any = true;
+                var v = b.Velocity;
+                CollideWithWorld(b, ref v);
+                b.Velocity = v;
+            }
+            if (!any) break;
         }
         for (int i = 0; i < Bodies.Count; i++) WriteBack(Bodies[i]);
         for (int i = 0; i < Controllers.Count; i++) ControllerTriggers(Controllers[i]);
@@ -600,6 +618,8 @@ internal static class PhysicsWorld
                 float sum = ia + ib;
                 if (sum > 0f)
                 {
+                    a.Touched |= ia > 0f;
+                    b.Touched |= ib > 0f;
                     var pa = n * (depth * ia / sum);
                     var pb = -n * (depth * ib / sum);
                     a.Pos += pa; ShiftShapes(a, pa);
