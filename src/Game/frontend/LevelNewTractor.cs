@@ -3,6 +3,7 @@ using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Frontend;
 
@@ -30,6 +31,7 @@ public sealed class LevelNewTractor : Behaviour
 
     protected override void Start()
     {
+        AdServiceB.Initialize(GameServices.Settings.ServiceBGameIdAndroid, true);
         for (int k = 0; k < btn.Length; k++) LevelListSound.AppendToFirstLabel(btn[k], k + 1);
         for (int i = 0; i <= 12 && i + 13 < btn.Length; i++)
         {
