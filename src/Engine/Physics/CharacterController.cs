@@ -81,6 +81,13 @@ public sealed class CharacterController : Collider
         var pos = start;
         var flags = CollisionFlags.None;
         bool grounded = false;
+        // However fast the fall, it ends on the first surface below: sweep it with rays before stepping.
+        if (motion.Y < -_radius * 0.5f && DropToSurface(pos, -motion.Y, out float drop))
+        {
+            motion.Y = -drop;
+            grounded = true;
+            flags |= CollisionFlags.Below;
+        }
         float len = motion.Length();
         int n = Math.Clamp((int)MathF.Ceiling(len / (_radius * 0.5f)), 1, 32);
         var piece = motion / n;
@@ -211,6 +218,22 @@ public sealed class CharacterController : Collider
         q.Flags |= CollisionFlags.Below;
         q.Grounded = true;
         return true;
+    }
+
+    private bool DropToSurface(Vector3 pos, float fall, out float drop)
+    {
+        var foot = pos + _center - new Vector3(0f, _height * 0.5f, 0f);
+        float best = float.MaxValue;
+        float r = _radius * 0.7f;
+        for (int i = 0; i < 5; i++)
+        {
+            var o = foot + new Vector3(i == 1 ? r : i == 2 ? -r : 0f, 0.05f, i == 3 ? r : i == 4 ? -r : 0f);
+            if (Physics.Raycast(o, -Vector3.UnitY, out var hit, fall + 0.05f)
+                && hit.Collider != this && !hit.Collider.Transform.IsChildOf(Transform) && hit.Distance < best)
+                best = hit.Distance;
+        }
+        drop = MathF.Max(best - 0.05f - SkinWidth * 0.5f, 0f);
+        return best != float.MaxValue && drop < fall;
     }
 
     private bool Probe(Vector3 pos)

@@ -367,6 +367,7 @@ internal static class PhysicsWorld
     private static void Integrate(Rigidbody b, float dt, Vector3 gravity)
     {
         CheckBodyMembership(b);
+        b.Supported = false;
         var t = b.Transform;
         b.Pos = t.Position;
         b.Rot = t.Rotation;
@@ -531,6 +532,7 @@ internal static class PhysicsWorld
             return;
         }
         var rel = q.V;
+        if (n.Y > 0.5f) q.Body.Supported = true;
         if (!q.Body.IsKinematic)
         {
             var push = n * depth;
@@ -588,6 +590,7 @@ internal static class PhysicsWorld
         }
         var n = terrain.SampleNormal(deepest.X, deepest.Z);
         var rel = v;
+        b.Supported = true;
         if (!b.IsKinematic)
         {
             var push = new Vector3(0f, pen, 0f);
@@ -615,6 +618,10 @@ internal static class PhysicsWorld
                 }
                 var rel = a.Velocity - b.Velocity;
                 float ia = a.IsKinematic ? 0f : 1f / a.Mass, ib = b.IsKinematic ? 0f : 1f / b.Mass;
+                // Resting on a supported body is like resting on the ground: the one below does not give,
+                // so stacks settle instead of sinking and bouncing.
+                if (n.Y > 0.5f && b.Supported) { ib = 0f; a.Supported = true; }
+                else if (n.Y < -0.5f && a.Supported) { ia = 0f; b.Supported = true; }
                 float sum = ia + ib;
                 if (sum > 0f)
                 {

@@ -57,6 +57,7 @@ public sealed class Rigidbody : Component
     internal Vector3 AabbMin, AabbMax;
     internal float MinHalfExtent;
     internal bool Touched;
+    internal bool Supported;
 
     public float Mass { get => _mass; set { _mass = MathF.Max(value, 1e-4f); InertiaDirty = true; } }
     public bool UseGravity { get; set; } = true;

@@ -149,7 +149,8 @@ public sealed class VehicleController : Behaviour
         float lowest = float.MaxValue;
         foreach (var c in GetComponentsInChildren<Collider>(true))
         {
-            if (c.IsTrigger || c is CharacterController) continue;
+            // A switched-off collider (an implement not yet hitched) does not set the ride height.
+            if (c.IsTrigger || !c.Enabled || c is CharacterController) continue;
             lowest = MathF.Min(lowest, c.Bounds.Min.Y);
         }
         // Float a touch above the ground so resting on it is not a collision. An origin at the wheels'

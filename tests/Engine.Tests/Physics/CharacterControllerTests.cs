@@ -98,3 +98,19 @@ public class CharacterControllerTests : PhysicsFixture
         Assert.Equal(before, cc.Transform.Position);
     }
 }
+
+public class ControllerFallTests : PhysicsFixture
+{
+    [Fact]
+    public void A_huge_downward_move_lands_on_a_thin_floor_instead_of_passing_it()
+    {
+        Box("floor", new Vector3(0, -0.1f, 0), new Vector3(10, 0.2f, 10));
+        var go = new GameObject("horse");
+        go.Transform.Position = new Vector3(0, 3, 0);
+        var cc = go.AddComponent<CharacterController>();
+        cc.Move(new Vector3(0.5f, -400f, 0)); // the ever-growing fall of a ridden horse
+        Assert.InRange(go.Transform.Position.Y, -0.01f, 0.05f);
+        Assert.Equal(0.5f, go.Transform.Position.X, 3);
+        Assert.True(cc.IsGrounded);
+    }
+}
