@@ -29,3 +29,23 @@ public class StackTests : PhysicsFixture
         AssertNoBehaviourFailed();
     }
 }
+
+public class CapsuleTests : PhysicsFixture
+{
+    [Fact]
+    public void A_lying_capsule_rests_on_a_box_and_rays_meet_its_round_side()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var log = new GameObject("log");
+        log.Transform.Position = new Vector3(0, 2, 0);
+        var cap = log.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.3f; cap.Height = 3f; cap.Direction = 2; // lying along Z
+        log.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+        Host.RunSeconds(2f);
+        Assert.InRange(log.Transform.Position.Y, 0.27f, 0.32f);
+        Assert.True(Furrowdale.Engine.Physics.Physics.Raycast(new Vector3(0, 0.3f, 5), -Vector3.UnitZ, out var hit));
+        Assert.Same(cap, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance, 1); // the cap's tip at z = 1.5
+        Assert.Equal(1f, hit.Normal.Z, 1);
+    }
+}
