@@ -30,6 +30,7 @@ public abstract class ServiceTest : IDisposable
         Runtime.Reset(clearSceneRegistry: true);
         ProgressStore.Backend = new MemoryProgressStore();
         Localizer.CurrentLanguage = LanguageNames.English;
+        Analytics.ClearRecent();
         Configure(AdAvailability.Always, AdAvailability.Always, 0.5f);
         Engine.Diagnostics.Log.AddSink(Log);
     }

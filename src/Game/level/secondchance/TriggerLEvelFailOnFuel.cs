@@ -42,6 +42,7 @@ public sealed class TriggerLEvelFailOnFuel : Behaviour
     public bool rewarded;
 
     private RewardedVideo? _video;
+    private bool _wired;
 
     /// <summary>The no-video message last shown.</summary>
     public string? StringTemp => _video?.NoVideoText;
@@ -65,6 +66,9 @@ public sealed class TriggerLEvelFailOnFuel : Behaviour
     public void Wire(AnimationClip fullTank, AnimationClip refilledTank, AnimationClip countdown, Image ring, Text percentage,
         Button watchVideo, Button decline)
     {
+        // Wired twice, every end of tank and every click would count twice.
+        if (_wired) return;
+        _wired = true;
         fullTank.WithEvent(fullTank.Length, LevelOverCallOfGameLogic);
         refilledTank.WithEvent(refilledTank.Length, LevelFAilAfterREspawnGameLogic);
         countdown.WithEvent(countdown.Length, levelFailerAfterCompTime);
@@ -82,9 +86,12 @@ public sealed class TriggerLEvelFailOnFuel : Behaviour
         Wire(hud.FuelClip, hud.RefillClip, hud.RespawnCountdownClip, hud.RespawnRing, hud.RespawnPercent, hud.WatchVideo, hud.DeclineRespawn);
     }
 
-    /// <summary>A level scene's fuel watcher, wired into its screens: call it from the scene builder after the HUD is built.</summary>
+    /// <summary>The level scene's fuel watcher, wired into its screens: the one they already have, else a new one.</summary>
     public static TriggerLEvelFailOnFuel AddTo(GameLogic gameLogic, LevelHudParts hud)
     {
+        // A level has one fuel watcher: the one the screens already came with, when they did.
+        if (hud.FuelWatcher is { } built) return built;
+        if (gameLogic.GameObject.GetComponent<TriggerLEvelFailOnFuel>() is { _wired: true } wired) return wired;
         var watcher = new GameObject("TriggerLEvelFailOnFuel").AddComponent<TriggerLEvelFailOnFuel>();
         watcher.GL = gameLogic;
         watcher.Wire(hud);

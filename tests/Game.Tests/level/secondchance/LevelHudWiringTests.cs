@@ -19,7 +19,8 @@ public class LevelHudWiringTests : ServiceTest
             gl = new GameObject("GameLogic").AddComponent<GameLogic>();
             gl.timer = 500f;
             hud = LevelHud.Build(gl, new LevelHudOptions { FuelSeconds = 2f, RespawnCountdownSeconds = 3f });
-            TriggerLEvelFailOnFuel.AddTo(gl, hud);
+            // The screens bring their watcher; asking for one again must not add a second.
+            Assert.Same(hud.FuelWatcher, TriggerLEvelFailOnFuel.AddTo(gl, hud));
         });
         Host.Load("5");
         Host.Step(2);
@@ -37,8 +38,10 @@ public class LevelHudWiringTests : ServiceTest
         Assert.Equal(LevelHud.RefillState, gl.FuelAnim!.CurrentState);
 
         // Scene "5" allows no second refill: the refilled tank's end fails the run.
+        Assert.Single(GameObject.FindObjectsOfType<TriggerLEvelFailOnFuel>());
         Assert.True(Host.RunUntil(() => gl.FailedCanvas!.ActiveSelf, 200));
         Assert.False(gl.RespawnPanel!.ActiveSelf);
+        Assert.Single(Analytics.Logged, e => e.EndsWith("Failed", StringComparison.Ordinal));
         Assert.Equal(GameLogic.RespawnNothing, ProgressStore.GetInt("RespawnPref"));
     }
 }
