@@ -49,3 +49,23 @@ public class CapsuleTests : PhysicsFixture
         Assert.Equal(1f, hit.Normal.Z, 1);
     }
 }
+
+public class CopyTests : PhysicsFixture
+{
+    [Fact]
+    public void Copies_of_a_body_template_and_of_a_live_body_are_separate_bodies()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var template = GameObject.CreateTemplate("bale");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>();
+        var a = GameObject.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity);
+        var b = GameObject.Instantiate(a, new Vector3(5, 6, 0), Quaternion.Identity);
+        Host.RunSeconds(3f);
+        Assert.Equal(0.5f, a.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, b.Transform.Position.Y, 1);
+        Assert.Equal(5f, b.Transform.Position.X, 2);
+        Assert.Same(b.GetComponent<Rigidbody>(), b.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(Vector3.Zero, template.Transform.Position); // the template stays out of the world
+    }
+}
