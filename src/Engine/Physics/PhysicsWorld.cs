@@ -201,7 +201,9 @@ internal static class PhysicsWorld
         int x0 = (int)MathF.Floor(c.AabbMin.X * inv), x1 = (int)MathF.Floor(c.AabbMax.X * inv);
         int z0 = (int)MathF.Floor(c.AabbMin.Z * inv), z1 = (int)MathF.Floor(c.AabbMax.Z * inv);
         long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
-        if (cells > LargeCellLimit || cells <= 0)
+        // Huge colliders (a ground slab) and broken ones (a NaN position) are tested apart from the grid.
+        bool finite = float.IsFinite(c.AabbMin.X) && float.IsFinite(c.AabbMin.Z) && float.IsFinite(c.AabbMax.X) && float.IsFinite(c.AabbMax.Z);
+        if (!finite || cells > LargeCellLimit || cells <= 0)
         {
             Large.Add(c);
             c.InLargeList = true;
@@ -385,6 +387,9 @@ internal static class PhysicsWorld
 
         var v = b.Velocity;
         var w = b.AngularVelocity;
+        // A NaN set by code would spread to the pose and the grid; drop it.
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) v = Vector3.Zero;
+        if (!float.IsFinite(w.X) || !float.IsFinite(w.Y) || !float.IsFinite(w.Z)) w = Vector3.Zero;
         if (b.PendingPosition is { } target)
         {
             if (b.IsKinematic) v = (target - b.Pos) / dt;

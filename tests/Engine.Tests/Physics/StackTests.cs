@@ -69,3 +69,19 @@ public class CopyTests : PhysicsFixture
         Assert.Equal(Vector3.Zero, template.Transform.Position); // the template stays out of the world
     }
 }
+
+public class BadValueTests : PhysicsFixture
+{
+    [Fact]
+    public void A_NaN_velocity_or_position_does_not_poison_the_world()
+    {
+        var rb = Body("b", Vector3.Zero, Vector3.One, gravity: false);
+        rb.Velocity = new Vector3(float.NaN, 0, 0);
+        Box("broken", new Vector3(float.NaN, 0, 0), Vector3.One);
+        Box("wall", new Vector3(0, 0, 10), new Vector3(4, 4, 1));
+        Host.Step(3);
+        Assert.Equal(Vector3.Zero, rb.Transform.Position);
+        Assert.True(Furrowdale.Engine.Physics.Physics.Raycast(new Vector3(0, 0, 2), Vector3.UnitZ, out var hit));
+        Assert.Equal("wall", hit.Collider.Name);
+    }
+}
