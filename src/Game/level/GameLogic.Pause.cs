@@ -2,6 +2,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Vehicles;
+using Furrowdale.Game.Frontend;
 
 namespace Furrowdale.Game.Level;
 
@@ -76,12 +77,9 @@ public sealed partial class GameLogic
     public void ChangeControls(string control)
     {
         PlayUi(UiSound);
-        switch (control)
-        {
-            case "tilt": PlayerVehicle.SteeringMode = 1; break;
-            case "Button Touch": PlayerVehicle.SteeringMode = 0; break;
-            case "Steering": PlayerVehicle.SteeringMode = 2; break;
-        }
+        // The menus' steering setting is the same one: it is kept for later levels and launches.
+        int mode = SteeringModes.FromName(control);
+        if (mode >= 0) SteeringModes.Current = mode;
         ChecCurrentControl();
     }
 

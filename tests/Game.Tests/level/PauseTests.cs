@@ -107,6 +107,8 @@ public sealed class PauseTests : LevelFixture
         Assert.Equal(GL.SteerORignal, GL.SteerButton.Sprite);
         GL.ChangeControls("Button Touch");
         Assert.Equal(0, PlayerVehicle.SteeringMode);
+        GL.ChangeControls("Steering");
+        Assert.Equal(2, ProgressStore.GetInt(Furrowdale.Game.Frontend.SteeringModes.Key));
     }
 
     [Fact]
