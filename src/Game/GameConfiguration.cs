@@ -1,0 +1,35 @@
+using System.Globalization;
+using Furrowdale.Engine.Audio;
+using Furrowdale.Engine.Diagnostics;
+using Furrowdale.Engine.Input;
+using Furrowdale.Engine.Platform;
+using Furrowdale.Engine.Vehicles;
+using Furrowdale.Game.Frontend;
+using Furrowdale.Game.Localization;
+using Furrowdale.Game.Services;
+
+namespace Furrowdale.Game;
+
+/// <summary>
+/// Hands the loaded settings and the game's folders to every part of the game that needs them, once, before
+/// the first scene loads: services, menus, language, steering, key bindings and volumes.
+/// </summary>
+public static class GameConfiguration
+{
+    /// <param name="save">Writes changed settings back (the language and steering choices are kept).</param>
+    public static void Apply(Settings settings, GamePaths paths, Action<Settings>? save = null, CultureInfo? systemCulture = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(paths);
+        GameServices.Configure(settings, paths);
+        FrontendConfig.Settings = settings;
+        Localizer.StartUp(settings, systemCulture ?? CultureInfo.CurrentUICulture, save);
+        VehicleInput.SteeringMode = Enum.IsDefined(typeof(SteeringMode), settings.SteeringMode)
+            ? (SteeringMode)settings.SteeringMode
+            : SteeringMode.TouchButtons;
+        foreach (var problem in InputMap.ApplyBindings(settings.KeyBindings))
+            Log.Warn($"settings: {problem}");
+        AudioListener.MusicVolume = Math.Clamp(settings.MusicVolume, 0f, 1f);
+        AudioListener.EffectsVolume = Math.Clamp(settings.SoundVolume, 0f, 1f);
+    }
+}
