@@ -53,6 +53,7 @@ public sealed class VehicleController : Behaviour
     private Rigidbody? _body;
     private bool _engineOn = true;
     private float _steerDeg, _yaw, _spin;
+    private float _writtenYaw = float.NaN;
     private Quaternion[] _wheelRest = Array.Empty<Quaternion>();
     private bool _prepared;
 
@@ -177,9 +178,11 @@ public sealed class VehicleController : Behaviour
         var t = Transform;
         var pos = t.Position;
         var v = _body.Velocity;
-        // Code may turn the vehicle directly (a respawn, a cut scene): follow it.
+        // Code may turn the vehicle directly (a respawn, a cut scene): follow it. Compared with the turn this
+        // controller wrote last, not with its aim, which the smoothed rotation trails in every curve.
         float seenYaw = t.EulerAngles.Y;
-        if (MathF.Abs(Mathf.DeltaAngle(seenYaw, _yaw)) > 0.5f) _yaw = seenYaw;
+        float written = float.IsNaN(_writtenYaw) ? _yaw : _writtenYaw;
+        if (MathF.Abs(Mathf.DeltaAngle(seenYaw, written)) > 0.5f) _yaw = seenYaw;
         var fwd = Flat(Vector3.Transform(Vector3.UnitZ, Mathf.Euler(0f, _yaw, 0f)));
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
 
@@ -224,6 +227,7 @@ public sealed class VehicleController : Behaviour
             var yawRot = Mathf.Euler(0f, _yaw, 0f);
             var tilt = FromTo(Vector3.UnitY, normal);
             t.Rotation = Quaternion.Slerp(t.Rotation, Quaternion.Normalize(tilt * yawRot), MathF.Min(1f, 10f * dt));
+            _writtenYaw = t.EulerAngles.Y;
             t.Position = pos;
         }
         else
@@ -231,6 +235,7 @@ public sealed class VehicleController : Behaviour
             // Airborne: keep the heading, let gravity and momentum act.
             var e = t.EulerAngles;
             t.Rotation = Mathf.Euler(e.X, _yaw, e.Z);
+            _writtenYaw = t.EulerAngles.Y;
         }
         _body.Velocity = v;
         _body.AngularVelocity = Vector3.Zero;
@@ -298,5 +303,6 @@ public sealed class VehicleController : Behaviour
     {
         _prepared = false;
         _body = null;
+        _writtenYaw = float.NaN;
     }
 }

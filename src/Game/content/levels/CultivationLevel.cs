@@ -45,6 +45,7 @@ public sealed record CultivationLevel
         var pts = new List<Vector2> { AttachZoneAt };
         var stops = new List<int> { 0 };
         pts.AddRange(ToField);
+        pts.Add(Field.FarApproach);
         pts.Add(Field.GateOutside);
         stops.Add(pts.Count - 1);
         pts.AddRange(ToDetach);

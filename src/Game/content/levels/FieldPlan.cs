@@ -19,8 +19,8 @@ public sealed record FieldPlan
     /// <summary>Distance between triggers along a row, metres.</summary>
     public float Step { get; init; } = 4.5f;
     /// <summary>Room to turn at both ends of the rows, inside the fence.</summary>
-    public float Headland { get; init; } = 12f;
-    public float SideMargin { get; init; } = 6f;
+    public float Headland { get; init; } = 16f;
+    public float SideMargin { get; init; } = 8f;
     public float GateWidth { get; init; } = 12f;
     /// <summary>How far outside the gate the approach point lies.</summary>
     public float Approach { get; init; } = 12f;
@@ -44,6 +44,9 @@ public sealed record FieldPlan
 
     /// <summary>The point in front of the gate, outside the field.</summary>
     public Vector2 GateOutside => ToWorld(new Vector2(0, FenceNearZ - Approach));
+
+    /// <summary>A point further out on the gate's axis, so the rig arrives at the gate straight.</summary>
+    public Vector2 FarApproach => ToWorld(new Vector2(0, FenceNearZ - Approach - 12f));
 
     /// <summary>Local z of the gate's entry trigger (inside the fence, deep enough that the whole rig is in).</summary>
     public float EntryZ => FenceNearZ + 9f;

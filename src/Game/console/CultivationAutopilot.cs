@@ -1,0 +1,274 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
+using Furrowdale.Engine.UI;
+using Furrowdale.Engine.Vehicles;
+using Furrowdale.Game.Content.Levels;
+using Furrowdale.Game.Fieldwork;
+using Furrowdale.Game.Level;
+
+namespace Furrowdale.Game.Automation;
+
+/// <summary>
+/// Plays the running cultivation level as a player would: it only clicks the on-screen controls and works
+/// the gamepad's stick and triggers, reading where the tractor is to steer. It closes the objective panel,
+/// drives to the implement and hitches it, enters the field through the gate, works it row by row, and —
+/// when the level asks for it — leaves, unhitches in the detach zone and drives to the finish.
+/// </summary>
+public sealed class CultivationAutopilot : Behaviour
+{
+    public enum Phase { ToImplement, Hitch, ToField, Rows, AwaitField, ToDetach, Unhitch, ToFinish, Done, Stuck }
+
+    public Phase Current { get; private set; } = Phase.ToImplement;
+    /// <summary>Why the autopilot gave up, when it did.</summary>
+    public string? Problem { get; private set; }
+    public bool Finished => Current is Phase.Done or Phase.Stuck;
+
+    /// <summary>Cruising speeds, m/s.</summary>
+    public float RoadSpeed = 7f, RowSpeed = 5.5f, TurnSpeed = 3.2f;
+
+    private GameLogic? _gl;
+    private CultivationLevel? _level;
+    private PurePursuit? _route;
+    private float _phaseTime, _stillTime;
+    private int _passes;
+    private float _panelTime;
+
+    protected override void Start()
+    {
+        _gl = GameObject.FindObjectOfType<GameLogic>();
+        try { _level = CultivationLevels.Get(SceneManager.ActiveSceneName); }
+        catch (ArgumentException) { Stop("this scene is not a cultivation level"); return; }
+        if (_gl == null) { Stop("the scene has no level controller"); return; }
+        Begin(Phase.ToImplement);
+    }
+
+    protected override void OnDisable() => Release();
+
+    private static void Release()
+    {
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        Input.Simulated.Release(Key.Space);
+    }
+
+    private void Stop(string why)
+    {
+        Problem = why;
+        Current = Phase.Stuck;
+        Release();
+    }
+
+    private VehicleController? Tractor => PlayerVehicle.Controller;
+
+    private Vector2 Pose(out float yaw)
+    {
+        var t = Tractor!.Transform;
+        yaw = t.EulerAngles.Y;
+        return new Vector2(t.Position.X, t.Position.Z);
+    }
+
+    private void Begin(Phase phase)
+    {
+        Current = phase;
+        _phaseTime = 0f;
+        _stillTime = 0f;
+        var l = _level!;
+        var f = l.Field;
+        var here = Tractor != null ? Pose(out _) : l.TractorStart;
+        switch (phase)
+        {
+            case Phase.ToImplement:
+                _route = new PurePursuit(new[] { here, Flat(_gl!.SceneObjToAttach!.Transform.Position) });
+                break;
+            case Phase.ToField:
+            {
+                var pts = new List<Vector2> { here };
+                pts.AddRange(l.ToField);
+                pts.Add(f.FarApproach);
+                pts.Add(f.GateOutside);
+                pts.Add(f.ToWorld(new Vector2(0, f.FenceNearZ + 2f)));
+                pts.AddRange(RowPath(f));
+                _route = new PurePursuit(pts);
+                Current = Phase.Rows;
+                break;
+            }
+            case Phase.Rows:
+                _route = new PurePursuit(new[] { here }.Concat(RowPath(f)).ToArray());
+                break;
+            case Phase.ToDetach:
+            {
+                // Finish the row being driven before heading for the gate.
+                var pts = new List<Vector2> { here };
+                if (_route != null && f.ToLocal(_route.SegmentEnd).Y > f.FenceNearZ + 12f) pts.Add(_route.SegmentEnd);
+                pts.AddRange(new[] { f.ToWorld(new Vector2(0, f.FenceNearZ + 10f)), f.ToWorld(new Vector2(0, f.ExitZ - 3f)), f.GateOutside });
+                pts.AddRange(l.ToDetach);
+                pts.Add(Flat(_gl!.PostionOfTractorDeattach!.Position));
+                _route = new PurePursuit(pts);
+                break;
+            }
+            case Phase.ToFinish:
+            {
+                var pts = new List<Vector2> { here };
+                pts.AddRange(l.ToFinish);
+                pts.Add(l.FinishAt);
+                _route = new PurePursuit(pts);
+                break;
+            }
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>
+    /// The rows in the order a rig with a wide turning circle drives them: each row is followed by the one
+    /// half the field across, so every turn at the headland is wide.
+    /// </summary>
+    public static IReadOnlyList<Vector2> RowPath(FieldPlan f)
+    {
+        // Start next to the gate, in the middle of the field, and work outward in pairs.
+        int n = f.Rows, half = (n + 1) / 2;
+        var order = new List<int>();
+        for (int i = half - 1; i >= 0; i--)
+        {
+            order.Add(i);
+            if (i + half < n) order.Add(i + half);
+        }
+        var pts = new List<Vector2>();
+        float z0 = -f.Length / 2 + 0.5f, z1 = f.Length / 2 - 0.5f;
+        for (int k = 0; k < order.Count; k++)
+        {
+            float x = -f.Width / 2 + (order[k] + 0.5f) * f.RowSpacing;
+            bool up = k % 2 == 0;
+            float from = up ? z0 : z1, to = up ? z1 : z0;
+            pts.Add(f.ToWorld(new Vector2(x, from)));
+            pts.Add(f.ToWorld(new Vector2(x, to)));
+            if (k + 1 == order.Count) break;
+            // A half circle through the headland to the next row.
+            float next = -f.Width / 2 + (order[k + 1] + 0.5f) * f.RowSpacing;
+            float cx = (x + next) / 2, r = MathF.Abs(next - x) / 2, outward = up ? 1f : -1f;
+            for (int a = 1; a < 9; a++)
+            {
+                float th = MathF.PI * a / 9f;
+                float px = cx + (x < next ? -1f : 1f) * r * MathF.Cos(th);
+                pts.Add(f.ToWorld(new Vector2(px, to + outward * r * MathF.Sin(th))));
+            }
+        }
+        return pts;
+    }
+
+    protected override void Update()
+    {
+        if (Finished || _gl == null || _level == null) return;
+        float dt = Time.DeltaTime;
+        _phaseTime += dt;
+
+        if (_gl.onceTimeComp)
+        {
+            Drive(0f, 0f, brake: true);
+            if (_gl.ClearCanvas != null && _gl.ClearCanvas.ActiveSelf) { Current = Phase.Done; Release(); }
+            else if (_gl.FailedCanvas != null && _gl.FailedCanvas.ActiveSelf) Stop("the level failed");
+            return;
+        }
+        if (Tractor == null || !Tractor.GameObject.ActiveInHierarchy) { Drive(0f, 0f, brake: true); return; }
+
+        // The objective panel holds the run: read it and close it, as a player does.
+        if (_gl.objectivePanel != null && _gl.objectivePanel.ActiveInHierarchy)
+        {
+            Drive(0f, 0f, brake: true);
+            var close = _gl.objectivePanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable);
+            // Read the message first: the level also needs its first second to settle (it switches the engine off).
+            if (close != null && _panelTime > 1.2f) EventSystem.Click(close.GameObject);
+            _panelTime += dt;
+            return;
+        }
+        _panelTime = 0f;
+
+        var c = _gl.AllTractor.FirstOrDefault(t => t != null && t.ActiveInHierarchy)?.GetComponent<combinerScript>();
+        switch (Current)
+        {
+            case Phase.ToImplement:
+                if (FollowAndStop(RoadSpeed, 1.5f)) Begin(Phase.Hitch);
+                break;
+            case Phase.Hitch:
+                Drive(0f, 0f, brake: true);
+                if (c != null && c.IsMachineAttached) { Begin(Phase.ToField); break; }
+                if (_gl.attachButton != null && _gl.attachButton.ActiveInHierarchy) EventSystem.Click(_gl.attachButton);
+                else if (_phaseTime > 3f) Begin(Phase.ToImplement);
+                break;
+            case Phase.Rows:
+                if (combinerScript.onceTime)
+                {
+                    Begin(Phase.AwaitField);
+                    break;
+                }
+                if (FollowAndStop(RowSpeed, 2.5f))
+                {
+                    // Missed a few triggers: drive the rows again.
+                    if (++_passes > 3) Stop("the field did not fill after several passes");
+                    else Begin(Phase.Rows);
+                }
+                break;
+            case Phase.AwaitField:
+                Drive(0f, 0f, brake: true);
+                if (combinerScript.WorkDone && _phaseTime > 0.5f) Begin(Phase.ToDetach);
+                break;
+            case Phase.ToDetach:
+                if (FollowAndStop(RoadSpeed, 1.2f)) Begin(Phase.Unhitch);
+                break;
+            case Phase.Unhitch:
+                Drive(0f, 0f, brake: true);
+                if (c != null && c.onceTimeDeattach) { Begin(Phase.ToFinish); break; }
+                if (_gl.DEattachButton != null && _gl.DEattachButton.ActiveInHierarchy) EventSystem.Click(_gl.DEattachButton);
+                else if (_phaseTime > 3f) Begin(Phase.ToDetach);
+                break;
+            case Phase.ToFinish:
+                if (FollowAndStop(RoadSpeed, 0.5f) && _phaseTime > 60f) Stop("the finish marker did not end the level");
+                break;
+        }
+    }
+
+    /// <summary>Follows the route; true once stopped at its end.</summary>
+    private bool FollowAndStop(float cruise, float tolerance)
+    {
+        var tractor = Tractor!;
+        var pos = Pose(out float yaw);
+        float speed = tractor.ForwardSpeed;
+        float lookAhead = 4.5f + 0.6f * MathF.Abs(speed);
+        var target = _route!.Target(pos, lookAhead);
+        float wheelbase = MathF.Max(tractor.Wheelbase, 1.5f);
+        float steer = PurePursuit.Steer(pos, yaw, target, wheelbase, tractor.SteerAngle);
+
+        float left = _route.Remaining(pos);
+        float want = cruise;
+        if (MathF.Abs(steer) > 0.35f) want = MathF.Min(want, TurnSpeed);
+        want = MathF.Min(want, MathF.Sqrt(2f * 1.6f * MathF.Max(left - tolerance * 0.5f, 0f)));
+        bool arrived = left <= tolerance || (left < tolerance + 3f && Vector2.Dot(_route.End - pos, Forward(yaw)) < 0f);
+        if (arrived)
+        {
+            Drive(0f, 0f, brake: true);
+            return MathF.Abs(speed) < 0.3f;
+        }
+        float throttle = Math.Clamp((want - speed) * 0.6f, -1f, 1f);
+        if (throttle < -0.4f && speed > 0.5f) Drive(steer, 0f, brake: true);
+        else Drive(steer, throttle > 0f ? throttle : 0f);
+
+        // A tractor that stands still while it should move has run into something: back off and retry.
+        _stillTime = MathF.Abs(speed) < 0.2f && want > 1f ? _stillTime + Time.DeltaTime : 0f;
+        if (_stillTime > 6f) Stop($"stuck in phase {Current} at {pos}");
+        return false;
+    }
+
+    private static Vector2 Forward(float yaw) => new(MathF.Sin(yaw * Mathf.Deg2Rad), MathF.Cos(yaw * Mathf.Deg2Rad));
+
+    /// <summary>Stick and trigger as a gamepad gives them; the brake is the brake key.</summary>
+    private static void Drive(float steer, float throttle, bool brake = false)
+    {
+        // Below the stick's dead zone a small correction would be lost; give it the least that counts.
+        float stick = MathF.Abs(steer) < 0.04f ? 0f : MathF.CopySign(MathF.Max(MathF.Abs(steer), VehicleInput.StickDeadZone + 0.01f), steer);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, stick);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, brake || throttle <= 0f ? 0f : MathF.Max(throttle, VehicleInput.StickDeadZone + 0.01f));
+        if (brake) Input.Simulated.Press(Key.Space);
+        else Input.Simulated.Release(Key.Space);
+    }
+}
