@@ -1,6 +1,130 @@
+using System.Globalization;
+using Furrowdale.App.Cli;
+using Furrowdale.App.Demo;
+using Furrowdale.App.Window;
+using Furrowdale.Engine.Audio;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Diagnostics;
+using Furrowdale.Engine.Input;
+using Furrowdale.Engine.Platform;
+using Furrowdale.Game;
+using Furrowdale.Game.Localization;
+
 namespace Furrowdale.App;
 
+/// <summary>
+/// The executable. The top-level flow is plain: read the command line, open the game's folders and
+/// settings, register the scenes, then run the window loop (or the headless one) until the game ends.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitOk = 0, ExitFailure = 1;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            error.WriteLine("furrowdale: " + parsed.Error);
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            output.WriteLine(CommandLine.HelpText);
+            return ExitOk;
+        }
+        if (options.Command == CliCommand.Script)
+        {
+            error.WriteLine("furrowdale: the script command is not available in this build.");
+            return CommandLine.UsageExitCode;
+        }
+        if (options.Command == CliCommand.Bench)
+        {
+            error.WriteLine($"furrowdale: there is no benchmark '{options.BenchName}' in the game; the benchmarks live in the " +
+                "bench project (dotnet run -c Release --project bench).");
+            return CommandLine.UsageExitCode;
+        }
+        bool window = !options.Headless;
+        // Refuse early and quietly when no window can be opened, before any folder or log is touched.
+        if (window && !DisplayCheck.HasDisplay())
+        {
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return DisplayCheck.NoDisplayExitCode;
+        }
+
+        using var env = GameEnvironment.Open(options);
+        var settings = env.Settings;
+        options.ApplyTo(settings);
+        ApplySettings(settings, env.Paths);
+
+        Runtime.Reset();
+        GameSetup.RegisterScenes();
+        DemoScene.Register();
+        string start = options.Scene ?? (SceneManager.IsRegistered(GameSetup.FirstScene) ? GameSetup.FirstScene : DemoScene.Name);
+        if (!SceneManager.IsRegistered(start))
+        {
+            error.WriteLine($"furrowdale: there is no scene '{start}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order(StringComparer.Ordinal))}.");
+            return CommandLine.UsageExitCode;
+        }
+        return options.Headless ? RunHeadless(start, options) : RunWindow(start, options, settings, env.Paths, error);
+    }
+
+    private static void ApplySettings(Settings settings, GamePaths paths)
+    {
+        AudioListener.MusicVolume = Math.Clamp(settings.MusicVolume, 0f, 1f);
+        AudioListener.EffectsVolume = Math.Clamp(settings.SoundVolume, 0f, 1f);
+        foreach (var problem in InputMap.ApplyBindings(settings.KeyBindings)) Log.Warn("Settings: " + problem);
+        // A language chosen in the game is kept in the settings file; the other command-line overrides
+        // are for this run only, so the file is re-read rather than written from these settings.
+        Localizer.StartUp(settings, CultureInfo.CurrentUICulture, changed =>
+        {
+            var onDisk = Settings.Load(paths.SettingsFile);
+            onDisk.Language = changed.Language;
+            onDisk.Save(paths.SettingsFile);
+        });
+    }
+
+    private static int RunHeadless(string start, CommandLineOptions options)
+    {
+        var bridge = new RecordingBridge();
+        SystemBridge.Backend = bridge;
+        var host = new HeadlessHost();
+        host.Load(start);
+        int frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!bridge.QuitRequested && !(options.Frames is int n && frames >= n))
+        {
+            host.Step();
+            frames++;
+            // Without a frame budget the game plays in real time rather than spinning a core.
+            if (options.Frames is null)
+            {
+                double ahead = frames * host.FrameSeconds - clock.Elapsed.TotalSeconds;
+                if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
+        Log.Info($"Headless run ended after {frames} frames in '{SceneManager.ActiveSceneName}'.");
+        return ExitOk;
+    }
+
+    private static int RunWindow(string start, CommandLineOptions options, Settings settings, GamePaths paths, TextWriter error)
+    {
+        var windowOptions = new WindowOptions
+        {
+            Width = settings.Window.Width,
+            Height = settings.Window.Height,
+            Fullscreen = settings.Window.Fullscreen,
+            Vsync = settings.Window.Vsync && options.Frames is null,
+            Frames = options.Frames,
+            ScreenshotFile = options.ScreenshotFile,
+            ScreenshotDir = paths.ScreenshotDir,
+        };
+        using var window = GameWindow.Open(windowOptions, error);
+        if (window == null) return DisplayCheck.NoDisplayExitCode;
+        SceneManager.LoadScene(start);
+        return window.Run();
+    }
 }

@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using Furrowdale.App.Audio;
+using Furrowdale.App.Platform;
+using Furrowdale.App.Rendering;
+using Furrowdale.App.Sprites;
+using Furrowdale.App.Text;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Diagnostics;
+using Furrowdale.Engine.Input;
+using Furrowdale.Engine.Platform;
+using Raylib_cs;
+
+namespace Furrowdale.App.Window;
+
+/// <summary>What the window is asked to do beyond playing.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Vsync { get; init; } = true;
+    /// <summary>Quit after this many drawn frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>With <see cref="Frames"/>: save the last frame here as a PNG.</summary>
+    public string? ScreenshotFile { get; init; }
+    /// <summary>Where F12 saves its pictures.</summary>
+    public string? ScreenshotDir { get; init; }
+    /// <summary>Open the sound device (benchmarks leave it closed).</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop host: opens the raylib window and runs the plain loop (poll input, run the frame, draw)
+/// until the window closes, the game quits or the asked number of frames is drawn.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly WindowOptions _options;
+    private GpuTextures? _textures;
+    private TextRenderer? _text;
+    private GameAudio? _audio;
+    private DesktopBridge? _bridge;
+    private ISystemBridge? _previousBridge;
+    private bool _open;
+
+    private GameWindow(WindowOptions options) { _options = options; }
+
+    public SceneRenderer Scene { get; private set; } = null!;
+    public UiRenderer Ui { get; private set; } = null!;
+
+    /// <summary>
+    /// Opens the window, or explains on the error stream why it cannot and returns null (the caller
+    /// exits with <see cref="DisplayCheck.NoDisplayExitCode"/>).
+    /// </summary>
+    public static GameWindow? Open(WindowOptions options, TextWriter error)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return null;
+        }
+        var w = new GameWindow(options);
+        if (!w.Init())
+        {
+            error.WriteLine(DisplayCheck.WindowFailedMessage);
+            w.Dispose();
+            return null;
+        }
+        return w;
+    }
+
+    private bool Init()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Furrowdale");
+        if (!Raylib.IsWindowReady()) return false;
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
+        Raylib.SetWindowMinSize(320, 240);
+        if (_options.Fullscreen) ToggleFullscreen();
+        if (!_options.Vsync) Raylib.SetTargetFPS(0);
+
+        _textures = new GpuTextures();
+        _text = new TextRenderer();
+        Scene = new SceneRenderer(_textures);
+        Ui = new UiRenderer(_text, _textures);
+        if (_options.Audio) _audio = GameAudio.Open();
+
+        Input.Device = new RaylibInput();
+        _previousBridge = SystemBridge.Backend;
+        _bridge = new DesktopBridge(() => _open);
+        SystemBridge.Backend = _bridge;
+        UpdateScreenSize();
+        if (!Scene.InstancingAvailable) Log.Warn("The instanced shader has no per-copy matrix; copies are drawn one by one.");
+        return true;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget is drawn. Returns the exit code.</summary>
+    public int Run(Action? beforeFrame = null)
+    {
+        int frames = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!Raylib.WindowShouldClose() && !(_bridge?.QuitRequested ?? false))
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = frames == 0 ? 0f : (float)(now - last);
+            last = now;
+
+            UpdateScreenSize();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            beforeFrame?.Invoke();
+            Runtime.Frame(dt);
+            _audio?.Update();
+
+            frames++;
+            bool last_ = _options.Frames is int n && frames >= n;
+            Raylib.BeginDrawing();
+            DrawFrame();
+            if (shot) SaveScreenshot(NewScreenshotPath());
+            if (last_ && _options.ScreenshotFile is { } file)
+            {
+                if (!SaveScreenshot(file))
+                {
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+            }
+            Raylib.EndDrawing();
+            _textures!.EndFrame();
+            if (last_) break;
+        }
+        return 0;
+    }
+
+    /// <summary>Draws the world and the interface into the current frame.</summary>
+    public void DrawFrame()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Scene.Draw(w, h);
+        Ui.Draw();
+    }
+
+    private void UpdateScreenSize()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        Screen.FullScreen = Raylib.IsWindowFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_options.Width, _options.Height);
+        }
+    }
+
+    private string NewScreenshotPath()
+    {
+        var dir = _options.ScreenshotDir ?? Path.GetTempPath();
+        Directory.CreateDirectory(dir);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        return Path.Combine(dir, $"furrowdale-{stamp}.png");
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
+    public unsafe bool SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            int n = img.Width * img.Height * 4;
+            var px = new byte[n];
+            new ReadOnlySpan<byte>(img.Data, n).CopyTo(px);
+            // The window's own alpha means nothing on screen; save it opaque.
+            for (int i = 3; i < n; i += 4) px[i] = 255;
+            var png = SpriteFactory.EncodePng(new RgbaImage(img.Width, img.Height, px));
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, png);
+            Log.Info($"Screenshot saved to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not save the screenshot to {file}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_bridge != null && ReferenceEquals(SystemBridge.Backend, _bridge)) SystemBridge.Backend = _previousBridge ?? new RecordingBridge();
+        if (Input.Device is RaylibInput) Input.Device = null;
+        _audio?.Dispose();
+        _audio = null;
+        if (_open)
+        {
+            Scene?.Dispose();
+            _textures?.Dispose();
+            Raylib.CloseWindow();
+            _open = false;
+        }
+        _text?.Dispose();
+        _text = null;
+    }
+}
