@@ -9,6 +9,9 @@ public static class Program
             case "core":
                 CoreBench.Run();
                 return 0;
+            case "cultivation":
+                CultivationBench.Run();
+                return 0;
             case "level":
                 LevelBench.Run();
                 return 0;
@@ -19,7 +22,7 @@ public static class Program
                 StoreBench.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics");
+                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation");
                 return 2;
         }
     }
