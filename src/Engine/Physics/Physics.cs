@@ -22,10 +22,11 @@ public static class Physics
     public static float ContactSkin { get; set; } = 0.02f;
 
     /// <summary>
-    /// When true (the default), a collider that is disabled, hidden or destroyed while it overlaps gives exit
-    /// to both sides at the next step; when false such pairs end silently, as some engines do.
+    /// When true, a collider that is disabled, hidden or destroyed while it overlaps gives exit to both sides
+    /// at the next step. When false (the default) such pairs end silently: the game's scripts hide a marker
+    /// they have just entered and expect no exit from it.
     /// </summary>
-    public static bool ExitWhenDisabled { get; set; } = true;
+    public static bool ExitWhenDisabled { get; set; }
 
     /// <summary>Side of one square cell of the static grid, in metres. Changing it re-files every static collider.</summary>
     public static float GridCellSize
@@ -46,7 +47,7 @@ public static class Physics
         Gravity = DefaultGravity;
         Friction = 0.4f;
         ContactSkin = 0.02f;
-        ExitWhenDisabled = true;
+        ExitWhenDisabled = false;
         PhysicsWorld.CellSize = 4f;
     }
 
