@@ -36,6 +36,9 @@ public sealed class MainMenuAll : Behaviour
     /// <summary>Shows the price of the character in view.</summary>
     public Text? PriceText;
     public Text? CoinsText;
+    /// <summary>The name of each character, shown in <see cref="NameText"/>.</summary>
+    public string[] CharacterNames = Array.Empty<string>();
+    public Text? NameText;
 
     protected override void Start()
     {
@@ -47,6 +50,8 @@ public sealed class MainMenuAll : Behaviour
         for (int i = 0; i < LevelsButtons.Length; i++)
             if (LevelsButtons[i] is { } b) b.GameObject.Name = (i + 1).ToString(CultureInfo.InvariantCulture);
 
+        // The first machine is every player's from the start, so a new player can drive the course.
+        if (!ProgressStore.HasKey(OwnedKey(0))) ProgressStore.SetInt(OwnedKey(0), 2);
         CharIndex = Math.Clamp(ProgressStore.GetInt("CharSelected"), 0, Math.Max(0, Characters.Length - 1));
         ShowOnlyCurrent();
         ShowBuyOrPlay();
@@ -179,6 +184,7 @@ public sealed class MainMenuAll : Behaviour
         NextButtonGamePlay?.SetActive(owned);
         BuyButton?.SetActive(!owned);
         if (PriceText != null) PriceText.Value = (CharIndex < prices.Length ? prices[CharIndex] : 0).ToString(CultureInfo.InvariantCulture);
+        if (NameText != null && CharIndex < CharacterNames.Length) NameText.Value = CharacterNames[CharIndex];
     }
 
     private void ShowCoins()

@@ -84,10 +84,14 @@ public sealed class MainMenuController : Behaviour
                 MusicToggle?.SetIsOnWithoutNotify(true);
                 MenuAudio.SetMusicVolume(MenuAudio.MusicOnVolume);
                 if (MusicImage != null) MusicImage.Sprite = musicOnSprite;
+                MusicON?.SetActive(true);
+                MusicOff?.SetActive(false);
                 break;
             case 2:
                 MusicToggle?.SetIsOnWithoutNotify(false);
                 if (MusicImage != null) MusicImage.Sprite = musicOffSprite;
+                MusicON?.SetActive(false);
+                MusicOff?.SetActive(true);
                 break;
         }
     }

@@ -297,7 +297,11 @@ public abstract class GarageBase : Behaviour
             return;
         }
         GarageUi?.SetActive(false);
-        if (TexTOfRecomendation != null) TexTOfRecomendation.Value = MessageCatalogue.Pick(MessageCatalogue.UseOwned, TexTOfRecomendation.Value);
+        if (TexTOfRecomendation != null)
+        {
+            TexTOfRecomendation.Term = null; // from now on the prompt's text is the message, not the label's term
+            TexTOfRecomendation.Value = MessageCatalogue.Pick(MessageCatalogue.UseOwned, TexTOfRecomendation.Value);
+        }
         Purchased = true;
         TractorObjects?.SetActive(true);
         foreach (var picture in RecomandationTractor) picture?.SetActive(false);

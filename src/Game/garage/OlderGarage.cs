@@ -119,7 +119,11 @@ public abstract class OlderGarage : Behaviour
             && Owned(RecomendedIndex) && CanContinueWith(RecomendedIndex))
         {
             Purchased = true;
-            if (RecommendationText != null) RecommendationText.Value = Localizer.Translate(PromptTerm);
+            if (RecommendationText != null)
+            {
+                RecommendationText.Term = null;
+                RecommendationText.Value = Localizer.Translate(PromptTerm);
+            }
             RecommendationPanel?.SetActive(true);
             return;
         }

@@ -29,7 +29,11 @@ public sealed partial class GameLogic
     {
         if (ProgressStore.GetInt("gadiT" + RecomendedIndex.ToString(CultureInfo.InvariantCulture)) != 2) return;
         TouchControlsCanvas?.SetActive(false);
-        if (TexTOfRecomendation != null) TexTOfRecomendation.Value = MessageCatalogue.Pick(MessageCatalogue.UseOwned, TexTOfRecomendation.Value);
+        if (TexTOfRecomendation != null)
+        {
+            TexTOfRecomendation.Term = null; // from now on the prompt's text is the message, not the label's term
+            TexTOfRecomendation.Value = MessageCatalogue.Pick(MessageCatalogue.UseOwned, TexTOfRecomendation.Value);
+        }
         Purchased = true;
         TractorObjects?.SetActive(true);
         for (int i = 0; i < RecomandationTractor.Length; i++) RecomandationTractor[i]?.SetActive(i == RecomendedIndex);

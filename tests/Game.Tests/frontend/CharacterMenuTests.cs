@@ -47,6 +47,9 @@ public sealed class CharacterMenuTests : IDisposable
     {
         ProgressStore.SetInt("coins", 800);
         var menu = Open();
+        Assert.Equal(2, ProgressStore.GetInt("UnlockedChar0")); // the first machine is owned from the start
+        Assert.True(menu.NextButtonGamePlay!.ActiveSelf);
+        Assert.Equal("Sprout 35", menu.NameText!.Value);
         menu.OpenPanel("PrevChar");
         Assert.Equal(0, menu.CharIndex);
         for (int i = 0; i < 9; i++) menu.OpenPanel("NextChar");

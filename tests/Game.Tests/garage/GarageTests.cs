@@ -171,6 +171,19 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void The_prompt_keeps_its_message_while_the_screen_texts_are_translated_every_frame()
+    {
+        Furrowdale.Game.Localization.TermTranslator.Install();
+        ProgressStore.SetInt("LevelRealT", 5);
+        ProgressStore.SetInt("gadiT2", 2);
+        var garage = OpenTractorGarage();
+        while (garage.CurrentIndex != 0) garage.Next();
+        garage.NextRace();
+        _host.Step(3);
+        Assert.Equal("You have already purchased this. Do you want to use it", garage.TexTOfRecomendation!.Value);
+    }
+
+    [Fact]
     public void Accepting_the_prompt_takes_the_recommended_slot_and_declining_keeps_the_shown_one()
     {
         ProgressStore.SetInt("LevelRealT", 5);

@@ -23,6 +23,7 @@ internal static class CourseMenu
         all.MainMenuAudioSource = menuObject.AddComponent<AudioSource>();
         all.Characters = characters;
         all.prices = Enumerable.Range(0, characters.Length).Select(i => VehicleModels.TractorSpec(i).Price / 2).ToArray();
+        all.CharacterNames = Enumerable.Range(0, characters.Length).Select(i => VehicleModels.TractorSpec(i).Name).ToArray();
         all.PrivacyLink = FrontendConfig.Services.PrivacyUrl;
         all.moreGameLink = FrontendConfig.Services.MoreGamesUrl;
 
@@ -110,6 +111,9 @@ internal static class CourseMenu
         all.CarSelectionPanel = panel;
         MenuWidgets.Title(panel.Transform, "course.machines");
         BackTo(panel.Transform, all);
+        var plate = UiKit.Panel(panel.Transform, "NamePlate", Anchor.Top, new Vector2(0, 110), new Vector2(360, 64), "panel-dark", UiColors.PanelDark);
+        all.NameText = UiKit.Label(plate.Transform, "Name", "", 34, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.Gold, bold: true);
+        all.NameText.Stretch(6);
         UiKit.IconButton(panel.Transform, "PrevChar", "icon/arrow-left", Anchor.Left, new Vector2(40, 0), 96, () => all.OpenPanel("PrevChar"), UiColors.Info);
         UiKit.IconButton(panel.Transform, "NextChar", "icon/arrow-right", Anchor.Right, new Vector2(40, 0), 96, () => all.OpenPanel("NextChar"), UiColors.Info);
         var buy = UiKit.Button(panel.Transform, "BuyChar", "garage.buy", Anchor.Bottom, new Vector2(0, 40), new Vector2(340, 96), () => all.OpenPanel("UnlockCharBuy"), UiColors.Secondary, "icon/coin", 36);

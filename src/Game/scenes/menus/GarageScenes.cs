@@ -33,7 +33,12 @@ internal static class GarageScenes
             tractor.Transform.LocalRotation = Mathf.Euler(0, -35f, 0);
             var exhaust = tractor.Transform.Find("Exhaust") ?? tractor.Transform;
             var puff = new GameObject("Smoke", exhaust);
-            puff.AddComponent<ParticleSystem>().Preset(ParticleKind.Smoke).EmissionRate = 8f;
+            var ps = puff.AddComponent<ParticleSystem>().Preset(ParticleKind.Smoke);
+            ps.EmissionRate = 6f;
+            ps.StartSize = 0.22f;
+            ps.EndSizeFactor = 2.6f;
+            ps.Lifetime = 2f;
+            ps.StartColor = new Color(0.45f, 0.45f, 0.45f, 0.45f);
             smoke[i] = puff;
         }
         garage.SmokeOfTractor = smoke;
@@ -52,9 +57,9 @@ internal static class GarageScenes
             var hover = new GameObject("Hover", bays[i]);
             hover.AddComponent<Frontend.Turntable>().DegreesPerSecond = 20f;
             var drone = VehicleModels.Drone(i, hover.Transform);
-            drone.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+            drone.Transform.LocalScale = new Vector3(2.2f, 2.2f, 2.2f);
         }
-        Screen(garage, bays, "garage.drone.title", i => VehicleModels.DroneSpec(i), tractors: false, lookHeight: 1.7f, distance: 5.4f);
+        Screen(garage, bays, "garage.drone.title", i => VehicleModels.DroneSpec(i), tractors: false, lookHeight: 1.5f, distance: 5.0f);
     }
 
     /// <summary>The hall: a concrete floor, a back wall, roof beams and six lit bays; returns the stand of each bay.</summary>
@@ -77,8 +82,20 @@ internal static class GarageScenes
         {
             float x = i * BaySpacing - BaySpacing / 2f;
             parts.Add((MeshBuilder.Box(new Vector3(0.5f, 8, 0.5f), Beam), Matrix4x4.CreateTranslation(x, 4f, 8f), null));
-            parts.Add((MeshBuilder.Box(new Vector3(0.5f, 8, 0.5f), Beam), Matrix4x4.CreateTranslation(x, 4f, -5.5f), null));
             parts.Add((MeshBuilder.Box(new Vector3(0.4f, 0.5f, 14), Beam), Matrix4x4.CreateTranslation(x, 7.8f, 1.2f), null));
+        }
+        // Windows, tool boards, barrels and a workbench along the back wall.
+        for (int i = 0; i < VehicleModels.SlotCount; i++)
+        {
+            float x = i * BaySpacing;
+            parts.Add((MeshBuilder.Box(new Vector3(3.4f, 1.8f, 0.12f), Color.Rgb(150, 200, 230)), Matrix4x4.CreateTranslation(x, 5.2f, 8.25f), null));
+            parts.Add((MeshBuilder.Box(new Vector3(3.7f, 0.16f, 0.2f), Color.Rgb(245, 240, 228)), Matrix4x4.CreateTranslation(x, 4.25f, 8.2f), null));
+            parts.Add((MeshBuilder.Box(new Vector3(0.12f, 1.8f, 0.14f), Color.Rgb(245, 240, 228)), Matrix4x4.CreateTranslation(x, 5.2f, 8.2f), null));
+            float side = x + BaySpacing / 2f;
+            parts.Add((MeshBuilder.Cylinder(0.4f, 1.1f, 14, i % 2 == 0 ? Color.Rgb(40, 110, 170) : Color.Rgb(200, 70, 50)), Matrix4x4.CreateTranslation(side - 0.5f, 0.55f, 7.3f), null));
+            parts.Add((MeshBuilder.Cylinder(0.4f, 1.1f, 14, Color.Rgb(230, 170, 50)), Matrix4x4.CreateTranslation(side + 0.45f, 0.55f, 7.0f), null));
+            parts.Add((MeshBuilder.Box(new Vector3(2.4f, 1.4f, 0.08f), Color.Rgb(150, 110, 70)), Matrix4x4.CreateTranslation(x - 2.6f, 2.2f, 8.26f), null));
+            parts.Add((MeshBuilder.Box(new Vector3(2.2f, 0.9f, 0.9f), Color.Rgb(120, 86, 56)), Matrix4x4.CreateTranslation(x + 2.4f, 0.45f, 7.6f), null));
         }
         var hall = new GameObject("Building", root.Transform).AddComponent<MeshRenderer>();
         hall.Mesh = MeshBuilder.Merge("hall", parts);
@@ -112,7 +129,7 @@ internal static class GarageScenes
     {
         garage.soundsource = garage.GameObject.AddComponent<AudioSource>();
         garage.charcter = bays.Select(b => (GameObject?)b.GetChild(0).GameObject).ToArray();
-        garage.Farmercharcter = Farmer(bays[0].Position + new Vector3(-2.6f, 0, -1.4f));
+        garage.Farmercharcter = Farmer(new Vector3(bays[0].Position.X + BaySpacing / 2f, 0, 2.6f));
 
         // Camera poses: each machine a little right of centre, leaving room for its panel on the left.
         var markers = new Transform?[bays.Length];
@@ -166,7 +183,7 @@ internal static class GarageScenes
         garage.PriceTextHolder = holder.GameObject;
 
         if (garage is CharacterTractor tractorGarage)
-            UiKit.Button(u, "FreeCoins", "menu.freeCoins", Anchor.BottomRight, new Vector2(28, 40), new Vector2(270, 76), tractorGarage.ShowRewardedVideo, UiColors.Secondary, "icon/video");
+            UiKit.Button(u, "FreeCoins", "menu.freeCoins", Anchor.TopRight, new Vector2(28, 100), new Vector2(240, 64), tractorGarage.ShowRewardedVideo, UiColors.Secondary, "icon/video", 22);
 
         LowCoins(t, garage);
         Recommendation(t, garage, all, tractors);

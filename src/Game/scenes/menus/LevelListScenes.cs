@@ -34,7 +34,7 @@ internal static class LevelListScenes
         droneStand.AddComponent<Turntable>().DegreesPerSecond = -30f;
         var drone = VehicleModels.Drone(2, droneStand.Transform);
         drone.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
-        MenuScenery.MenuCamera(new Vector3(0.3f, 3.0f, -10.5f), new Vector3(0.3f, 1.2f, 0f));
+        MenuScenery.MenuCamera(new Vector3(0.3f, 2.6f, -10.5f), new Vector3(0.3f, 0.1f, 0f));
 
         var modes = new GameObject("ModesScene").AddComponent<ModesScene>();
         var canvas = UiKit.Canvas("Canvas");
@@ -48,11 +48,11 @@ internal static class LevelListScenes
 
     private static void ModeCard(Transform parent, string name, string titleTerm, string textTerm, string icon, Vector2 at, Color color, Action onClick)
     {
-        var card = UiKit.Panel(parent, name + "Card", Anchor.Bottom, new Vector2(at.X, 40), new Vector2(400, 250), "panel", UiColors.Panel);
-        UiKit.Picture(card.Transform, "Icon", icon, Anchor.TopLeft, new Vector2(22, 22), new Vector2(90, 90), color);
-        UiKit.Label(card.Transform, "Title", titleTerm, 40, Anchor.TopRight, new Vector2(20, 26), new Vector2(250, 56), color, TextAlign.Left, bold: true, isTerm: true);
-        UiKit.Label(card.Transform, "Text", textTerm, 22, Anchor.Top, new Vector2(0, 118), new Vector2(360, 56), isTerm: true);
-        UiKit.Button(card.Transform, name, "levels.play", Anchor.Bottom, new Vector2(0, 18), new Vector2(260, 66), onClick, color, "icon/play");
+        var card = UiKit.Panel(parent, name + "Card", Anchor.Bottom, new Vector2(at.X, 30), new Vector2(420, 220), "panel", UiColors.Panel);
+        UiKit.Picture(card.Transform, "Icon", icon, Anchor.TopLeft, new Vector2(20, 14), new Vector2(76, 76), color);
+        UiKit.Label(card.Transform, "Title", titleTerm, 40, Anchor.TopRight, new Vector2(20, 22), new Vector2(290, 56), color, TextAlign.Left, bold: true, isTerm: true);
+        UiKit.Label(card.Transform, "Text", textTerm, 20, Anchor.Top, new Vector2(0, 94), new Vector2(390, 50), isTerm: true);
+        UiKit.Button(card.Transform, name, "levels.play", Anchor.Bottom, new Vector2(0, 14), new Vector2(260, 62), onClick, color, "icon/play");
     }
 
     [SceneBuilder("LevelSelect")]

@@ -21,7 +21,7 @@ internal static class MainMenuScene
         var (yard, turntable) = MenuScenery.FarmYard();
         // The character menu's machines share the stand; it shows only the chosen one.
         var characters = Enumerable.Range(0, VehicleModels.SlotCount).Select(i => (GameObject?)VehicleModels.Tractor(i, turntable)).ToArray();
-        MenuScenery.MenuCamera(new Vector3(-3.2f, 2.6f, -8.4f), new Vector3(-1.6f, 1.3f, 0f));
+        MenuScenery.MenuCamera(new Vector3(-2.6f, 2.3f, -7.2f), new Vector3(-1.3f, 1.0f, 0f));
 
         var controller = new GameObject("MainMenuController");
         var menu = controller.AddComponent<MainMenuController>();
@@ -51,12 +51,22 @@ internal static class MainMenuScene
         UiKit.Button(column.Transform, "Settings", "menu.settings", Anchor.Top, new Vector2(0, 196), new Vector2(380, 70), menu.SettingPanel, UiColors.Secondary, "icon/settings");
         UiKit.Button(column.Transform, "Language", "menu.language", Anchor.Top, new Vector2(0, 280), new Vector2(380, 70), menu.LanguagePanelOpen, UiColors.Secondary, "icon/language");
 
-        var row = UiKit.Group(panel.Transform, "Row", Anchor.BottomLeft, new Vector2(40, 28), new Vector2(480, 84));
-        UiKit.IconButton(row.Transform, "Share", "icon/next", Anchor.Left, new Vector2(0, 0), 76, menu.shareText, UiColors.Info);
-        UiKit.IconButton(row.Transform, "Rate", "icon/star", Anchor.Left, new Vector2(96, 0), 76, () => menu.OPenPanel("rate"), UiColors.Info);
-        UiKit.IconButton(row.Transform, "More", "icon/gift", Anchor.Left, new Vector2(192, 0), 76, () => menu.OPenPanel("more"), UiColors.Info);
-        UiKit.IconButton(row.Transform, "Privacy", "icon/lock", Anchor.Left, new Vector2(288, 0), 76, menu.PrivacyOpen, UiColors.Info);
-        UiKit.IconButton(row.Transform, "Exit", "icon/close", Anchor.Left, new Vector2(384, 0), 76, menu.Quit, UiColors.Danger);
+        var row = UiKit.Group(panel.Transform, "Row", Anchor.BottomLeft, new Vector2(40, 14), new Vector2(480, 104));
+        (string name, string icon, string term, Action click, Color color)[] small =
+        {
+            ("Share", "icon/next", "menu.share", menu.shareText, UiColors.Info),
+            ("Rate", "icon/star", "menu.rate", () => menu.OPenPanel("rate"), UiColors.Info),
+            ("More", "icon/gift", "menu.moreGames", () => menu.OPenPanel("more"), UiColors.Info),
+            ("Privacy", "icon/lock", "menu.privacy", menu.PrivacyOpen, UiColors.Info),
+            ("Exit", "icon/close", "menu.quit", menu.Quit, UiColors.Danger),
+        };
+        for (int i = 0; i < small.Length; i++)
+        {
+            var (bname, icon, term, click, color) = small[i];
+            UiKit.IconButton(row.Transform, bname, icon, Anchor.TopLeft, new Vector2(i * 96 + 4, 0), 72, click, color);
+            var caption = UiKit.Label(row.Transform, bname + "Caption", term, 16, Anchor.TopLeft, new Vector2(i * 96 - 6, 76), new Vector2(92, 24), UiColors.LightInk, bold: true, isTerm: true);
+            caption.Shadow = true;
+        }
 
         UiKit.Button(panel.Transform, "FreeCoins", "menu.freeCoins", Anchor.BottomRight, new Vector2(36, 32), new Vector2(300, 80), menu.ShowRewardedVideo, UiColors.Secondary, "icon/video");
 

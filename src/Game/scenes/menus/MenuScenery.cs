@@ -46,6 +46,8 @@ internal static class MenuScenery
         disc.AddComponent<Turntable>().DegreesPerSecond = turnSpeed;
         var mount = new GameObject("Machine", disc.Transform);
         mount.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        // Machines face +Z; the stand starts turned so the camera first sees the front three-quarter view.
+        mount.Transform.LocalRotation = Mathf.Euler(0, 215f, 0);
         return (root, mount.Transform);
     }
 
@@ -96,7 +98,7 @@ internal static class MenuScenery
             }
         }
         // Round hay bales by the barn.
-        foreach (var (x, z) in new[] { (-6.5f, 7.5f), (-5.0f, 8.6f), (-5.8f, 8.0f) })
+        foreach (var (x, z) in new[] { (-7.5f, 9.5f), (-6.0f, 10.6f), (-6.8f, 10.0f) })
             parts.Add((MeshBuilder.Cylinder(0.7f, 1.2f, 16, Hay), Matrix4x4.CreateRotationZ(MathF.PI / 2) * At(x, 0.7f, z), null));
         return MeshBuilder.Merge("yard", parts);
     }
@@ -105,7 +107,7 @@ internal static class MenuScenery
     {
         var parts = new List<(Mesh, Matrix4x4, Color?)>();
         // Barn: red walls, white trim, a pitched roof from two tilted slabs.
-        var barn = At(-11f, 0, 13f, 20f);
+        var barn = At(-19f, 0, 22f, 25f);
         parts.Add((MeshBuilder.Box(new Vector3(8, 5, 10), BarnRed), At(0, 2.5f, 0) * barn, null));
         parts.Add((MeshBuilder.Box(new Vector3(8.1f, 0.3f, 10.1f), Trim), At(0, 5f, 0) * barn, null));
         foreach (int side in new[] { -1, 1 })
@@ -115,12 +117,12 @@ internal static class MenuScenery
         parts.Add((MeshBuilder.Box(new Vector3(3.4f, 0.2f, 0.14f), Trim), At(0, 1.8f, -5.1f) * barn, null));
         parts.Add((MeshBuilder.Box(new Vector3(0.2f, 3.6f, 0.14f), Trim), At(0, 1.8f, -5.1f) * barn, null));
         // Silo with a domed cap.
-        parts.Add((MeshBuilder.Cylinder(1.8f, 10f, 24, Steel), At(-3.5f, 5f, 17f), null));
-        parts.Add((MeshBuilder.Sphere(1.85f, 8, 24, Color.Rgb(160, 168, 176)), At(-3.5f, 10f, 17f), null));
+        parts.Add((MeshBuilder.Cylinder(1.8f, 10f, 24, Steel), At(-10f, 5f, 27f), null));
+        parts.Add((MeshBuilder.Sphere(1.85f, 8, 24, Color.Rgb(160, 168, 176)), At(-10f, 10f, 27f), null));
         for (int i = 1; i < 5; i++)
-            parts.Add((MeshBuilder.Cylinder(1.84f, 0.12f, 24, Color.Rgb(150, 156, 160)), At(-3.5f, i * 2f, 17f), null));
+            parts.Add((MeshBuilder.Cylinder(1.84f, 0.12f, 24, Color.Rgb(150, 156, 160)), At(-10f, i * 2f, 27f), null));
         // A small farmhouse on the right.
-        var house = At(12f, 0, 14f, -25f);
+        var house = At(16f, 0, 20f, -25f);
         parts.Add((MeshBuilder.Box(new Vector3(7, 3.6f, 6), Color.Rgb(236, 222, 190)), At(0, 1.8f, 0) * house, null));
         foreach (int side in new[] { -1, 1 })
             parts.Add((MeshBuilder.Box(new Vector3(6.6f, 0.25f, 4.0f), Color.Rgb(150, 70, 50)),

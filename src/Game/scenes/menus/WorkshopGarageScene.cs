@@ -53,13 +53,13 @@ internal static class WorkshopGarageScene
         Screen(hangarCanvas.Transform, drones, "garage.drone.title");
         hangar.SetActive(false);
 
-        UiKit.Button(workshopCanvas.Transform.Find("Screen")!, "Hangar", "garage.drone.title", Anchor.BottomRight, new Vector2(28, 40), new Vector2(280, 76), () =>
+        UiKit.Button(workshopCanvas.Transform.Find("Screen")!, "Hangar", "garage.drone.title", Anchor.TopRight, new Vector2(28, 100), new Vector2(260, 64), () =>
         {
             workshopCamera.SetActive(false);
             workshopCanvas.GameObject.SetActive(false);
             combined.GameObject.SetActive(false);
             hangar.SetActive(true);
-        }, UiColors.Info, "icon/drone");
+        }, UiColors.Info, "icon/drone", 22);
     }
 
     private static void Screen(Transform canvas, OlderGarage garage, string titleTerm)
