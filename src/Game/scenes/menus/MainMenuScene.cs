@@ -55,9 +55,9 @@ internal static class MainMenuScene
         (string name, string icon, string term, Action click, Color color)[] small =
         {
             ("Share", "icon/next", "menu.share", menu.shareText, UiColors.Info),
-            ("Rate", "icon/star", "menu.rate", () => menu.OPenPanel("rate"), UiColors.Info),
-            ("More", "icon/gift", "menu.moreGames", () => menu.OPenPanel("more"), UiColors.Info),
-            ("Privacy", "icon/lock", "menu.privacy", menu.PrivacyOpen, UiColors.Info),
+            ("Rate", "icon/star", "caption.rate", () => menu.OPenPanel("rate"), UiColors.Info),
+            ("More", "icon/gift", "caption.more", () => menu.OPenPanel("more"), UiColors.Info),
+            ("Privacy", "icon/lock", "caption.privacy", menu.PrivacyOpen, UiColors.Info),
             ("Exit", "icon/close", "menu.quit", menu.Quit, UiColors.Danger),
         };
         for (int i = 0; i < small.Length; i++)
@@ -66,6 +66,7 @@ internal static class MainMenuScene
             UiKit.IconButton(row.Transform, bname, icon, Anchor.TopLeft, new Vector2(i * 96 + 4, 0), 72, click, color);
             var caption = UiKit.Label(row.Transform, bname + "Caption", term, 16, Anchor.TopLeft, new Vector2(i * 96 - 6, 76), new Vector2(92, 24), UiColors.LightInk, bold: true, isTerm: true);
             caption.Shadow = true;
+            caption.Wrap = false;
         }
 
         UiKit.Button(panel.Transform, "FreeCoins", "menu.freeCoins", Anchor.BottomRight, new Vector2(36, 32), new Vector2(300, 80), menu.ShowRewardedVideo, UiColors.Secondary, "icon/video");
