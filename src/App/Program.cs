@@ -8,7 +8,9 @@ using Furrowdale.Engine.Diagnostics;
 using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Game;
+using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Services;
 
 namespace Furrowdale.App;
 
@@ -74,6 +76,8 @@ public static class Program
 
     private static void ApplySettings(Settings settings, GamePaths paths)
     {
+        GameServices.Configure(settings, paths);
+        FrontendConfig.Settings = settings;
         AudioListener.MusicVolume = Math.Clamp(settings.MusicVolume, 0f, 1f);
         AudioListener.EffectsVolume = Math.Clamp(settings.SoundVolume, 0f, 1f);
         foreach (var problem in InputMap.ApplyBindings(settings.KeyBindings)) Log.Warn("Settings: " + problem);

@@ -23,6 +23,18 @@ public static class SteeringModes
         _ => -1,
     };
 
+    /// <summary>
+    /// Puts the vehicles back in the mode the player chose last time, or the one the settings file names
+    /// when nothing was chosen yet.
+    /// </summary>
+    public static void Restore()
+    {
+        int mode = ProgressStore.HasKey(Key) ? ProgressStore.GetInt(Key) : FrontendConfig.Settings.SteeringMode;
+        if (mode is not (TouchButtons or Tilt or SteeringWheel)) mode = TouchButtons;
+        VehicleInput.SetMode(mode);
+        PlayerVehicle.SteeringMode = mode;
+    }
+
     /// <summary>The vehicles' current steering mode; setting it also keeps it in the settings and the store.</summary>
     public static int Current
     {

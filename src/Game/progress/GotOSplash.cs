@@ -1,5 +1,6 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Frontend;
 
 namespace Furrowdale.Game.Progress;
 
@@ -14,6 +15,7 @@ public sealed class GotOSplash : Behaviour
 
     protected override void Start()
     {
+        SteeringModes.Restore();
         if (ProgressStore.GetInt("firsttime") == 6)
         {
             ffakeSplash?.SetActive(true);

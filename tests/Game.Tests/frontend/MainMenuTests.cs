@@ -95,6 +95,23 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(mode, (int)VehicleInput.SteeringMode);
     }
 
+    [Theory]
+    [InlineData(true, 2, 1, 2)]   // the player's last choice wins over the settings file
+    [InlineData(false, 0, 1, 1)]  // nothing chosen yet: the settings file's mode
+    public void The_first_screen_puts_the_steering_mode_back(bool chosen, int stored, int inSettings, int expected)
+    {
+        var before = FrontendConfig.Settings;
+        FrontendConfig.Settings = new Settings { SteeringMode = inSettings };
+        try
+        {
+            if (chosen) ProgressStore.SetInt(SteeringModes.Key, stored);
+            _host.Load("Start");
+            _host.Step();
+            Assert.Equal(expected, (int)VehicleInput.SteeringMode);
+        }
+        finally { FrontendConfig.Settings = before; }
+    }
+
     [Fact]
     public void Links_open_through_the_safe_opener_and_share_goes_to_the_clipboard()
     {
