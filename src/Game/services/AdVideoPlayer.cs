@@ -92,9 +92,7 @@ public sealed class AdVideoPlayer : Behaviour
         var frame = UiKit.Panel(card.Transform, "Screen", Anchor.Top, new Vector2(0, 24), new Vector2(712, 320), "panel-dark");
         var picture = UiKit.Picture(frame.Transform, "Illustration", "splash", Anchor.Center, Vector2.Zero, new Vector2(700, 308));
         picture.PreserveAspect = false;
-        _tractor = UiKit.Picture(frame.Transform, "Tractor", "icon/tractor", Anchor.Center, new Vector2(-300, 96), new Vector2(96, 96));
-        UiKit.Label(frame.Transform, "Brand", "Furrowdale", 40f, Anchor.BottomLeft, new Vector2(18, 12), new Vector2(420, 52),
-            UiColors.LightInk, TextAlign.Left, bold: true).Shadow = true;
+        _tractor = UiKit.Picture(frame.Transform, "Tractor", "icon/tractor", Anchor.Center, new Vector2(-300, 104), new Vector2(110, 110));
         UiKit.Label(frame.Transform, "AdMark", "services.video.ad", 20f, Anchor.TopLeft, new Vector2(12, 10), new Vector2(90, 30),
             UiColors.Gold, TextAlign.Left, bold: true, isTerm: true).Shadow = true;
 
@@ -157,7 +155,7 @@ public sealed class AdVideoPlayer : Behaviour
         {
             float x = -300f + 600f * (t / Seconds);
             float bounce = MathF.Abs(MathF.Sin(t * 7f)) * 6f;
-            _tractor.AnchoredPosition = new Vector2(x, 96f - bounce);
+            _tractor.AnchoredPosition = new Vector2(x, 104f - bounce);
         }
     }
 
