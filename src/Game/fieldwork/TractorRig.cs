@@ -105,7 +105,11 @@ public static class TractorRig
         dust.Transform.LocalPosition = new Vector3(0, 0.4f, rearZ);
         dust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var ps = dust.AddComponent<ParticleSystem>().Preset(ParticleKind.Dust);
-        ps.EmissionRate = 18f;
+        ps.EmissionRate = 10f;
+        ps.StartSize = 0.25f;
+        ps.EndSizeFactor = 2.2f;
+        ps.Lifetime = 1.1f;
+        ps.StartColor = ps.StartColor.WithAlpha(0.35f);
         dust.SetActive(false);
         return new GameObject?[] { beacon, dust };
     }
@@ -114,10 +118,19 @@ public static class TractorRig
     {
         var arrow = new GameObject("GuideArrow", root);
         arrow.Transform.LocalPosition = new Vector3(0, height, 0);
+        // A flat chevron arrow, tipped toward the chase camera so it reads from behind.
+        var yellow = Color.Hex("#ffcf2e");
+        var edge = Color.Hex("#d9791a");
         var parts = new PartList()
-            .Box(new Vector3(0, 0, -0.35f), new Vector3(0.35f, 0.16f, 0.9f), Color.Hex("#ffd23f"))
-            .Cone(new Vector3(0, 0, 0.4f), 0.45f, 0.7f, Color.Hex("#ffb703"), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
-        var r = arrow.AddComponent<MeshRenderer>();
+            .Box(new Vector3(0, 0, -0.45f), new Vector3(0.42f, 0.1f, 1.1f), yellow)
+            .Box(new Vector3(-0.32f, 0, 0.28f), new Vector3(0.28f, 0.1f, 1.0f), yellow, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * Mathf.Deg2Rad))
+            .Box(new Vector3(0.32f, 0, 0.28f), new Vector3(0.28f, 0.1f, 1.0f), yellow, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -40f * Mathf.Deg2Rad))
+            .Box(new Vector3(0, -0.06f, -0.45f), new Vector3(0.5f, 0.06f, 1.16f), edge)
+            .Box(new Vector3(-0.32f, -0.06f, 0.28f), new Vector3(0.34f, 0.06f, 1.06f), edge, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * Mathf.Deg2Rad))
+            .Box(new Vector3(0.32f, -0.06f, 0.28f), new Vector3(0.34f, 0.06f, 1.06f), edge, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -40f * Mathf.Deg2Rad));
+        var shape = new GameObject("Shape", arrow.Transform);
+        shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20f * Mathf.Deg2Rad);
+        var r = shape.AddComponent<MeshRenderer>();
         r.Mesh = parts.Build("guide-arrow");
         r.Material = new Material(Color.White) { Unlit = true, Emission = Color.Hex("#3a2a00") };
         r.CastShadows = false;

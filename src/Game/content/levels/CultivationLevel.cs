@@ -17,9 +17,18 @@ public sealed record CultivationLevel
     /// <summary>Where the tractor stands at the start, and its heading (degrees).</summary>
     public Vector2 TractorStart { get; init; }
     public float TractorYaw { get; init; }
-    /// <summary>The loose implement's hitch point and heading; its attach zone lies in front of it.</summary>
+    /// <summary>The loose implement's hitch point; its attach zone lies in front of it.</summary>
     public Vector2 ImplementAt { get; init; }
-    public float ImplementYaw { get; init; }
+
+    /// <summary>The implement's heading: its hitch faces the tractor's start, so the tractor drives up to it.</summary>
+    public float ImplementYaw
+    {
+        get
+        {
+            var d = TractorStart - ImplementAt;
+            return MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
+        }
+    }
     public Vector2 DetachAt { get; init; }
     public float DetachYaw { get; init; }
     public Vector2 FinishAt { get; init; }
