@@ -23,7 +23,6 @@ internal static class MenuWidgets
         UiKit.Label(shade.Transform, "Title", "loading.title", 34, Anchor.Top, new Vector2(0, 14), new Vector2(560, 44), UiColors.LightInk, bold: true, isTerm: true);
         var fill = UiKit.Bar(shade.Transform, "Bar", Anchor.Bottom, new Vector2(-30, 30), new Vector2(480, 34), UiColors.Secondary);
         var number = UiKit.Label(shade.Transform, "Counter", "0", 30, Anchor.BottomRight, new Vector2(30, 30), new Vector2(90, 34), UiColors.Gold, TextAlign.Right, bold: true);
-        UiKit.Label(shade.Transform, "Percent", "%", 24, Anchor.BottomRight, new Vector2(12, 32), new Vector2(20, 30), UiColors.Gold);
         var wheel = UiKit.Picture(panel.Transform, "Wheel", "ring", Anchor.Bottom, new Vector2(0, 240), new Vector2(70, 70), UiColors.Secondary);
         wheel.Type = ImageType.Filled;
         wheel.FillMethod = FillMethod.Radial360;
