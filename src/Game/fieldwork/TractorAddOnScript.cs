@@ -9,7 +9,7 @@ namespace Furrowdale.Game.Fieldwork;
 
 /// <summary>
 /// The tractor's general contact handler: the finish marker, crows on the field, the automatic-hitch
-/// marker and collisions with cattle.
+/// marker, and collisions, which damage the tractor and stop a struck cow.
 /// </summary>
 public sealed class TractorAddOnScript : Behaviour
 {
@@ -84,6 +84,7 @@ public sealed class TractorAddOnScript : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        DamageSource.Collide(gamelogic, DamageSource.TractorPerCollision, ref oncetime2);
         var struck = collision.GameObject;
         if (struck.Name != Zones.Cattle) return;
         struck.GetComponentInChildren<Animator>(includeInactive: true)?.SetInteger("Cattle", 3);

@@ -65,6 +65,7 @@ internal sealed class CultivationFixture
         Logic.DEattachButton.AddComponent<Button>();
         Logic.DEattachButton.SetActive(false);
         Logic.CultivatedTexture = new Texture("cultivated");
+        Logic.DamageImage = new GameObject("Damage", canvas.Transform).AddComponent<Image>();
 
         var fieldGo = new GameObject("FieldGround");
         Field = fieldGo.AddComponent<MeshRenderer>();

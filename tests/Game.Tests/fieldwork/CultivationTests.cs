@@ -205,3 +205,25 @@ public class CultivationTests
         Assert.Equal(panelStays, f.Shown(f.Logic.objectivePanel));
     }
 }
+
+public class TractorContactTests
+{
+    [Theory]
+    [InlineData("Cattle", 3)]
+    [InlineData("Wall", 0)]
+    public void A_collision_damages_the_tractor_and_stops_a_struck_cow(string struckName, int cattleState)
+    {
+        var f = CultivationFixture.Build();
+        Assert.Equal(0f, f.Logic.DamageImage!.FillAmount);
+        var struck = new GameObject(struckName);
+        struck.Transform.Position = CultivationFixture.Parking + new Vector3(0, 0, 8);
+        struck.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(4, 4, 2);
+        var animator = new GameObject("Body", struck.Transform).AddComponent<Engine.Animation.Animator>();
+        var body = f.Tractor.GetComponent<Engine.Physics.Rigidbody>()!;
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0, 0, 6);
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(Furrowdale.Game.Level.DamageSource.TractorPerCollision, f.Logic.DamageImage.FillAmount, 4);
+        Assert.Equal(cattleState, animator.GetInteger("Cattle"));
+    }
+}

@@ -49,6 +49,7 @@ public class AutopilotTests
         Assert.Equal(50 * level, ProgressStore.GetInt("coins"));
         Assert.Equal(level + 1, ProgressStore.GetInt("clearT"));
         Assert.True(gl.timer > 60f, $"only {gl.timer:0} s were left on the clock");
+        Assert.True(gl.DamageImage!.FillAmount < 0.5f, $"the tractor took {gl.DamageImage.FillAmount:P0} damage");
     }
 
     [Fact]
