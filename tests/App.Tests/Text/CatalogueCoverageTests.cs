@@ -33,6 +33,17 @@ public sealed class CatalogueCoverageTests(FontFixture fixture)
         {
             yield return ($"language name {i}", LanguageNames.NativeName(i));
         }
+        // The objective messages each level scene shows, in the form the level picks for each language.
+        foreach (var scene in Furrowdale.Game.Content.Levels.CultivationLevels.SceneNames)
+        {
+            var messages = Furrowdale.Game.Content.Levels.CultivationLevels.Get(scene).Messages;
+            foreach (var language in LanguageNames.All)
+            {
+                var list = messages.ForLanguage(language);
+                for (int k = 0; k < list.Length; k++)
+                    yield return ($"scene {scene} message {k} ({language})", list[k]);
+            }
+        }
     }
 
     [Fact]
