@@ -1,16 +1,12 @@
-using System.Globalization;
 using Furrowdale.App.Cli;
 using Furrowdale.App.Demo;
+using Furrowdale.App.Rendering;
 using Furrowdale.App.Window;
-using Furrowdale.Engine.Audio;
+using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Diagnostics;
-using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Game;
-using Furrowdale.Game.Frontend;
-using Furrowdale.Game.Localization;
-using Furrowdale.Game.Services;
 
 namespace Furrowdale.App;
 
@@ -38,18 +34,13 @@ public static class Program
             output.WriteLine(CommandLine.HelpText);
             return ExitOk;
         }
-        if (options.Command == CliCommand.Script)
+        if (options.Command == CliCommand.Bench && options.BenchName != RenderBench.Name)
         {
-            error.WriteLine("furrowdale: the script command is not available in this build.");
+            error.WriteLine($"furrowdale: there is no benchmark '{options.BenchName}' in the game; '{RenderBench.Name}' measures " +
+                "the renderer, and the engine's benchmarks live in the bench project (dotnet run -c Release --project bench).");
             return CommandLine.UsageExitCode;
         }
-        if (options.Command == CliCommand.Bench)
-        {
-            error.WriteLine($"furrowdale: there is no benchmark '{options.BenchName}' in the game; the benchmarks live in the " +
-                "bench project (dotnet run -c Release --project bench).");
-            return CommandLine.UsageExitCode;
-        }
-        bool window = !options.Headless;
+        bool window = options.Command == CliCommand.Bench || !options.Headless;
         // Refuse early and quietly when no window can be opened, before any folder or log is touched.
         if (window && !DisplayCheck.HasDisplay())
         {
@@ -60,7 +51,14 @@ public static class Program
         using var env = GameEnvironment.Open(options);
         var settings = env.Settings;
         options.ApplyTo(settings);
-        ApplySettings(settings, env.Paths);
+        GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths));
+
+        if (options.Command == CliCommand.Script) return ScriptRunner.RunFile(options.ScriptFile!, output);
+        if (options.Command == CliCommand.Bench)
+        {
+            Runtime.Reset();
+            return RenderBench.Run(output, error);
+        }
 
         Runtime.Reset();
         GameSetup.RegisterScenes();
@@ -74,22 +72,17 @@ public static class Program
         return options.Headless ? RunHeadless(start, options) : RunWindow(start, options, settings, env.Paths, error);
     }
 
-    private static void ApplySettings(Settings settings, GamePaths paths)
+    /// <summary>
+    /// The game keeps the language and steering the player chooses; the command-line overrides are for
+    /// this run only, so the file is re-read and only those choices are written into it.
+    /// </summary>
+    private static Action<Settings> KeepChoices(GamePaths paths) => changed =>
     {
-        GameServices.Configure(settings, paths);
-        FrontendConfig.Settings = settings;
-        AudioListener.MusicVolume = Math.Clamp(settings.MusicVolume, 0f, 1f);
-        AudioListener.EffectsVolume = Math.Clamp(settings.SoundVolume, 0f, 1f);
-        foreach (var problem in InputMap.ApplyBindings(settings.KeyBindings)) Log.Warn("Settings: " + problem);
-        // A language chosen in the game is kept in the settings file; the other command-line overrides
-        // are for this run only, so the file is re-read rather than written from these settings.
-        Localizer.StartUp(settings, CultureInfo.CurrentUICulture, changed =>
-        {
-            var onDisk = Settings.Load(paths.SettingsFile);
-            onDisk.Language = changed.Language;
-            onDisk.Save(paths.SettingsFile);
-        });
-    }
+        var onDisk = Settings.Load(paths.SettingsFile);
+        onDisk.Language = changed.Language;
+        onDisk.SteeringMode = changed.SteeringMode;
+        if (!onDisk.Save(paths.SettingsFile)) Log.Warn($"Could not save the settings to {paths.SettingsFile}.");
+    };
 
     private static int RunHeadless(string start, CommandLineOptions options)
     {

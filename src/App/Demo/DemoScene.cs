@@ -317,7 +317,7 @@ public static class DemoScene
         barBack.Sprite = "bar";
         barBack.Type = ImageType.Sliced;
         barBack.Color = new Color(0.2f, 0.15f, 0.1f, 0.6f);
-        barBack.Place(Anchor.BottomRight, new Vector2(470f, 70f), new Vector2(240f, 40f));
+        barBack.Place(Anchor.BottomRight, new Vector2(40f, 150f), new Vector2(260f, 40f));
         var bar = new GameObject("Fuel", barBack.Transform).AddComponent<Image>();
         bar.Sprite = "bar";
         bar.Type = ImageType.Filled;

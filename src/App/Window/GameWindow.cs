@@ -25,6 +25,8 @@ public sealed record WindowOptions
     public string? ScreenshotFile { get; init; }
     /// <summary>Where F12 saves its pictures.</summary>
     public string? ScreenshotDir { get; init; }
+    /// <summary>Smooth edges with 4× multisampling.</summary>
+    public bool Msaa { get; init; } = true;
     /// <summary>Open the sound device (benchmarks leave it closed).</summary>
     public bool Audio { get; init; } = true;
 }
@@ -72,7 +74,8 @@ public sealed class GameWindow : IDisposable
     private bool Init()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Furrowdale");
@@ -136,6 +139,18 @@ public sealed class GameWindow : IDisposable
             if (last_) break;
         }
         return 0;
+    }
+
+    /// <summary>One whole frame outside <see cref="Run"/>: the game's frame, sound, drawing and the swap.</summary>
+    public void Step(float dt)
+    {
+        UpdateScreenSize();
+        Runtime.Frame(dt);
+        _audio?.Update();
+        Raylib.BeginDrawing();
+        DrawFrame();
+        Raylib.EndDrawing();
+        _textures!.EndFrame();
     }
 
     /// <summary>Draws the world and the interface into the current frame.</summary>

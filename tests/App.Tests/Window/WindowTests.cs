@@ -135,3 +135,26 @@ public class WindowTests
         }
     }
 }
+
+/// <summary><c>furrowdale script FILE</c> runs headless and its exit code is the script's outcome.</summary>
+public class ScriptCommandTests
+{
+    [Theory]
+    [InlineData("timescale 0.5\ncheck timescale == 0.5\n", 0)]
+    [InlineData("timescale 0.5\ncheck timescale == 2\n", 1)]
+    public void TheScriptsOutcomeIsTheExitCode(string script, int expected)
+    {
+        var dir = GameProcess.TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "check.txt");
+            File.WriteAllText(file, script);
+            var r = GameProcess.Run(["--data-dir", dir, "script", file], clearDisplay: true);
+            Assert.True(expected == r.ExitCode, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
