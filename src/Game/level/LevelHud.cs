@@ -354,7 +354,7 @@ public static class LevelHud
         clear.GameObject.SetActive(false);
 
         var failed = UiKit.Canvas("FailedCanvas", 5);
-        var fp = ResultPanel(failed.Transform, "results.failed", "level.results.failedLine", UiColors.Danger, 440f);
+        var fp = ResultPanel(failed.Transform, "results.failed", "level.results.failedLine", UiColors.Danger, 412f);
         StatRows(fp.Transform, stats, 4, 110f);
         var fButtons = UiKit.Group(fp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(560, 70));
         UiKit.Button(fButtons.Transform, "Menu", "results.menu", Anchor.Left, Vector2.Zero, new Vector2(170, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
