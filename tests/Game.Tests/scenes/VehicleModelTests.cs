@@ -79,3 +79,29 @@ public class VehicleModelTests
         }
     }
 }
+
+public class MachineModelTests
+{
+    [Theory]
+    [InlineData("Combine", new[] { "Reel", "Auger", "Auger/AugerEnd", "GrainTank", "WheelFL/Tyre", "WheelRR/Tyre" })]
+    [InlineData("Truck", new[] { "Bed", "WheelFL/Tyre", "WheelRR/Tyre" })]
+    [InlineData("SawMachine", new[] { "Boom", "Boom/Arm", "Boom/Arm/Saw", "WheelFL/Tyre", "WheelRR/Tyre" })]
+    public void Special_machines_have_their_moving_parts(string machine, string[] parts)
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        GameObject root = null!;
+        SceneManager.Register("m", () =>
+        {
+            root = machine switch
+            {
+                "Combine" => MachineModels.Combine(),
+                "Truck" => MachineModels.Truck(),
+                _ => MachineModels.SawMachine(),
+            };
+        });
+        new HeadlessHost().Load("m");
+        foreach (var part in parts) Assert.True(root.Transform.Find(part) != null, $"{machine} has no {part}");
+        Assert.True(root.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount > 50);
+    }
+}

@@ -83,6 +83,12 @@ public static class CultivationScenes
 
         var hud = LevelHud.Build(gl, new LevelHudOptions { FuelSeconds = level.Timer + 120f });
         TriggerLEvelFailOnFuel.AddTo(gl, hud);
+
+        // What other parts of the game add: a tutorial, animals, villagers.
+        CultivationSceneExtraAttribute.RunAll(new CultivationSceneParts
+        {
+            Level = level, Farm = farm, Site = site, GameLogic = gl, Hud = hud, Tractors = tractors.Select(t => t!).ToArray(),
+        });
         return gl;
     }
 }
