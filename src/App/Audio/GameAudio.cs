@@ -52,7 +52,11 @@ public sealed unsafe class GameAudio : IDisposable
         var audio = new GameAudio();
         foreach (var (name, seconds) in Synth.Durations)
             AudioClip.SetLength(name, Synth.Loops.Contains(name) && name != "music" ? seconds - 0.05f : seconds);
+        QuietAlsa();
+        // raylib's own warning would be a second line; the game says it once below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warn("No sound device could be opened; the game runs silent.");
@@ -61,6 +65,28 @@ public sealed unsafe class GameAudio : IDisposable
         audio.HasDevice = true;
         foreach (var name in Synth.Names) audio.Load(name);
         return audio;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
+
+    /// <summary>
+    /// ALSA writes every failed probe of a missing sound card to the terminal; without a card the game
+    /// only wants its own single line, so ALSA's messages are dropped.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        try
+        {
+            snd_lib_error_set_handler(&IgnoreAlsaError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA on this system: nothing to quieten.
+        }
     }
 
     private void Load(string name)

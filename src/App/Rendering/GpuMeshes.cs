@@ -70,6 +70,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var rm = new RMesh();
         var idx = m.Indices;
         if (idx.Length < 3 || m.Vertices.Length == 0) return rm;
+        foreach (int i in idx)
+            if ((uint)i >= (uint)m.Vertices.Length)
+            {
+                Furrowdale.Engine.Diagnostics.Log.Warn($"{m} has an index past its {m.Vertices.Length} vertices; it is not drawn.");
+                return rm;
+            }
         bool indexed = m.Vertices.Length <= ushort.MaxValue;
         int count = indexed ? m.Vertices.Length : idx.Length - idx.Length % 3;
         rm.VertexCount = count;

@@ -372,8 +372,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Blob(in ShadowAcc a)
     {
         var center = (a.Min + a.Max) * 0.5f;
+        // Look for the ground from just above the object's underside, so its own collider is not the ground.
         float ground = a.Min.Y;
-        if (Furrowdale.Engine.Physics.Physics.GroundHeight(center.X, center.Z, a.Max.Y + 0.5f, out float h, out _) && h <= a.Max.Y + 0.5f)
+        float from = a.Min.Y + 0.25f;
+        if (Furrowdale.Engine.Physics.Physics.GroundHeight(center.X, center.Z, from, out float h, out _) && h <= from)
             ground = h;
         float height = MathF.Max(0f, a.Min.Y - ground);
         float fade = Math.Clamp(1f - height / 12f, 0f, 1f);
@@ -591,10 +593,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             var amb = RenderSettings.AmbientColor;
             var skyTint = RenderSettings.SkyTop;
             var groundTint = RenderSettings.SkyBottom;
-            var ambSky = new Vector3(amb.R * 0.75f + skyTint.R * 0.12f, amb.G * 0.75f + skyTint.G * 0.12f, amb.B * 0.75f + skyTint.B * 0.12f);
-            var ambGround = new Vector3(amb.R * 0.5f + groundTint.R * 0.08f, amb.G * 0.5f + groundTint.G * 0.08f, amb.B * 0.5f + groundTint.B * 0.08f);
+            var ambSky = new Vector3(amb.R * 0.85f + skyTint.R * 0.15f, amb.G * 0.85f + skyTint.G * 0.15f, amb.B * 0.85f + skyTint.B * 0.15f);
+            var ambGround = new Vector3(amb.R * 0.6f + groundTint.R * 0.1f, amb.G * 0.6f + groundTint.G * 0.1f, amb.B * 0.6f + groundTint.B * 0.1f);
             Raylib.SetShaderValue(Shader, _sunDir, Conv.ToGl(r._sunTowards), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _sunColor, Conv.Rgb(r._sunColor) * 0.72f, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _sunColor, Conv.Rgb(r._sunColor) * 0.7f, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _ambSky, ambSky, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _ambGround, ambGround, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _viewPos, Conv.ToGl(r._camPos), ShaderUniformDataType.Vec3);

@@ -26,6 +26,7 @@ public sealed class UiRenderer
     private readonly GpuTextures _textures;
     private readonly ConditionalWeakTable<EText, FitCache> _fits = new();
     private bool _keyboardFocus;
+    private readonly HashSet<Widget> _failed = new(ReferenceEqualityComparer.Instance);
 
     private sealed class FitCache
     {
@@ -51,10 +52,18 @@ public sealed class UiRenderer
         {
             var w = order[i];
             if (w.IsDestroyed || !w.IsActiveAndEnabled) continue;
-            switch (w)
+            try
             {
-                case EImage img: DrawImage(img); break;
-                case EText txt: DrawText(txt); break;
+                switch (w)
+                {
+                    case EImage img: DrawImage(img); break;
+                    case EText txt: DrawText(txt); break;
+                }
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // One bad widget must not take the whole screen down; say so once.
+                if (_failed.Add(w)) Furrowdale.Engine.Diagnostics.Log.Error($"Could not draw '{w.GameObject.Name}': {e.Message}");
             }
         }
         DrawFocusRing();
