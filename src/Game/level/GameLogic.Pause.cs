@@ -35,7 +35,14 @@ public sealed partial class GameLogic
         FailedCanvas?.SetActive(false);
         PauseCanvas?.SetActive(false);
         ClearCanvas?.SetActive(false);
-        if (ImgAnimator != null) ImgAnimator.Speed = 1f;
+        RunGaugeWithClock();
+    }
+
+    // The gauge runs only while the clock does: a pause opened over an objective must not drain the
+    // tank behind the panel once it is closed.
+    private void RunGaugeWithClock()
+    {
+        if (ImgAnimator != null) ImgAnimator.Speed = OnceTimeOfTimer ? 0f : 1f;
     }
 
     public void RestartForPause()
@@ -66,7 +73,7 @@ public sealed partial class GameLogic
     public void SettingClose()
     {
         PlayerVehicle.Show();
-        if (ImgAnimator != null) ImgAnimator.Speed = 1f;
+        RunGaugeWithClock();
         Invoke(cameraChangeResume, 0.1f);
         PlayUi(UiSound);
         SettingPanel?.SetActive(false);

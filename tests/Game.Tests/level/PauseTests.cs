@@ -70,6 +70,25 @@ public sealed class PauseTests : LevelFixture
     }
 
     [Fact]
+    public void Resuming_over_the_objective_panel_keeps_the_fuel_gauge_still()
+    {
+        Register("9");
+        Play("9");
+        GL.pause();
+        GL.Resume(0);
+        GL.SettingOpen();
+        GL.SettingClose();
+        Host.RunSeconds(5f);
+        Assert.Equal(1f, Hud.FuelGauge.FillAmount);
+        Assert.Equal(0f, GL.FuelAnim!.Speed);
+
+        CloseObjective();
+        GL.pause();
+        GL.Resume(0);
+        Assert.Equal(1f, GL.FuelAnim.Speed);
+    }
+
+    [Fact]
     public void Settings_hide_the_vehicle_and_their_camera_guard_runs_only_after_closing()
     {
         Register("9");
