@@ -69,7 +69,7 @@ public static class SpriteFactory
                     var r = (int)MathF.Ceiling(Widgets.Radius(size));
                     return new NineSlice(r, r, r, r);
                 }
-            case "button" or "button-hover" or "button-pressed" or "button-disabled":
+            case "button" or "button-hover" or "button-pressed" or "button-disabled" or "button-green":
                 {
                     var r = (int)MathF.Ceiling(Widgets.ButtonRadius(size));
                     var lip = (int)MathF.Ceiling(Widgets.ButtonLip(size));
@@ -148,7 +148,10 @@ public static class SpriteFactory
         {
             ["panel"] = (c, s) => Widgets.Panel(c, s, dark: false),
             ["panel-dark"] = (c, s) => Widgets.Panel(c, s, dark: true),
-            ["button"] = (c, s) => Widgets.Button(c, s, Widgets.ButtonLook.Normal),
+            // The plain button is drawn white so every screen can tint it to its own colour; the green
+            // states remain for sprite swaps.
+            ["button"] = (c, s) => Widgets.Button(c, s, Widgets.ButtonLook.Tintable),
+            ["button-green"] = (c, s) => Widgets.Button(c, s, Widgets.ButtonLook.Normal),
             ["button-hover"] = (c, s) => Widgets.Button(c, s, Widgets.ButtonLook.Hover),
             ["button-pressed"] = (c, s) => Widgets.Button(c, s, Widgets.ButtonLook.Pressed),
             ["button-disabled"] = (c, s) => Widgets.Button(c, s, Widgets.ButtonLook.Disabled),

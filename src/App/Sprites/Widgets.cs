@@ -41,6 +41,8 @@ internal static class Widgets
         Hover,
         Pressed,
         Disabled,
+        /// <summary>A white face with grey shading, for tinting with any colour.</summary>
+        Tintable,
     }
 
     public static void Button(SKCanvas canvas, int size, ButtonLook look)
@@ -54,6 +56,7 @@ internal static class Widgets
             ButtonLook.Hover => (new SKColor(0xA8, 0xE6, 0x7A), new SKColor(0x84, 0xD0, 0x56), Palette.GrassDark),
             ButtonLook.Pressed => (Palette.Grass, new SKColor(0x5C, 0xA8, 0x3A), new SKColor(0x35, 0x78, 0x24)),
             ButtonLook.Disabled => (new SKColor(0xCC, 0xC6, 0xBE), Palette.Grey, Palette.GreyDark),
+            ButtonLook.Tintable => (SKColors.White, new SKColor(0xE4, 0xE4, 0xE4), new SKColor(0x9A, 0x9A, 0x9A)),
             _ => (Palette.GrassLight, Palette.Grass, Palette.GrassDark),
         };
         using var pen = new Pen(canvas);
