@@ -14,7 +14,7 @@ namespace Furrowdale.Game.Fieldwork;
 /// </summary>
 public static class TractorRig
 {
-    public static readonly Color Soil = Color.Hex("#5e4330");
+    public static readonly Color Soil = Color.Hex("#7a5a40");
 
     public static GameObject Build(int slot, ImplementKind implement, Vector3 position, float yaw, Transform? parent = null)
     {

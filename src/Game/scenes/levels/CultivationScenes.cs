@@ -122,8 +122,9 @@ public sealed class CultivationSite
         ground.Transform.Position = W(Vector2.Zero, 0.04f);
         ground.Transform.Rotation = fieldRot;
         var soil = ground.AddComponent<MeshRenderer>();
-        soil.Mesh = MeshBuilder.Plane(f.Width + 4f, f.Length + 6f, 1f);
-        soil.Material = new Material(Color.White, new Texture("soil")) { Tiling = new Vector2(6f, 8f) };
+        // The soil reaches the fence: the headland is worked ground too.
+        soil.Mesh = MeshBuilder.Plane(f.FenceSize.X - 1f, f.FenceSize.Y - 1f, 1f);
+        soil.Material = new Material(Color.White, new Texture("soil")) { Tiling = new Vector2(8f, 10f) };
         soil.Static = true;
         soil.CastShadows = false;
 
