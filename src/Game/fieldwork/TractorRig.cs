@@ -14,7 +14,7 @@ namespace Furrowdale.Game.Fieldwork;
 /// </summary>
 public static class TractorRig
 {
-    public static readonly Color Soil = Color.Hex("#7a5a40");
+    public static readonly Color Soil = Color.Hex("#c9b49c");
 
     public static GameObject Build(int slot, ImplementKind implement, Vector3 position, float yaw, Transform? parent = null)
     {
@@ -73,7 +73,7 @@ public static class TractorRig
         trail.StartWidth = trail.EndWidth = width;
         trail.Lifetime = 0f;
         trail.MinVertexDistance = 0.8f;
-        trail.Texture = new Texture("soil");
+        trail.Texture = new Texture("cultivated");
         trail.Enabled = false;
         furrow.SetActive(false);
 

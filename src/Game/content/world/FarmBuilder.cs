@@ -66,6 +66,7 @@ public static class FarmBuilder
             var go = new GameObject(name, site.Root.Transform);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = b.Build(name);
+            if (name == "RoadsPaved") r.Material = new Material(Color.White, new Texture("road"));
             r.Static = true;
             r.CastShadows = false;
         }
@@ -240,7 +241,7 @@ public static class FarmBuilder
     {
         var water = new GameObject("Pond", site.Root.Transform);
         water.Transform.Position = V(plan.PondCentre, -0.45f);
-        var mat = new Material(Color.Hex("#4f8fb8").WithAlpha(0.85f)) { Transparent = true, Emission = Color.Hex("#0b1a26") };
+        var mat = new Material(Color.Hex("#9cc6e0").WithAlpha(0.88f), new Texture("water")) { Transparent = true, Tiling = new Vector2(3f, 3f) };
         ModelKit.Render(water, MeshBuilder.Cylinder(plan.PondRadius * 1.12f, 0.1f, 28), isStatic: true, mat);
         var reeds = new PartList();
         var rnd = new Random(plan.Seed + 3);

@@ -97,7 +97,8 @@ public sealed class Terrain
         var mesh = BuildMesh();
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = new Material(Color.White);
+        // The grass texture carries the blades; the vertex colours give meadows, dry hilltops and worn tracks.
+        r.Material = new Material(Color.White, new Texture("grass")) { Tiling = new Vector2(2f, 2f) };
         r.Static = true;
         r.CastShadows = false;
         var col = go.AddComponent<TerrainCollider>();
@@ -127,6 +128,8 @@ public sealed class Terrain
                 float d = DistanceToFlat(x, z);
                 if (d < 3f) c = Color.Lerp(c, worn, 0.18f);
                 if (h < -0.3f) c = Color.Lerp(c, sand, Mathf.Clamp01(-h / 1.2f));
+                // Lifted a little: the grass texture darkens what it is laid over.
+                c = new Color(MathF.Min(1f, c.R * 1.3f), MathF.Min(1f, c.G * 1.25f), MathF.Min(1f, c.B * 1.3f));
                 idx[j * _count + i] = b.AddVertex(new Vector3(x, h, z), n, new Vector2(x * 0.1f, z * 0.1f), c);
             }
         for (int j = 0; j + 1 < _count; j++)
