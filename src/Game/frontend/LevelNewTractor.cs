@@ -84,7 +84,11 @@ public sealed class LevelNewTractor : Behaviour
         for (int i = 0; i + 1 < Clearupto; i++)
         {
             if (i < img.Length) img[i]?.SetActive(false);
-            if (i + 1 < btn.Length && btn[i + 1] is { } b) b.Interactable = true;
+            if (i + 1 < btn.Length && btn[i + 1] is { } b)
+            {
+                b.Interactable = true;
+                LevelListSound.Picture(b)?.GameObject.SetActive(true);
+            }
             else break;
         }
     }

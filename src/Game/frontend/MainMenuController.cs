@@ -150,6 +150,8 @@ public sealed class MainMenuController : Behaviour
     public void QuitNo()
     {
         Click();
+        // A quick "No" must not be undone by the repeat that Quit left pending.
+        CancelInvoke(QuitPanelState);
         QuitPanel?.SetActive(false);
         MenuPanel?.SetActive(true);
         Setings?.SetActive(false);

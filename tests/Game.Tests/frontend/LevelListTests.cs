@@ -65,7 +65,11 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal(buttons, list.Length);
         Assert.Equal(Enumerable.Range(1, open), list.Where(b => b.Interactable).Select(b => int.Parse(b.GameObject.Name)));
         for (int k = 1; k < list.Length; k++)
+        {
+            // The lock and the level's picture share one spot: exactly one of them shows.
             Assert.Equal(k >= open, list[k].Transform.Find("Lock")!.GameObject.ActiveSelf);
+            Assert.Equal(k < open, list[k].Transform.Find("Picture")!.GameObject.ActiveSelf);
+        }
         Assert.Equal(cleared > 0 ? cleared : 1, ProgressStore.GetInt(key));
     }
 
@@ -78,6 +82,9 @@ public sealed class LevelListTests : IDisposable
         string Caption(Button b) => b.Transform.GetChild(b.Transform.ChildCount - 1).GetChild(0).GameObject.GetComponent<Text>()!.Value;
         Assert.Equal("Plough by the barn", Caption(list[1]));
         Assert.Equal("Plough by the barn 2", Caption(list[14]));
+        var drone = LoadList("LevelSelect");
+        Assert.Equal(Caption(drone[0]) + " 2", Caption(drone[7]));
+        Assert.Equal(Caption(drone[6]) + " 2", Caption(drone[13]));
     }
 
     [Fact]

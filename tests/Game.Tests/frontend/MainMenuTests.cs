@@ -158,6 +158,10 @@ public sealed class MainMenuTests : IDisposable
         menu.QuitNo();
         Assert.False(menu.QuitPanel.ActiveSelf);
         Assert.True(menu.MenuPanel.ActiveSelf);
+        // The panel's half-second repeat must not bring the dialog back after "No".
+        _host.RunSeconds(0.8f);
+        Assert.False(menu.QuitPanel.ActiveSelf);
+        Assert.True(menu.MenuPanel.ActiveSelf);
         Assert.False(_bridge.QuitRequested);
         menu.Quit();
         menu.QuitYes();

@@ -74,7 +74,11 @@ internal static class LevelListScenes
         {
             int level = k + 1, scene = list.levelsArray[k];
             var at = new Vector2(-510 + (k % 7) * 170, 30 + (k / 7) * 190);
-            var (button, lockIcon) = LevelButton(grid.Transform, level, at, new Vector2(156, 170), UiColors.Info, "list.task." + scene.ToString(CultureInfo.InvariantCulture));
+            // The second row replays the first row's flights: its captions say so.
+            string task = "list.task." + scene.ToString(CultureInfo.InvariantCulture);
+            var (button, lockIcon) = k < 7
+                ? LevelButton(grid.Transform, level, at, new Vector2(156, 170), UiColors.Info, task)
+                : LevelButton(grid.Transform, level, at, new Vector2(156, 170), UiColors.Info, "", captionText: Localizer.Translate(task) + " 2");
             button.OnClick.AddListener(() => list.levelclickall(level));
             buttons[k] = button;
             if (k > 0) locks[k - 1] = lockIcon;
@@ -125,7 +129,7 @@ internal static class LevelListScenes
     /// A level button named by its level: child 0 the "Level" label (the list appends the number), a picture,
     /// the lock, and last the caption holder whose first child is the caption. Locked until the list unlocks it.
     /// </summary>
-    private static (Button button, GameObject lockIcon) LevelButton(Transform parent, int level, Vector2 at, Vector2 size, Color color, string captionTerm, string? icon = null)
+    private static (Button button, GameObject lockIcon) LevelButton(Transform parent, int level, Vector2 at, Vector2 size, Color color, string captionTerm, string? icon = null, string? captionText = null)
     {
         var go = new GameObject(level.ToString(CultureInfo.InvariantCulture), parent);
         var image = go.AddComponent<Image>();
@@ -143,12 +147,14 @@ internal static class LevelListScenes
         label.Shadow = true;
         var picture = UiKit.Picture(go.Transform, "Picture", icon ?? "icon/drone", Anchor.Center, new Vector2(0, -2), new Vector2(size.Y * 0.36f, size.Y * 0.36f), UiColors.LightInk);
         picture.RaycastTarget = false;
+        // A locked button shows the lock alone; the list shows the picture when it unlocks the level.
+        picture.GameObject.SetActive(level == 1);
         var lockIcon = UiKit.Picture(go.Transform, "Lock", "icon/lock", Anchor.Center, new Vector2(0, -2), new Vector2(size.Y * 0.46f, size.Y * 0.46f), UiColors.Gold);
         lockIcon.RaycastTarget = false;
         lockIcon.GameObject.SetActive(level != 1);
         var holder = UiKit.Panel(go.Transform, "CaptionHolder", Anchor.Bottom, new Vector2(0, 6), new Vector2(size.X - 14, size.Y * 0.3f), "panel-dark", new Color(0, 0, 0, 0.35f));
         holder.RaycastTarget = false;
-        var caption = UiKit.Label(holder.Transform, "Caption", captionTerm, 16, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, isTerm: captionTerm.Length > 0);
+        var caption = UiKit.Label(holder.Transform, "Caption", captionText ?? captionTerm, 16, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, isTerm: captionText == null && captionTerm.Length > 0);
         caption.Stretch(3);
         return (button, lockIcon.GameObject);
     }
