@@ -31,7 +31,7 @@ public static class CultivationLevels
 
     /// <summary>The farm around a level: the yard, the field's flat ground and fence, the track to the gate.</summary>
     private static FarmPlan Farm(FieldPlan field, Vector2[] track, PropPlan[] props, int seed, float hills = 10f,
-        RoadPlan? countryRoad = null, Vector2 pond = default, float pondRadius = 0f, bool dusk = false, int woods = 110)
+        RoadPlan? countryRoad = null, Vector2 pond = default, float pondRadius = 0f, bool dusk = false, int woods = 200)
     {
         var roads = new List<RoadPlan> { new(track, 6f) };
         if (countryRoad != null) roads.Add(countryRoad);
@@ -92,7 +92,7 @@ public static class CultivationLevels
             ToDetach = new[] { P(6, 36) },
             ToFinish = new[] { P(10, -14) },
             Farm = Farm(field, Track(field, P(0, -40), P(0, 30)),
-                Yard(Prop(PropKind.Barn, -34, -6, 90), Prop(PropKind.Silo, -32, 16), Prop(PropKind.House, 30, -24, -90),
+                Yard(Prop(PropKind.Shed, 34, 6, -90), Prop(PropKind.Barn, -34, -6, 90), Prop(PropKind.Silo, -32, 16), Prop(PropKind.House, 30, -24, -90),
                     Prop(PropKind.Windmill, 36, 30, 200), Prop(PropKind.RoundBale, -24, -24, 20), Prop(PropKind.RoundBale, -21, -27, 70),
                     Prop(PropKind.SquareBale, -27, -20, 5), Prop(PropKind.Tree, 18, -36, 0, 3), Prop(PropKind.Tree, 40, 6, 0, 5),
                     Prop(PropKind.Tree, -44, 30, 0, 7), Prop(PropKind.Bush, 26, 0, 0, 2), Prop(PropKind.Rock, -40, -30, 0, 4)),
@@ -118,7 +118,7 @@ public static class CultivationLevels
             ToDetach = new[] { P(24, 30) },
             ToFinish = new[] { P(4, -20) },
             Farm = Farm(field, Track(field, P(0, -44), P(0, 30), P(20, 46)),
-                Yard(Prop(PropKind.Barn, -30, 22, 90), Prop(PropKind.Silo, -30, 44), Prop(PropKind.House, 30, -26, -90),
+                Yard(Prop(PropKind.Shed, 34, 12, -90), Prop(PropKind.Barn, -30, 22, 90), Prop(PropKind.Silo, -30, 44), Prop(PropKind.House, 30, -26, -90),
                     Prop(PropKind.Windmill, -42, -18, 160), Prop(PropKind.RoundBale, -18, -20, 30), Prop(PropKind.RoundBale, -15, -23, 80),
                     Prop(PropKind.SquareBale, -22, 4, 0), Prop(PropKind.SquareBale, -22, 5.2f, 0), Prop(PropKind.Tree, 38, 0, 0, 11),
                     Prop(PropKind.Tree, -8, 52, 0, 2), Prop(PropKind.PineTree, 44, -8, 0, 9), Prop(PropKind.Bush, 14, 24, 0, 6)),
@@ -145,7 +145,7 @@ public static class CultivationLevels
             ToFinish = new[] { P(20, -8) },
             Crows = 6,
             Farm = Farm(field, Track(field, P(6, -44), P(-8, 26), P(-19, 50)),
-                Yard(Prop(PropKind.Barn, 34, 10, -90), Prop(PropKind.Silo, 34, 32), Prop(PropKind.House, -30, -22, 90),
+                Yard(Prop(PropKind.Shed, -32, 24, 90), Prop(PropKind.Barn, 34, 10, -90), Prop(PropKind.Silo, 34, 32), Prop(PropKind.House, -30, -22, 90),
                     Prop(PropKind.RoundBale, 24, -22, 10), Prop(PropKind.RoundBale, 27, -24, 60), Prop(PropKind.Windmill, -40, 4, 120),
                     Prop(PropKind.Tree, -4, 46, 0, 4), Prop(PropKind.Tree, 40, -30, 0, 1), Prop(PropKind.Bush, -10, 2, 0, 3),
                     Prop(PropKind.Rock, -44, 60, 0, 2), Prop(PropKind.Rock, -20, 86, 0, 5)),
@@ -171,7 +171,7 @@ public static class CultivationLevels
             ToDetach = new[] { P(-10, -30) },
             ToFinish = new[] { P(-12, 20) },
             Farm = Farm(field, Track(field, P(0, 40), P(0, -30)),
-                Yard(Prop(PropKind.House, 34, -8, -90), Prop(PropKind.Barn, -34, 10, 90), Prop(PropKind.Silo, -34, -12),
+                Yard(Prop(PropKind.Shed, 36, 16, -90), Prop(PropKind.House, 34, -8, -90), Prop(PropKind.Barn, -34, 10, 90), Prop(PropKind.Silo, -34, -12),
                     Prop(PropKind.Windmill, 30, 30, 220), Prop(PropKind.RoundBale, 22, 22, 40), Prop(PropKind.RoundBale, 25, 24, 100),
                     Prop(PropKind.SquareBale, -22, 26, 0), Prop(PropKind.Tree, 42, 14, 0, 6), Prop(PropKind.Tree, -42, -32, 0, 8),
                     Prop(PropKind.PineTree, 40, -36, 0, 3), Prop(PropKind.Bush, 12, 28, 0, 1), Prop(PropKind.Rock, 20, -40, 0, 6)),
@@ -198,7 +198,7 @@ public static class CultivationLevels
             ToFinish = new[] { P(-20, 14) },
             Crows = 8,
             Farm = Farm(field, Track(field, P(-40, 0), P(20, -8), P(19, -42)),
-                Yard(Prop(PropKind.Silo, 20, 26), Prop(PropKind.Barn, 0, 30, 180), Prop(PropKind.House, -32, -24, 45),
+                Yard(Prop(PropKind.Shed, -34, 8, 90), Prop(PropKind.Silo, 20, 26), Prop(PropKind.Barn, 0, 30, 180), Prop(PropKind.House, -32, -24, 45),
                     Prop(PropKind.Windmill, -36, 30, 90), Prop(PropKind.RoundBale, 34, 16, 10), Prop(PropKind.RoundBale, 36, 19, 70),
                     Prop(PropKind.SquareBale, -24, 4, 30), Prop(PropKind.Tree, 10, -40, 0, 2), Prop(PropKind.Tree, -40, 12, 0, 9),
                     Prop(PropKind.Bush, 30, 34, 0, 4), Prop(PropKind.Rock, 60, 4, 0, 7)),
@@ -224,7 +224,7 @@ public static class CultivationLevels
             ToDetach = new[] { P(8, 40) },
             ToFinish = new[] { P(14, -10) },
             Farm = Farm(field, Track(field, P(0, -44), P(0, 34)),
-                Yard(Prop(PropKind.Barn, -36, 0, 90), Prop(PropKind.Silo, -34, 22), Prop(PropKind.Silo, -28, 28),
+                Yard(Prop(PropKind.Shed, 36, 4, -90), Prop(PropKind.Barn, -36, 0, 90), Prop(PropKind.Silo, -34, 22), Prop(PropKind.Silo, -28, 28),
                     Prop(PropKind.House, 34, -22, -90), Prop(PropKind.Windmill, 40, 26, 180), Prop(PropKind.RoundBale, -22, -24, 0),
                     Prop(PropKind.RoundBale, -19, -26, 50), Prop(PropKind.RoundBale, -25, -27, 90), Prop(PropKind.Tree, 44, 2, 0, 5),
                     Prop(PropKind.Tree, -46, 40, 0, 1), Prop(PropKind.PineTree, 30, -40, 0, 2), Prop(PropKind.Bush, 24, 2, 0, 8)),
@@ -250,7 +250,7 @@ public static class CultivationLevels
             ToDetach = new[] { P(-10, -24) },
             ToFinish = new[] { P(18, 14) },
             Farm = Farm(field, Track(field, P(10, 44), P(-10, -6), P(-24, -22)),
-                Yard(Prop(PropKind.Barn, 34, 20, -90), Prop(PropKind.Silo, 34, -4), Prop(PropKind.House, -30, 26, 180),
+                Yard(Prop(PropKind.Shed, -40, -26, 90), Prop(PropKind.Barn, 34, 20, -90), Prop(PropKind.Silo, 34, -4), Prop(PropKind.House, -30, 26, 180),
                     Prop(PropKind.Windmill, -40, 4, 60), Prop(PropKind.RoundBale, 20, 32, 15), Prop(PropKind.RoundBale, 23, 34, 75),
                     Prop(PropKind.Tree, 40, -30, 0, 3), Prop(PropKind.Tree, -44, -8, 0, 6), Prop(PropKind.Bush, 4, -36, 0, 5),
                     Prop(PropKind.Rock, -6, -48, 0, 3)),
@@ -276,12 +276,12 @@ public static class CultivationLevels
             ToDetach = new[] { P(20, 24) },
             ToFinish = new[] { P(2, -24) },
             Farm = Farm(field, Track(field, P(-4, -44), P(4, 16), P(30, 40)),
-                Yard(Prop(PropKind.Barn, -34, -4, 90), Prop(PropKind.House, 30, -30, -60), Prop(PropKind.Silo, -30, 20),
+                Yard(Prop(PropKind.Shed, -38, 34, 90), Prop(PropKind.Barn, -34, -4, 90), Prop(PropKind.House, 30, -30, -60), Prop(PropKind.Silo, -30, 20),
                     Prop(PropKind.Windmill, 40, 10, 250), Prop(PropKind.RoundBale, -22, -26, 0), Prop(PropKind.RoundBale, -19, -28, 40),
                     Prop(PropKind.PineTree, 8, 44, 0, 4), Prop(PropKind.PineTree, -40, 36, 0, 7), Prop(PropKind.PineTree, 44, -8, 0, 1),
                     Prop(PropKind.Rock, -12, 40, 0, 8), Prop(PropKind.Rock, 50, 40, 0, 2), Prop(PropKind.Bush, 22, 8, 0, 3)),
                 seed: 19, hills: 46f, countryRoad: new RoadPlan(new[] { P(-260, -50), P(260, -50) }, 8f, true),
-                pond: P(-70, 50), pondRadius: 11f, woods: 150),
+                pond: P(-70, 50), pondRadius: 11f, woods: 260),
         };
     }
 }

@@ -23,6 +23,7 @@ public static class PropModels
     public static readonly Vector2 BarnSize = new(12f, 16f);
     public static readonly Vector2 HouseSize = new(9f, 7f);
     public const float SiloRadius = 2.4f;
+    public static readonly Vector2 ShedSize = new(11f, 7f);
 
     internal static PartList Barn(Color walls)
     {
@@ -66,6 +67,31 @@ public static class PropModels
                 p.Box(new Vector3(sx * (w / 2 + 0.05f), 3.0f, k * 4.5f), new Vector3(0.06f, 1.1f, 1.1f), WhiteTrim);
                 p.Box(new Vector3(sx * (w / 2 + 0.08f), 3.0f, k * 4.5f), new Vector3(0.04f, 0.9f, 0.9f), Color.Hex("#3a3f44"));
             }
+        return p;
+    }
+
+    /// <summary>An open-fronted machine shed with a lean-to roof, a cart and a few crates inside.</summary>
+    internal static PartList Shed()
+    {
+        var p = new PartList();
+        float w = ShedSize.X, d = ShedSize.Y;
+        var timber = Color.Hex("#7a5a3a");
+        var tin = Color.Hex("#8d969e");
+        p.Box(new Vector3(0, 0.05f, 0), new Vector3(w, 0.1f, d), Color.Hex("#9a9384"));
+        p.Box(new Vector3(0, 2.0f, -d / 2 + 0.1f), new Vector3(w, 4.0f, 0.2f), timber);
+        foreach (float sx in new[] { -1f, 1f })
+            p.Box(new Vector3(sx * (w / 2 - 0.1f), 1.8f, 0), new Vector3(0.2f, 3.6f, d), timber.Scale(0.9f));
+        for (int k = -2; k <= 2; k++)
+            p.Box(new Vector3(k * w / 5, 1.7f, d / 2 - 0.2f), new Vector3(0.25f, 3.4f, 0.25f), timber.Scale(0.8f));
+        p.Box(new Vector3(0, 3.9f, 0.3f), new Vector3(w + 0.6f, 0.15f, d + 1.4f), tin, ModelKit.Pitch(-8));
+        for (int k = -5; k <= 5; k++)
+            p.Box(new Vector3(k * w / 10.5f, 3.99f, 0.3f), new Vector3(0.05f, 0.05f, d + 1.4f), tin.Scale(0.85f), ModelKit.Pitch(-8));
+        // A hay cart and crates under the roof.
+        p.Box(new Vector3(-2.5f, 0.9f, -0.8f), new Vector3(2.2f, 0.5f, 3.4f), timber);
+        foreach (float sx in new[] { -1f, 1f }) p.CylinderX(new Vector3(-2.5f + sx * 1.2f, 0.5f, -0.8f), 0.45f, 0.15f, Color.Hex("#3a3a3a"));
+        p.Box(new Vector3(-2.5f, 1.4f, -0.8f), new Vector3(2.0f, 0.6f, 3.0f), Straw);
+        foreach (var (x, z, y) in new[] { (3f, -1.8f, 0.4f), (3.9f, -1.8f, 0.4f), (3.45f, -1.8f, 1.2f), (2.2f, 1.2f, 0.4f) })
+            p.Box(new Vector3(x, y, z), new Vector3(0.8f, 0.8f, 0.8f), Color.Hex("#b08a5a"));
         return p;
     }
 
@@ -288,6 +314,8 @@ public static class PropModels
         Make("Barn", "barn", () => Barn(BarnRed), parent, position, yaw);
 
     public static GameObject Silo(Vector3 position, Transform? parent = null) => Make("Silo", "silo", Silo, parent, position);
+
+    public static GameObject Shed(Vector3 position, float yaw = 0f, Transform? parent = null) => Make("Shed", "shed", Shed, parent, position, yaw);
 
     public static GameObject House(Vector3 position, float yaw = 0f, Transform? parent = null) =>
         Make("House", "house", House, parent, position, yaw);

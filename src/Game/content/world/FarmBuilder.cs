@@ -37,6 +37,7 @@ public static class FarmBuilder
         Props(site, plan);
         Woods(site, plan);
         if (plan.PondRadius > 0) Pond(site, plan);
+        Hedges(site, plan);
         Clouds(site, plan);
         return site;
     }
@@ -159,6 +160,9 @@ public static class FarmBuilder
                 case PropKind.Silo:
                     Solid(PropModels.Silo(at, t), new Vector3(PropModels.SiloRadius * 1.8f, 12f, PropModels.SiloRadius * 1.8f));
                     break;
+                case PropKind.Shed:
+                    Solid(PropModels.Shed(at, p.Yaw, t), new Vector3(PropModels.ShedSize.X, 5f, PropModels.ShedSize.Y));
+                    break;
                 case PropKind.Windmill:
                     var mill = PropModels.Windmill(at, p.Yaw, t);
                     var spin = mill.Transform.Find("Blades")!.GameObject.AddComponent<SpinPart>();
@@ -216,8 +220,8 @@ public static class FarmBuilder
         while (placed < plan.WoodTrees && tries++ < plan.WoodTrees * 30)
         {
             // Clumps: most trees stand near an earlier one.
-            Vector2 p = placed > 0 && rnd.NextDouble() < 0.6
-                ? new Vector2((float)(rnd.NextDouble() - 0.5) * 24f, (float)(rnd.NextDouble() - 0.5) * 24f) + _lastTree
+            Vector2 p = placed > 0 && rnd.NextDouble() < 0.75
+                ? new Vector2((float)(rnd.NextDouble() - 0.5) * 20f, (float)(rnd.NextDouble() - 0.5) * 20f) + _lastTree
                 : new Vector2((float)(rnd.NextDouble() * 2 - 1) * half, (float)(rnd.NextDouble() * 2 - 1) * half);
             if (MathF.Abs(p.X) > half || MathF.Abs(p.Y) > half) continue;
             if (p.Length() < plan.ClearRadius) continue;
@@ -236,6 +240,70 @@ public static class FarmBuilder
     }
 
     [ThreadStatic] private static Vector2 _lastTree;
+
+    /// <summary>Trees lining the paved roads and bushes along the outside of the fences.</summary>
+    private static void Hedges(FarmSite site, FarmPlan plan)
+    {
+        var rnd = new Random(plan.Seed * 131 + 5);
+        var parts = new PartList();
+        var group = new GameObject("Hedges", site.Root.Transform);
+        var tracks = plan.Roads.Where(r => !r.Paved).ToArray();
+        bool NearTrack(Vector2 p, float clearance) => tracks.Any(r =>
+            Enumerable.Range(0, r.Points.Length - 1).Any(k => Terrain.SegmentDistance(p, r.Points[k], r.Points[k + 1]) < r.Width / 2 + clearance));
+        bool Clear(Vector2 p) => MathF.Abs(p.X) < site.Terrain.HalfSize - 8 && MathF.Abs(p.Y) < site.Terrain.HalfSize - 8
+            && (plan.PondRadius <= 0 || Vector2.Distance(p, plan.PondCentre) > plan.PondRadius + 5f);
+
+        foreach (var road in plan.Roads.Where(r => r.Paved))
+            for (int k = 0; k + 1 < road.Points.Length; k++)
+            {
+                var a = road.Points[k];
+                var d = road.Points[k + 1] - a;
+                float len = d.Length();
+                var dir = d / len;
+                var side = new Vector2(dir.Y, -dir.X);
+                for (float t = 6f; t < len; t += 11f + (float)rnd.NextDouble() * 8f)
+                    foreach (float sgn in new[] { -1f, 1f })
+                    {
+                        if (rnd.NextDouble() < 0.3) continue;
+                        var p = a + dir * t + side * sgn * (road.Width / 2 + 5f + (float)rnd.NextDouble() * 3f);
+                        if (!Clear(p) || NearTrack(p, 8f) || site.Terrain.DistanceToFlat(p.X, p.Y) < 2f && !OnlyRoad(site, p)) continue;
+                        int seed = rnd.Next(1000);
+                        var at = site.OnGround(p);
+                        parts.Append(PropModels.Tree(seed, rnd.NextDouble() < 0.25), Place(at, seed % 360));
+                        Trunk(group.Transform, at);
+                    }
+            }
+
+        foreach (var fence in plan.Fences)
+            foreach (var (a, b) in FenceSpans(fence))
+            {
+                var d = b - a;
+                float len = d.Length();
+                if (len < 1f) continue;
+                var dir = d / len;
+                // Fences run round their field with the field on their left; the outside is to the right.
+                var outside = new Vector2(dir.Y, -dir.X);
+                for (float t = 3f; t < len - 2f; t += 5f + (float)rnd.NextDouble() * 6f)
+                {
+                    var p = a + dir * t + outside * (2.2f + (float)rnd.NextDouble());
+                    if (!Clear(p) || NearTrack(p, 4f)) continue;
+                    var at = site.OnGround(p);
+                    parts.Append(PropModels.Bush(rnd.Next(1000)), Place(at, (float)rnd.NextDouble() * 360f));
+                }
+            }
+        if (parts.Count > 0) ModelKit.Render(group, parts.Build("hedges"), isStatic: true);
+    }
+
+    // Road verges are flat because of the road itself; that is no reason to keep trees off them.
+    private static bool OnlyRoad(FarmSite site, Vector2 p)
+    {
+        foreach (var f in site.Terrain.Plan.Flats)
+        {
+            var local = Terrain.Rotate(p - f.Centre, -f.Yaw);
+            if (MathF.Abs(local.X) < f.Size.X / 2 + 4f && MathF.Abs(local.Y) < f.Size.Y / 2 + 4f) return false;
+        }
+        return true;
+    }
 
     private static void Pond(FarmSite site, FarmPlan plan)
     {

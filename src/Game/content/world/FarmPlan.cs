@@ -15,7 +15,7 @@ public sealed record RoadPlan(Vector2[] Points, float Width = 6f, bool Paved = f
 public sealed record FencePlan(Vector2 A, Vector2 B, (float at, float width)[]? Gaps = null);
 
 /// <summary>A building or prop placed on the farm.</summary>
-public enum PropKind { Barn, Silo, House, Windmill, RoundBale, SquareBale, Rock, Bush, Tree, PineTree }
+public enum PropKind { Barn, Silo, House, Shed, Windmill, RoundBale, SquareBale, Rock, Bush, Tree, PineTree }
 
 public readonly record struct PropPlan(PropKind Kind, Vector2 At, float Yaw = 0f, int Seed = 0);
 
@@ -40,7 +40,7 @@ public sealed record FarmPlan
     public Vector2 PondCentre { get; init; }
     public float PondRadius { get; init; }
     /// <summary>How many trees the woods around the farm get.</summary>
-    public int WoodTrees { get; init; } = 90;
+    public int WoodTrees { get; init; } = 200;
     /// <summary>Radius around the centre kept free of woods.</summary>
     public float ClearRadius { get; init; } = 130f;
     /// <summary>The evening look (low warm sun, dim ambient light).</summary>
