@@ -112,12 +112,12 @@ public static class DemoScene
         return r;
     }
 
-    private static GameObject Part(string name, Transform parent, Mesh mesh, Vector3 pos, Color color, string? texture = null, Vector2? tiling = null, Vector3? euler = null)
+    private static GameObject Part(string name, Transform parent, Mesh mesh, Vector3 pos, Color color, string? texture = null, Vector2? tiling = null, Vector3? euler = null, bool isStatic = true)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = pos;
         if (euler is { } e) go.Transform.LocalEulerAngles = e;
-        Renderer(go, mesh, color, texture, tiling);
+        Renderer(go, mesh, color, texture, tiling, isStatic);
         return go;
     }
 
@@ -205,17 +205,17 @@ public static class DemoScene
         tractor.Transform.EulerAngles = new Vector3(0, 30f, 0);
         var t = tractor.Transform;
         var green = new Color(0.2f, 0.6f, 0.25f);
-        Part("Body", t, MeshBuilder.Box(new Vector3(1.6f, 1f, 3f)), new Vector3(0, 1.2f, 0.2f), green);
-        Part("Cab", t, MeshBuilder.Box(new Vector3(1.5f, 1.4f, 1.4f)), new Vector3(0, 2.3f, -0.6f), new Color(0.85f, 0.95f, 1f));
-        Part("Roof", t, MeshBuilder.Box(new Vector3(1.7f, 0.15f, 1.6f)), new Vector3(0, 3.05f, -0.6f), green);
-        Part("Exhaust", t, MeshBuilder.Cylinder(0.08f, 1.2f, 6), new Vector3(0.5f, 2.2f, 1.1f), new Color(0.2f, 0.2f, 0.2f));
+        Part("Body", t, MeshBuilder.Box(new Vector3(1.6f, 1f, 3f)), new Vector3(0, 1.2f, 0.2f), green, isStatic: false);
+        Part("Cab", t, MeshBuilder.Box(new Vector3(1.5f, 1.4f, 1.4f)), new Vector3(0, 2.3f, -0.6f), new Color(0.85f, 0.95f, 1f), isStatic: false);
+        Part("Roof", t, MeshBuilder.Box(new Vector3(1.7f, 0.15f, 1.6f)), new Vector3(0, 3.05f, -0.6f), green, isStatic: false);
+        Part("Exhaust", t, MeshBuilder.Cylinder(0.08f, 1.2f, 6), new Vector3(0.5f, 2.2f, 1.1f), new Color(0.2f, 0.2f, 0.2f), isStatic: false);
         var big = MeshBuilder.Cylinder(0.8f, 0.5f, 14);
         var small = MeshBuilder.Cylinder(0.5f, 0.4f, 12);
         var tyre = new Color(0.15f, 0.15f, 0.15f);
-        Part("WheelRL", t, big, new Vector3(-0.95f, 0.8f, -0.7f), tyre, euler: new Vector3(0, 0, 90));
-        Part("WheelRR", t, big, new Vector3(0.95f, 0.8f, -0.7f), tyre, euler: new Vector3(0, 0, 90));
-        Part("WheelFL", t, small, new Vector3(-0.85f, 0.5f, 1.3f), tyre, euler: new Vector3(0, 0, 90));
-        Part("WheelFR", t, small, new Vector3(0.85f, 0.5f, 1.3f), tyre, euler: new Vector3(0, 0, 90));
+        Part("WheelRL", t, big, new Vector3(-0.95f, 0.8f, -0.7f), tyre, euler: new Vector3(0, 0, 90), isStatic: false);
+        Part("WheelRR", t, big, new Vector3(0.95f, 0.8f, -0.7f), tyre, euler: new Vector3(0, 0, 90), isStatic: false);
+        Part("WheelFL", t, small, new Vector3(-0.85f, 0.5f, 1.3f), tyre, euler: new Vector3(0, 0, 90), isStatic: false);
+        Part("WheelFR", t, small, new Vector3(0.85f, 0.5f, 1.3f), tyre, euler: new Vector3(0, 0, 90), isStatic: false);
         // The furrow it leaves: laid out behind it in the direction it came from.
         var furrow = new GameObject("Furrow", t);
         furrow.Transform.LocalPosition = new Vector3(0, 0.02f, -2.2f);

@@ -154,6 +154,7 @@ public static class RenderBench
             r.Static = true;
             n++;
         }
+        int others = 0;
         foreach (var (mesh, m, color) in OtherObjects())
         {
             var go = new GameObject(mesh.Name);
@@ -164,6 +165,8 @@ public static class RenderBench
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Material = new Material(color, mesh.Name == "terrain" ? new Texture("grass") : null) { Tiling = new Vector2(20, 20) };
+            // The yard (ground, buildings, trees, fences) stands still; one object in six moves (vehicles, animals).
+            r.Static = others++ % 6 != 0;
         }
         Hud();
     }

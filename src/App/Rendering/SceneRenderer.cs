@@ -45,6 +45,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws copies instanced (true) or one by one (false, for comparing).</summary>
     public bool UseInstancing { get; set; } = true;
 
+    /// <summary>Merges static objects of one look into one mesh (true) or draws them one by one.</summary>
+    public bool UseStaticBatching { get; set; } = true;
+
+    private readonly Dictionary<MaterialLook, StaticBatch> _batches = new();
+    private readonly List<StaticBatch> _batchList = new();
+
     /// <summary>Draw calls of the last frame (meshes only).</summary>
     public int DrawCalls { get; private set; }
     /// <summary>Mesh renderers drawn last frame (after culling).</summary>
@@ -183,7 +189,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public EMesh Mesh = null!;
         public EMaterial Material = null!;
+        /// <summary>The copies in view this frame.</summary>
         public readonly List<MeshRenderer> Members = new();
+        /// <summary>Every copy, in view or not.</summary>
+        public readonly List<MeshRenderer> Everyone = new();
+        public bool AllStatic;
+        public bool Batched;
+    }
+
+    /// <summary>Static objects of one look merged into one mesh, rebuilt only when the set changes.</summary>
+    private sealed class StaticBatch
+    {
+        public readonly List<MeshRenderer> Members = new();
+        public readonly List<MeshRenderer> Next = new();
+        public EMaterial Material = null!;
+        public EMesh? Mesh;
+        public Vector3 Center;
+        public float Radius;
+        public bool Used;
     }
 
     private struct ShadowAcc
@@ -201,7 +224,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect()
     {
-        foreach (var g in _groupList) g.Members.Clear();
+        foreach (var g in _groupList)
+        {
+            g.Members.Clear();
+            g.Everyone.Clear();
+            g.AllStatic = true;
+        }
         _transparent.Clear();
         var live = MeshRenderer.Live;
         for (int i = 0; i < live.Count; i++)
@@ -211,30 +239,87 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.Mesh!;
             if (mesh.Indices.Length < 3) continue;
             var m = r.Transform.LocalToWorld;
-            if (!InView(mesh, m, r.Transform, out float dist)) continue;
             var mat = r.Material;
             if (mat.Transparent || mat.Color.A < 0.999f)
             {
-                _transparent.Add((r, dist));
+                if (InView(mesh, m, r.Transform, out float d)) _transparent.Add((r, d));
                 continue;
             }
             var key = new GroupKey(mesh, MaterialLook.Of(mat));
             if (!_groups.TryGetValue(key, out var g))
             {
-                g = new Group { Mesh = mesh, Material = mat };
+                g = new Group { Mesh = mesh, Material = mat, AllStatic = true };
                 _groups[key] = g;
                 _groupList.Add(g);
             }
-            g.Members.Add(r);
+            g.Everyone.Add(r);
+            g.AllStatic &= r.Static;
+            if (InView(mesh, m, r.Transform, out _)) g.Members.Add(r);
         }
+        CollectStaticBatches();
         // Forget groups that stayed empty for a frame, so left scenes do not keep their meshes alive.
         for (int i = _groupList.Count - 1; i >= 0; i--)
         {
             var g = _groupList[i];
-            if (g.Members.Count > 0) continue;
+            if (g.Everyone.Count > 0) continue;
             _groups.Remove(new GroupKey(g.Mesh, MaterialLook.Of(g.Material)));
             _groupList.RemoveAt(i);
         }
+    }
+
+    /// <summary>
+    /// Few copies of a mesh that never move are merged with the other static objects of their look, so a
+    /// yard of buildings, trees and fences costs one draw per look instead of one per object.
+    /// </summary>
+    private void CollectStaticBatches()
+    {
+        foreach (var b in _batchList) { b.Next.Clear(); b.Used = false; }
+        foreach (var g in _groupList)
+        {
+            g.Batched = UseStaticBatching && g.AllStatic && g.Everyone.Count > 0 && !(UseInstancing && g.Everyone.Count >= InstanceThreshold);
+            if (!g.Batched) continue;
+            var look = MaterialLook.Of(g.Material);
+            if (!_batches.TryGetValue(look, out var batch))
+            {
+                batch = new StaticBatch { Material = g.Material };
+                _batches[look] = batch;
+                _batchList.Add(batch);
+            }
+            batch.Used = true;
+            batch.Next.AddRange(g.Everyone);
+        }
+        for (int i = _batchList.Count - 1; i >= 0; i--)
+        {
+            var b = _batchList[i];
+            if (!b.Used)
+            {
+                _batches.Remove(MaterialLook.Of(b.Material));
+                _batchList.RemoveAt(i);
+                continue;
+            }
+            if (b.Mesh != null && b.Next.Count == b.Members.Count && SameSequence(b.Next, b.Members)) continue;
+            b.Members.Clear();
+            b.Members.AddRange(b.Next);
+            var parts = new (EMesh, Matrix4x4, EColor?)[b.Members.Count];
+            for (int k = 0; k < parts.Length; k++) parts[k] = (b.Members[k].Mesh!, b.Members[k].Transform.LocalToWorld, null);
+            b.Mesh = MeshBuilder.Merge("static batch", parts);
+            b.Center = (b.Mesh.BoundsMin + b.Mesh.BoundsMax) * 0.5f;
+            b.Radius = b.Mesh.BoundsSize.Length() * 0.5f;
+        }
+    }
+
+    private static bool SameSequence(List<MeshRenderer> a, List<MeshRenderer> b)
+    {
+        for (int i = 0; i < a.Count; i++) if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
+    }
+
+    private bool SphereInView(Vector3 center, float radius)
+    {
+        var c = Vector3.Transform(center, _worldToCamera);
+        if (c.Z < -radius || c.Z - radius > _far) return false;
+        float kx = MathF.Sqrt(1 + _tanX * _tanX), ky = MathF.Sqrt(1 + _tanY * _tanY);
+        return MathF.Abs(c.X) - c.Z * _tanX <= radius * kx && MathF.Abs(c.Y) - c.Z * _tanY <= radius * ky;
     }
 
     /// <summary>Sphere-against-frustum test in camera space; also gives the distance for sorting.</summary>
@@ -259,8 +344,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
+        foreach (var b in _batchList)
+        {
+            if (b.Mesh == null || !SphereInView(b.Center, b.Radius) || !_meshes.TryGet(b.Mesh, out var merged)) continue;
+            _lit.Apply(b.Material, _textures);
+            Raylib.DrawMesh(merged, _lit.Material, Conv.ModelToGl(Matrix4x4.Identity));
+            DrawCalls++;
+        }
         foreach (var g in _groupList)
         {
+            if (g.Batched) { DrawnRenderers += g.Members.Count; continue; }
             if (g.Members.Count == 0) continue;
             if (!_meshes.TryGet(g.Mesh, out var gpu)) continue;
             DrawnRenderers += g.Members.Count;
