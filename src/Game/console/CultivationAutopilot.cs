@@ -127,13 +127,15 @@ public sealed class CultivationAutopilot : Behaviour
     public static IReadOnlyList<Vector2> RowPath(FieldPlan f)
     {
         // Start next to the gate, in the middle of the field, and work outward in pairs.
-        int n = f.Rows, half = (n + 1) / 2;
+        int n = f.Rows, half = Math.Max(n / 2, 1);
         var order = new List<int>();
         for (int i = half - 1; i >= 0; i--)
         {
             order.Add(i);
             if (i + half < n) order.Add(i + half);
         }
+        // An odd row out comes last, half the field away from the row before it.
+        for (int r = 2 * half; r < n; r++) order.Add(r);
         var pts = new List<Vector2>();
         float z0 = -f.Length / 2 + 0.5f, z1 = f.Length / 2 - 0.5f;
         for (int k = 0; k < order.Count; k++)
@@ -146,12 +148,13 @@ public sealed class CultivationAutopilot : Behaviour
             if (k + 1 == order.Count) break;
             // A half circle through the headland to the next row.
             float next = -f.Width / 2 + (order[k + 1] + 0.5f) * f.RowSpacing;
-            float cx = (x + next) / 2, r = MathF.Abs(next - x) / 2, outward = up ? 1f : -1f;
+            // Flattened when the rows are far apart, so the turn stays clear of the fence.
+            float cx = (x + next) / 2, r = MathF.Abs(next - x) / 2, depth = MathF.Min(r, 8f), outward = up ? 1f : -1f;
             for (int a = 1; a < 9; a++)
             {
                 float th = MathF.PI * a / 9f;
                 float px = cx + (x < next ? -1f : 1f) * r * MathF.Cos(th);
-                pts.Add(f.ToWorld(new Vector2(px, to + outward * r * MathF.Sin(th))));
+                pts.Add(f.ToWorld(new Vector2(px, to + outward * depth * MathF.Sin(th))));
             }
         }
         return pts;
