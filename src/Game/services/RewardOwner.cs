@@ -3,7 +3,7 @@ using Furrowdale.Game.Localization;
 namespace Furrowdale.Game.Services;
 
 /// <summary>When an owner asks for its next video after telling the player none was available.</summary>
-public enum NoVideoReload { AfterOneSecond, AtOnce, None }
+public enum NoVideoReload { AfterOneSecond, None }
 
 /// <summary>Which service delivered a completed video; some owners thank the player differently per service.</summary>
 public enum RewardSource { ServiceA, ServiceB }
@@ -11,18 +11,17 @@ public enum RewardSource { ServiceA, ServiceB }
 /// <summary>
 /// A place of the game that offers a rewarded video, and how its copy of the flow behaves: the ad unit of
 /// its service A video, the no-video message it shows, when it reloads after that message, and whether
-/// its service B path checks readiness a second time.
+/// its service B path checks readiness a second time. The service object (<see cref="AdsManager"/>) runs
+/// its own variant on service A's shared video and is not among them.
 /// </summary>
 public sealed class RewardOwner
 {
-    private RewardOwner(string name, int adUnit, string noVideoMessage, NoVideoReload reload,
-        bool englishMessageOnly = false, bool recheckServiceB = true)
+    private RewardOwner(string name, int adUnit, string noVideoMessage, NoVideoReload reload, bool recheckServiceB = true)
     {
         Name = name;
         AdUnit = adUnit;
         NoVideoMessage = noVideoMessage;
         Reload = reload;
-        EnglishMessageOnly = englishMessageOnly;
         RecheckServiceB = recheckServiceB;
     }
 
@@ -36,9 +35,6 @@ public sealed class RewardOwner
     public string NoVideoMessage { get; }
 
     public NoVideoReload Reload { get; }
-
-    /// <summary>The message is shown in English whatever the language.</summary>
-    public bool EnglishMessageOnly { get; }
 
     /// <summary>Service B's show checks the default placement once more before showing.</summary>
     public bool RecheckServiceB { get; }
@@ -61,10 +57,6 @@ public sealed class RewardOwner
 
     /// <summary>The main menu's free coins.</summary>
     public static readonly RewardOwner MainMenu = new("MainMenuController", 1, MessageCatalogue.NoVideo, NoVideoReload.None);
-
-    /// <summary>The persistent service object's own video.</summary>
-    public static readonly RewardOwner ServiceObject = new("AdsManager", 1, MessageCatalogue.NoVideo, NoVideoReload.AtOnce,
-        englishMessageOnly: true);
 
     public override string ToString() => Name;
 }

@@ -64,15 +64,9 @@ public sealed class RewardedVideo
         }
         else
         {
-            NoVideoText = Owner.EnglishMessageOnly
-                ? MessageCatalogue.Get(Owner.NoVideoMessage, LanguageNames.English)
-                : MessageCatalogue.Get(Owner.NoVideoMessage) ?? NoVideoText;
+            NoVideoText = MessageCatalogue.Get(Owner.NoVideoMessage) ?? NoVideoText;
             if (!string.IsNullOrEmpty(NoVideoText)) Engine.Platform.Toast.ShowLong(NoVideoText);
-            switch (Owner.Reload)
-            {
-                case NoVideoReload.AfterOneSecond: _host.Invoke(LoadRewardedVideo, 1f); break;
-                case NoVideoReload.AtOnce: LoadRewardedVideo(); break;
-            }
+            if (Owner.Reload == NoVideoReload.AfterOneSecond) _host.Invoke(LoadRewardedVideo, 1f);
         }
     }
 

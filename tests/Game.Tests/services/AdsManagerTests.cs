@@ -138,7 +138,7 @@ public class AdsManagerTests : ServiceTest
     [InlineData("9", true)]
     [InlineData("MainMenu", false)]
     [InlineData("CarSelection", false)]
-    public void AFinishedServiceBVideoContinuesTheLevelOutsideTheMenus(string scene, bool continues)
+    public void ACompletedVideoOfTheServiceObjectContinuesTheLevel(string scene, bool continues)
     {
         GameLogic gl = null!;
         SceneManager.Register(scene, () =>
@@ -156,6 +156,14 @@ public class AdsManagerTests : ServiceTest
         AdsManager.instance.HandleShowResult(ShowResult.Finished);
         Assert.Equal(!continues, gl.OnceBoolOfReswpawn);
         Assert.Equal(!continues, gl.RespawnPanel!.ActiveSelf);
+
+        // Service A's reward continues the level wherever a level controller is, and asks for another watch.
+        gl.OnceBoolOfReswpawn = true;
+        gl.RespawnPanel.SetActive(true);
+        AdsManager.instance.HandleVideoRewarded(null, AdServiceA.StandardReward);
+        Assert.False(gl.OnceBoolOfReswpawn);
+        Assert.False(gl.RespawnPanel.ActiveSelf);
+        Assert.Equal(1, ProgressStore.GetInt("WatchAgain"));
     }
 
     [Fact]

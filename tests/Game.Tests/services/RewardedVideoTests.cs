@@ -68,7 +68,7 @@ public class RewardedVideoTests : ServiceTest
         { nameof(RewardOwner.TractorGarage), LanguageNames.English, "Sorry ! No video avalible" },
         { nameof(RewardOwner.CoinButton), LanguageNames.Russian, "Извините, видео недоступно" },
         { nameof(RewardOwner.MainMenu), LanguageNames.Spanish, "Lo siento! No hay video disponible" },
-        { nameof(RewardOwner.ServiceObject), LanguageNames.Chinese, "Sorry! No Video Avalible" },
+        { nameof(RewardOwner.DroneGarage), LanguageNames.Hindi, "क्षमा करें, कोई वीडियो उपलब्ध नहीं है" },
     };
 
     [Theory]
@@ -114,7 +114,7 @@ public class RewardedVideoTests : ServiceTest
     {
         { nameof(RewardOwner.FuelRespawn), 1f },
         { nameof(RewardOwner.TractorGarage), 1f },
-        { nameof(RewardOwner.ServiceObject), 0f },
+        { nameof(RewardOwner.LevelResults), 1f },
         { nameof(RewardOwner.MainMenu), null },
     };
 
@@ -128,11 +128,6 @@ public class RewardedVideoTests : ServiceTest
         var before = flow.Video;
 
         flow.ShowRewardedVideoWithFallback();
-        if (after == 0f)
-        {
-            Assert.NotSame(before, flow.Video);
-            return;
-        }
         Host.RunSeconds(0.98f);
         Assert.Same(before, flow.Video);
         Host.RunSeconds(0.04f);
@@ -144,16 +139,22 @@ public class RewardedVideoTests : ServiceTest
         }
     }
 
-    [Fact]
-    public void TheResultsOwnerShowsServiceBWithoutCheckingTheDefaultPlacementAgain()
+    [Theory]
+    [InlineData(nameof(RewardOwner.LevelResults), true)]
+    [InlineData(nameof(RewardOwner.TractorGarage), false)]
+    [InlineData(nameof(RewardOwner.FuelRespawn), false)]
+    public void OnlyTheResultsOwnerAsksServiceBWithoutCheckingReadinessAgain(string owner, bool asks)
     {
-        // The garage checks the default placement a second time; the results owner goes straight to the show.
-        Configure(AdAvailability.Never, AdAvailability.Always);
+        // Service B has nothing ready: the owners that check again show nothing; the results owner asks
+        // anyway and hears that the show failed (which grants nothing).
+        Configure(AdAvailability.Never, AdAvailability.Never);
         AdServiceB.Initialize("1000001", false);
+        var flow = Flow(OwnerNamed(owner));
         Host.RunSeconds(0.6f);
-        var results = Flow(RewardOwner.LevelResults);
-        results.ShowServiceBVideo();
-        Assert.NotNull(AdVideoPlayer.Current);
+        flow.ShowServiceBVideo();
+        Assert.Equal(asks, Log.Has("Ad service B has no video ready for placement rewardedVideo"));
+        Assert.Null(AdVideoPlayer.Current);
+        Assert.Empty(_grants);
     }
 
     [Fact]

@@ -123,16 +123,25 @@ public class SecondChanceTests : ServiceTest
         Assert.Equal(ArabicShaper.Shape("مشاهدة الفيديو لإصلاح الضرر"), level.GL.DescriptionOfRespawn!.Value);
     }
 
-    [Fact]
-    public void WatchingTheVideoRefillsTheTankAndPlayGoesOn()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WatchingTheVideoRefillsTheTankAndPlayGoesOn(bool serviceA)
     {
+        if (!serviceA)
+        {
+            Configure(AdAvailability.Never, AdAvailability.Always);
+            AdServiceB.Initialize("1000001", false);
+        }
         var level = Play("5");
         Host.RunSeconds(0.6f); // the watcher's first video has loaded
         RunUntilPanelOrFailure(level);
         Assert.True(EventSystem.Click(level.Watch.GameObject));
         Assert.Equal(1, ProgressStore.GetInt("SceneNum"));
         Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(serviceA ? AdVideoKind.ServiceA : AdVideoKind.ServiceB, AdVideoPlayer.Current!.Kind);
         WatchToTheEnd();
+        Assert.True(level.Watcher.rewarded);
         Assert.False(level.PanelUp);
         Assert.True(level.Tractor.ActiveSelf);
         Assert.True(level.GL.MainCanvas!.ActiveSelf);
