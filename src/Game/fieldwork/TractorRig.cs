@@ -77,6 +77,19 @@ public static class TractorRig
         trail.Enabled = false;
         furrow.SetActive(false);
 
+        var exhaust = root.Transform.Find("Exhaust")!.GameObject;
+        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var smoke = exhaust.AddComponent<ParticleSystem>().Preset(ParticleKind.Smoke);
+        smoke.StartSize = 0.18f;
+        smoke.EndSizeFactor = 5f;
+        smoke.Lifetime = 1.8f;
+        smoke.StartSpeed = 1.6f;
+        smoke.StartColor = smoke.StartColor.WithAlpha(0.45f);
+        smoke.PlayOnAwake = false;
+        var puffs = root.AddComponent<ExhaustSmoke>();
+        puffs.Engine = drive;
+        puffs.Smoke = smoke;
+
         var markers = WorkMarkers(root.Transform, look, hitchZ - length);
         var arrow = Arrow(root.Transform, look.Height + 1.6f);
 
