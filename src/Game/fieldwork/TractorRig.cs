@@ -20,10 +20,9 @@ public static class TractorRig
     {
         var root = VehicleModels.Tractor(slot, parent);
         root.Name = $"Tractor{slot}";
-        root.Tag = "Player";
         root.Transform.Position = position;
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
-        var spec = VehicleModels.TractorSpec(slot);
+        var data = VehicleModels.TractorSpec(slot);
         var look = VehicleModels.TractorLooks[Math.Clamp(slot, 0, VehicleModels.SlotCount - 1)];
 
         var body = root.AddComponent<Rigidbody>();
@@ -43,7 +42,7 @@ public static class TractorRig
         tool.Enabled = false;
 
         var drive = root.AddComponent<VehicleController>();
-        drive.MaxSpeedKmh = spec.SpeedKmh;
+        drive.MaxSpeedKmh = data.SpeedKmh;
         drive.ReverseSpeedKmh = 10f + slot;
         drive.Acceleration = 2.6f + slot * 0.18f;
         drive.BrakeDeceleration = 7.5f;

@@ -67,14 +67,14 @@ public class VehicleModelTests
     [Fact]
     public void Prices_rise_with_the_slot_and_the_first_machine_is_free()
     {
-        foreach (var spec in new Func<int, VehicleSpec>[] { VehicleModels.TractorSpec, VehicleModels.DroneSpec })
+        foreach (var table in new Func<int, VehicleSpec>[] { VehicleModels.TractorSpec, VehicleModels.DroneSpec })
         {
-            Assert.Equal(0, spec(0).Price);
+            Assert.Equal(0, table(0).Price);
             for (int slot = 1; slot < VehicleModels.SlotCount; slot++)
             {
-                Assert.True(spec(slot).Price > spec(slot - 1).Price);
-                Assert.True(spec(slot).Power > spec(slot - 1).Power);
-                Assert.False(string.IsNullOrWhiteSpace(spec(slot).Name));
+                Assert.True(table(slot).Price > table(slot - 1).Price);
+                Assert.True(table(slot).Power > table(slot - 1).Power);
+                Assert.False(string.IsNullOrWhiteSpace(table(slot).Name));
             }
         }
     }
