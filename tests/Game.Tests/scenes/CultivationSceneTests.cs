@@ -94,4 +94,21 @@ public class CultivationSceneTests
             }
         }
     }
+
+    [Fact]
+    public void The_tank_runs_dry_before_the_clock_so_a_slow_run_meets_the_fuel_offer_first()
+    {
+        var (host, errors) = Load("10");
+        var gl = GameObject.FindObjectOfType<GameLogic>()!;
+        host.RunSeconds(1.5f);
+        gl.ObjectivePanelClose();
+        float start = gl.timer;
+        var level = CultivationLevels.Get("10");
+        host.RunSeconds(level.Timer - 90f + 1f);
+        Assert.Empty(errors);
+        Assert.True(gl.RespawnPanel!.ActiveSelf, "the second-chance panel did not open for the empty tank");
+        Assert.Equal(GameLogic.RespawnFuel, ProgressStore.GetInt("RespawnPref"));
+        Assert.True(gl.timer > 60f, $"the clock had only {gl.timer:0} of {start:0} s left");
+        Assert.False(gl.FailedCanvas!.ActiveSelf);
+    }
 }

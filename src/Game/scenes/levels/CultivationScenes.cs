@@ -81,7 +81,8 @@ public static class CultivationScenes
         gl.CultivatedTexture = new Texture("cultivated");
         gl.vehicleCamera = chase;
 
-        var hud = LevelHud.Build(gl, new LevelHudOptions { FuelSeconds = level.Timer + 120f });
+        // The tank runs dry before the clock does, so running out of fuel is a way to fail too.
+        var hud = LevelHud.Build(gl, new LevelHudOptions { FuelSeconds = level.Timer - 90f });
         TriggerLEvelFailOnFuel.AddTo(gl, hud);
 
         // What other parts of the game add: a tutorial, animals, villagers.
