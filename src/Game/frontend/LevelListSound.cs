@@ -1,7 +1,10 @@
 using System.Globalization;
 using Furrowdale.Engine.Audio;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Localization;
 
 namespace Furrowdale.Game.Frontend;
 
@@ -27,6 +30,17 @@ internal static class LevelListSound
     {
         string? name = EventSystem.CurrentSelectedGameObject?.Name;
         return int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) ? level : boundLevel;
+    }
+
+    /// <summary>
+    /// Whether the game has the level's scene. A level whose scene is not in the game yet says so in a toast
+    /// instead of leaving the player behind a loading panel that never ends.
+    /// </summary>
+    public static bool LevelReady(int scene)
+    {
+        if (SceneManager.IsRegistered(scene.ToString(CultureInfo.InvariantCulture))) return true;
+        Toast.ShowLong(Localizer.Translate("list.soon"));
+        return false;
     }
 
     /// <summary>The first child's text becomes its text, a blank and the level number.</summary>

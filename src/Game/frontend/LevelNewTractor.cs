@@ -48,6 +48,7 @@ public sealed class LevelNewTractor : Behaviour
 
     public void levelclickall(int level)
     {
+        if (!LevelListSound.LevelReady(LevelMapping.TractorScene(level))) return;
         LoadingObj?.SetActive(true);
         tempValOfClick = level;
         LevelName = level.ToString(CultureInfo.InvariantCulture);

@@ -47,6 +47,7 @@ public sealed class levenew : Behaviour
 
     public void levelclickall(int level)
     {
+        if (level >= 1 && level <= levelsArray.Length && !LevelListSound.LevelReady(levelsArray[level - 1])) return;
         LoadingObj?.SetActive(true);
         LevelName = level.ToString(CultureInfo.InvariantCulture);
         tempValOfClick = LevelListSound.SelectedLevel(level);

@@ -115,6 +115,7 @@ public sealed class LevelListTests : IDisposable
     [Fact]
     public void A_level_button_with_a_name_that_is_no_number_still_goes_on_to_the_garage()
     {
+        SceneManager.Register("3", () => { new GameObject("Level 3"); });
         ProgressStore.SetInt("clear", 3);
         var buttons = LoadList("LevelSelect");
         buttons[2].GameObject.Name = "Orchard";
@@ -125,6 +126,26 @@ public sealed class LevelListTests : IDisposable
         _host.RunSeconds(10.1f);
         _host.Step(2);
         Assert.Equal("CarSelection", SceneManager.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("LevelSelect", "clear", 2, "2")]
+    [InlineData("LevelSelectTractor", "clearT", 7, "14")]
+    public void A_level_whose_scene_is_not_in_the_game_says_so_and_stays_on_the_list(string listScene, string key, int level, string levelScene)
+    {
+        Assert.False(SceneManager.IsRegistered(levelScene));
+        ProgressStore.SetInt(key, level);
+        var buttons = LoadList(listScene);
+        Assert.True(EventSystem.Click(buttons[level - 1].GameObject));
+        Assert.Equal("This level is coming soon", Furrowdale.Engine.Platform.Toast.Current);
+        Assert.False(GameObject.Find("LoadingPanel")?.ActiveSelf ?? false);
+        _host.RunSeconds(11f);
+        Assert.Equal(listScene, SceneManager.ActiveSceneName);
+
+        // Once the scene is part of the game the same button plays it.
+        SceneManager.Register(levelScene, () => { new GameObject("Level " + levelScene); });
+        Assert.True(EventSystem.Click(buttons[level - 1].GameObject));
+        Assert.True(GameObject.Find("LoadingPanel")!.ActiveSelf);
     }
 
     [Fact]

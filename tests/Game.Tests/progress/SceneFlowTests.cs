@@ -20,7 +20,7 @@ public sealed class SceneFlowTests : IDisposable
         Analytics.ClearRecent();
         GameSetup.RegisterScenes();
         // Level scenes that are not part of this build yet stand in as empty scenes, so the request is seen.
-        foreach (var name in new[] { "1", "8", "14", "20" })
+        foreach (var name in new[] { "1", "3", "8", "14", "20" })
             if (!SceneManager.IsRegistered(name))
                 SceneManager.Register(name, () => { _levelScenesBuilt.Add(name); new GameObject("Level " + name); });
     }
