@@ -53,7 +53,7 @@ internal static class TextLayoutBuilder
         foreach (var paragraph in Paragraphs(text))
         {
             var analysis = Analyse(fonts, paragraph);
-            foreach (var (start, end) in BreakLines(fonts, analysis, size, bold, maxWidth))
+            foreach (var (start, end) in LineRanges(fonts, analysis, size, bold, maxWidth))
             {
                 lines.Add(ShapeLine(fonts, analysis, start, end, size, bold, usedFaces, ref notdef));
             }
@@ -259,6 +259,49 @@ internal static class TextLayoutBuilder
     // Closing punctuation never starts a line and opening punctuation never ends one.
     private const string NoBreakBefore = "!),.:;?]}、。，．：；？！）」』】〕〉》ー〜ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ・";
     private const string NoBreakAfter = "([{（「『【〔〈《";
+
+    /// <summary>Code-unit ranges of a paragraph's lines, top line first (tests read them).</summary>
+    internal static List<(int Start, int End)> LineRanges(FontChain fonts, string paragraph, float size, bool bold, float maxWidth) =>
+        LineRanges(fonts, Analyse(fonts, paragraph), size, bold, maxWidth);
+
+    private static List<(int Start, int End)> LineRanges(FontChain fonts, Analysis a, float size, bool bold, float maxWidth)
+    {
+        bool displayForm = false;
+        foreach (var r in a.Text.EnumerateRunes()) displayForm |= IsArabicPresentationForm(r.Value);
+        return displayForm ? BreakVisualRightToLeft(fonts, a, size, bold, maxWidth) : BreakLines(fonts, a, size, bold, maxWidth);
+    }
+
+    /// <summary>
+    /// Line filling for text already in display order, right to left: reading starts at the end of the
+    /// string, so the top line takes the last words and each line below takes the words before them.
+    /// </summary>
+    private static List<(int Start, int End)> BreakVisualRightToLeft(FontChain fonts, Analysis a, float size, bool bold, float maxWidth)
+    {
+        var p = a.Text;
+        var result = new List<(int, int)>();
+        if (maxWidth <= 0 || p.Length == 0)
+        {
+            result.Add((0, p.Length));
+            return result;
+        }
+        var segments = Segments(p).ToList();
+        var lineEnd = p.Length;
+        var lineWidth = 0f;
+        for (var k = segments.Count - 1; k >= 0; k--)
+        {
+            var (segStart, segEnd) = segments[k];
+            var width = RangeWidth(fonts, a, segStart, segEnd, size, bold);
+            if (lineWidth > 0 && lineWidth + width > maxWidth)
+            {
+                result.Add((segEnd, lineEnd));
+                lineEnd = segEnd;
+                lineWidth = 0;
+            }
+            lineWidth += width;
+        }
+        result.Add((0, lineEnd));
+        return result;
+    }
 
     /// <summary>Greedy line filling over break opportunities; a word wider than the line is split between
     /// text elements. Returns code-unit ranges of the paragraph.</summary>
