@@ -87,6 +87,7 @@ internal static class PhysicsWorld
         Contacts.Clear();
         ContactIndex.Clear();
         _syncedFrame = _syncedStep = -1;
+        _sweepSyncedStep = -1;
         Physics.ResetSettings();
     }
 
@@ -333,7 +334,7 @@ internal static class PhysicsWorld
         _syncedFrame = Time.FrameCount;
         _syncedStep = _step;
         var g = Physics.Gravity;
-        for (int i = 0; i < Bodies.Count; i++) Integrate(Bodies[i], dt, g);
+        for (int i = 0; i < Bodies.Count; i++) Integrate(Bodies[i], i, dt, g);
         // Two rounds: a body pushed by another into the ground (the bottom of a stack) is put back on it,
         // and what rests on it is resolved against its corrected place.
         for (int round = 0; round < 2; round++)
@@ -366,7 +367,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < Controllers.Count; i++) ControllerTriggers(Controllers[i]);
     }
 
-    private static void Integrate(Rigidbody b, float dt, Vector3 gravity)
+    private static void Integrate(Rigidbody b, int index, float dt, Vector3 gravity)
     {
         CheckBodyMembership(b);
         b.Supported = false;
@@ -449,6 +450,9 @@ internal static class PhysicsWorld
             b.Pos += move;
             ShiftShapes(b, move);
             CollideWithWorld(b, ref v);
+            // A body slow enough for one sub-step cannot skip another between two end-of-step tests; a faster
+            // one is checked against the other bodies on its way.
+            if (n > 1 && SweepMeetsBody(b, index, move)) break;
         }
 
         if ((cons & RigidbodyConstraints.FreezePositionX) != 0) b.Pos.X = startPos.X;
@@ -456,6 +460,44 @@ internal static class PhysicsWorld
         if ((cons & RigidbodyConstraints.FreezePositionZ) != 0) b.Pos.Z = startPos.Z;
         b.Velocity = v;
         b.AngularVelocity = w;
+    }
+
+    private static int _sweepSyncedStep = -1;
+
+    /// <summary>
+    /// Tests a fast body, part way through its step, against the other bodies (those already stepped where
+    /// they ended, the rest where they started). Triggers are noted; true when it runs head-on into a solid
+    /// one, which ends its travel for this step so the body-against-body phase resolves the two.
+    /// </summary>
+    private static bool SweepMeetsBody(Rigidbody b, int self, Vector3 move)
+    {
+        if (_sweepSyncedStep != _step)
+        {
+            _sweepSyncedStep = _step;
+            for (int j = self + 1; j < Bodies.Count; j++) SyncBodyShapes(Bodies[j]);
+        }
+        float len = move.Length();
+        var dir = len > 1e-9f ? move / len : Vector3.Zero;
+        bool blocked = false;
+        for (int j = 0; j < Bodies.Count; j++)
+        {
+            if (j == self) continue;
+            var o = Bodies[j];
+            for (int i = 0; i < b.Colliders.Count; i++)
+            {
+                var ca = b.Colliders[i];
+                for (int k = 0; k < o.Colliders.Count; k++)
+                {
+                    var cb = o.Colliders[k];
+                    if (!Geometry.AabbOverlap(ca.AabbMin, ca.AabbMax, cb.AabbMin, cb.AabbMax)) continue;
+                    if (!Geometry.Penetration(ca.WorldShape, cb.WorldShape, out var n, out _)) continue;
+                    if (ca.IsTrigger || cb.IsTrigger) Record(ca, b, cb, o, trigger: true, default, default, default);
+                    // Sliding past or resting on the other body is not running into it.
+                    else if (!b.IsKinematic && Vector3.Dot(n, dir) < -0.3f) blocked = true;
+                }
+            }
+        }
+        return blocked;
     }
 
     private static Vector3 FreezeLinear(Vector3 v, RigidbodyConstraints c)

@@ -50,6 +50,8 @@ public sealed class VehicleController : Behaviour
     public float Brake;
     public bool HandBrake;
 
+    private const RigidbodyConstraints HeldInPlace = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+
     private Rigidbody? _body;
     private bool _engineOn = true;
     private float _steerDeg, _yaw, _spin;
@@ -174,6 +176,16 @@ public sealed class VehicleController : Behaviour
         float throttle = _engineOn ? Math.Clamp(Throttle, -1f, 1f) : 0f;
         float steer = Math.Clamp(Steer, -1f, 1f);
         float brake = MathF.Max(Math.Clamp(Brake, 0f, 1f), HandBrake ? 1f : 0f);
+
+        // A body frozen in place (how the game parks a vehicle at the finish) stays put: it neither creeps
+        // nor turns on the spot, and reports no speed; only the front wheels still follow the steering.
+        if ((_body.Constraints & HeldInPlace) == HeldInPlace)
+        {
+            _steerDeg = Mathf.MoveTowards(_steerDeg, steer * SteerAngle, SteerSpeed * SteerAngle * dt);
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+            return;
+        }
 
         var t = Transform;
         var pos = t.Position;

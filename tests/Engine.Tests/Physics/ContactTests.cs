@@ -148,6 +148,36 @@ public class ContactTests : PhysicsFixture
         Assert.True(b.Transform.Position.X - a.Transform.Position.X >= 0.98f, "the boxes overlap");
     }
 
+    // The starting points put the runner's end-of-step places on both sides of the board, never on it.
+    [Theory]
+    [InlineData("dynamic", 0.45f)]
+    [InlineData("kinematic", 0.45f)]
+    [InlineData("trigger", 0.5f)]
+    public void A_small_body_at_30_m_s_does_not_skip_a_thin_body(string board, float start)
+    {
+        var target = Body("board", new Vector3(0, 0, 5), new Vector3(4, 4, board == "trigger" ? 0.05f : 0.1f), gravity: false, mass: 10f);
+        target.IsKinematic = board != "dynamic";
+        target.GetComponent<BoxCollider>()!.IsTrigger = board == "trigger";
+        float size = board == "trigger" ? 0.4f : 0.3f;
+        var runner = Body("runner", new Vector3(0, 0, start), new Vector3(size), gravity: false, mass: 1000f);
+        runner.Velocity = new Vector3(0, 0, 30);
+        var log = Listen<ContactLog>(runner);
+        var boardLog = Listen<ContactLog>(target);
+        Host.RunSeconds(0.5f);
+        if (board == "trigger")
+        {
+            Assert.Equal(1, log.Count("TriggerEnter:board"));
+            Assert.Equal(1, boardLog.Count("TriggerEnter:runner"));
+            Assert.Equal(30f, runner.Velocity.Z, 3);
+            return;
+        }
+        Assert.Equal(1, log.Count("CollisionEnter:board"));
+        Assert.Equal(1, boardLog.Count("CollisionEnter:runner"));
+        Assert.True(runner.Transform.Position.Z < target.Transform.Position.Z, $"went through: {runner.Transform.Position.Z} past {target.Transform.Position.Z}");
+        if (board == "kinematic") Assert.Equal(5f, target.Transform.Position.Z, 4);
+        else Assert.True(target.Velocity.Z > 25f, "the heavy runner carries the light board along");
+    }
+
     [Fact]
     public void A_heavy_body_pushes_a_light_one_and_a_kinematic_one_is_not_pushed()
     {
@@ -170,6 +200,36 @@ public class ContactTests : PhysicsFixture
 
 public class MembershipTests : PhysicsFixture
 {
+    [Fact]
+    public void Several_boxes_move_one_body_in_their_order_and_a_disabled_one_takes_no_part()
+    {
+        Box("wall", new Vector3(0, 0, 4), new Vector3(10, 10, 0.2f)); // its near face at z = 3.9
+        var root = new GameObject("harvester");
+        var rb = root.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var cab = root.AddComponent<BoxCollider>();
+        var header = root.AddComponent<BoxCollider>(); // the implement's box, off until hitched
+        header.Center = new Vector3(0, 0, 2);
+        header.Enabled = false;
+        var hitch = Box("hitch", new Vector3(0, 0, -1.5f), Vector3.One, parent: root.Transform);
+        Assert.Equal(new[] { cab, header, hitch }, root.GetComponentsInChildren<BoxCollider>());
+        Assert.Equal(new[] { cab, header }, root.GetComponents<BoxCollider>());
+
+        rb.Velocity = new Vector3(0, 0, 4);
+        Host.RunSeconds(1.5f);
+        Assert.Equal(3.4f, root.Transform.Position.Z, 1); // the cab's front against the wall
+        Assert.True(P.Raycast(new Vector3(0, 0, 10), -Vector3.UnitZ, out var hit)); // through the switched-off header
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.True(P.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out hit) && hit.Collider == hitch);
+
+        root.Transform.Position = Vector3.Zero;
+        header.Enabled = true;
+        rb.Velocity = new Vector3(0, 0, 4);
+        Host.RunSeconds(1.5f);
+        Assert.Equal(1.4f, root.Transform.Position.Z, 1); // now the header meets the wall first
+        Assert.Same(rb, header.AttachedRigidbody);
+    }
+
     [Fact]
     public void A_collider_put_under_a_body_moves_with_it_and_leaves_with_its_parent()
     {

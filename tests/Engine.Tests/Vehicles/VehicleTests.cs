@@ -95,6 +95,29 @@ public class VehicleTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_vehicle_frozen_in_place_stops_where_it_is_and_drives_on_when_let_go()
+    {
+        Ground();
+        var v = Tractor();
+        v.PlayerControlled = false;
+        v.Throttle = 1f;
+        v.Steer = 1f;
+        Host.RunSeconds(2f);
+        v.Body!.Constraints |= RigidbodyConstraints.FreezePosition;
+        Host.Step();
+        var at = v.Transform.Position;
+        float yaw = v.Transform.EulerAngles.Y;
+        Host.RunSeconds(2f);
+        Assert.Equal(at, v.Transform.Position);
+        Assert.Equal(yaw, v.Transform.EulerAngles.Y, 3); // no turning on the spot either
+        Assert.Equal(0f, v.SpeedKmh);
+
+        v.Body.Constraints = RigidbodyConstraints.FreezeRotation;
+        Host.RunSeconds(1f);
+        Assert.True(v.SpeedKmh > 5f);
+    }
+
+    [Fact]
     public void Braking_and_reverse_work_from_the_keyboard_for_the_active_vehicle_only()
     {
         Ground();
