@@ -6,9 +6,11 @@ namespace Furrowdale.Engine.Vehicles;
 /// <summary>
 /// A third-person follow camera for vehicles: it stays <see cref="Distance"/> behind and
 /// <see cref="Height"/> above its target, looks down by <see cref="Pitch"/> degrees and swings round behind
-/// the target smoothly. Dragging with the right mouse button orbits it; with <see cref="Orbit"/> switched on
-/// a plain drag (the left button, a finger) orbits too and the camera stays where it was turned. Without a
-/// <see cref="Target"/> it follows the active vehicle.
+/// the target smoothly. A negative distance puts it ahead of the target, looking back at it. While the
+/// <see cref="Orbit"/> switch is on, dragging orbits it (the right mouse button anywhere, or the left button
+/// or a finger when the drag starts off the on-screen controls) and it stays where it was turned; switched off,
+/// drags do nothing and the camera swings back behind the target. Without a <see cref="Target"/> it follows
+/// the active vehicle.
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
@@ -23,12 +25,13 @@ public sealed class VehicleCamera : Behaviour
     public float RotationDamping = 3f;
     /// <summary>Degrees of orbit per pixel dragged.</summary>
     public float OrbitSpeed = 0.3f;
-    /// <summary>The orbit switch: drags orbit and the orbit stays.</summary>
-    public bool Orbit;
+    /// <summary>The orbit switch: on, drags orbit the camera and the orbit stays.</summary>
+    public bool Orbit = true;
 
     private float _yaw, _orbitYaw, _orbitPitch;
     private Vector3 _velocity;
     private Transform? _following;
+    private bool _leftDragOffUi;
 
     /// <summary>Extra yaw and pitch from orbiting, degrees.</summary>
     public Vector2 OrbitOffset => new(_orbitYaw, _orbitPitch);
@@ -43,12 +46,15 @@ public sealed class VehicleCamera : Behaviour
         bool jump = target != _following;
         _following = target;
 
-        bool dragging = Input.Input.GetMouseButton(1) || (Orbit && Input.Input.GetMouseButton(0));
+        // A press on a pedal, an arrow or the steering wheel drives; it must not turn the view as well.
+        if (Input.Input.GetMouseButtonDown(0)) _leftDragOffUi = !UI.EventSystem.IsPointerOverUi;
+        bool dragging = Orbit && (Input.Input.GetMouseButton(1) || (Input.Input.GetMouseButton(0) && _leftDragOffUi));
         if (dragging)
         {
             var d = Input.Input.MouseDelta;
             _orbitYaw += d.X * OrbitSpeed;
-            _orbitPitch = Math.Clamp(_orbitPitch + d.Y * OrbitSpeed, -Pitch - 5f, 70f - Pitch);
+            // A steep view (the top-down one) may not tilt further down, but it is not pulled up by a drag either.
+            _orbitPitch = Math.Clamp(_orbitPitch + d.Y * OrbitSpeed, MathF.Min(-Pitch - 5f, 0f), MathF.Max(70f - Pitch, 0f));
         }
         else if (!Orbit)
         {
@@ -59,10 +65,10 @@ public sealed class VehicleCamera : Behaviour
 
         float targetYaw = target.EulerAngles.Y;
         _yaw = jump ? targetYaw : Mathf.LerpAngle(_yaw, targetYaw, MathF.Min(1f, RotationDamping * dt));
-        float yaw = _yaw + _orbitYaw;
+        float yaw = _yaw + _orbitYaw + (Distance < 0f ? 180f : 0f);
         float pitch = Pitch + _orbitPitch;
         var focus = target.Position + new Vector3(0f, Height, 0f);
-        var back3 = Vector3.Transform(new Vector3(0f, 0f, -Distance), Mathf.Euler(_orbitPitch, yaw, 0f));
+        var back3 = Vector3.Transform(new Vector3(0f, 0f, -MathF.Abs(Distance)), Mathf.Euler(_orbitPitch, yaw, 0f));
         var desired = focus + back3;
         if (jump || Vector3.DistanceSquared(Transform.Position, desired) > 2500f)
         {

@@ -3,6 +3,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Tests.PhysicsLayer;
+using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Vehicles;
 using In = Furrowdale.Engine.Input.Input;
 
@@ -233,8 +234,20 @@ public class VehicleTests : PhysicsFixture
         Assert.Null(VehicleManager.Active);
     }
 
+    private void Drag(int button, Vector2 from, Vector2 to)
+    {
+        In.Simulated.MouseOverride = from;
+        Host.Step();
+        In.Simulated.SetMouse(button, true);
+        Host.Step();
+        In.Simulated.MouseOverride = to;
+        Host.Step();
+        In.Simulated.SetMouse(button, false);
+        Host.Step();
+    }
+
     [Fact]
-    public void The_camera_follows_behind_and_orbits_while_dragged()
+    public void The_camera_follows_behind_and_orbits_by_dragging_while_the_switch_is_on()
     {
         Ground();
         var v = Tractor();
@@ -250,22 +263,45 @@ public class VehicleTests : PhysicsFixture
         Assert.Equal(-8f, p.X, 0); // swung round behind a vehicle facing +X
         Assert.Equal(0f, p.Z, 0);
 
-        In.Simulated.MouseOverride = new Vector2(100, 100);
-        Host.Step();
-        In.Simulated.SetMouse(1, true);
-        In.Simulated.MouseOverride = new Vector2(200, 100);
-        Host.Step();
+        Assert.True(cam.Orbit); // on unless a view switches it off
+        Drag(1, new Vector2(100, 100), new Vector2(200, 100));
         Assert.Equal(30f, cam.OrbitOffset.X, 2);
-        In.Simulated.SetMouse(1, false);
-        Host.RunSeconds(4f);
-        Assert.InRange(cam.OrbitOffset.X, -0.5f, 0.5f); // without the orbit switch it swings back
-
-        cam.Orbit = true;
-        In.Simulated.SetMouse(0, true);
-        In.Simulated.MouseOverride = new Vector2(300, 100);
-        Host.Step();
-        In.Simulated.SetMouse(0, false);
         Host.RunSeconds(2f);
-        Assert.Equal(30f, cam.OrbitOffset.X, 1); // with it the orbit stays
+        Assert.Equal(30f, cam.OrbitOffset.X, 2); // the orbit stays
+
+        // The left half of the screen holds on-screen controls: dragging on them drives, it does not orbit.
+        var controls = new GameObject("controls").AddComponent<Canvas>();
+        new GameObject("pedals", controls.Transform).AddComponent<Image>().Place(Anchor.TopLeft, Vector2.Zero, new Vector2(640, 720));
+        Drag(0, new Vector2(100, 100), new Vector2(200, 100));
+        Assert.Equal(30f, cam.OrbitOffset.X, 2);
+        Drag(0, new Vector2(900, 100), new Vector2(1000, 100));
+        Assert.Equal(60f, cam.OrbitOffset.X, 2);
+
+        cam.Orbit = false;
+        Drag(1, new Vector2(900, 100), new Vector2(1000, 100));
+        Assert.True(cam.OrbitOffset.X < 60f, "a drag orbited with the switch off");
+        Host.RunSeconds(4f);
+        Assert.InRange(cam.OrbitOffset.X, -0.5f, 0.5f); // and the camera swings back behind
+    }
+
+    // The level's camera views: chase, top-down, ahead looking back, high.
+    [Theory]
+    [InlineData(10f, 2f, 5f)]
+    [InlineData(0f, 12f, 90f)]
+    [InlineData(-8.91f, 2.13f, 5f)]
+    [InlineData(15f, 15f, 45f)]
+    public void Every_camera_view_sits_where_its_values_say_and_looks_at_the_vehicle(float distance, float height, float pitch)
+    {
+        Ground();
+        var v = Tractor();
+        v.Transform.Rotation = Mathf.Euler(0, 90, 0); // facing +X
+        var cam = new GameObject("camera").AddComponent<VehicleCamera>();
+        cam.Distance = distance; cam.Height = height; cam.Pitch = pitch;
+        Host.Step();
+        var expected = v.Transform.Position + new Vector3(-distance, height, 0);
+        Assert.True(Vector3.Distance(expected, cam.Transform.Position) < 0.01f, $"at {cam.Transform.Position}, not {expected}");
+        var look = cam.Transform.Forward;
+        Assert.Equal(-MathF.Sin(pitch * Mathf.Deg2Rad), look.Y, 3);
+        if (distance != 0f) Assert.True(look.X * MathF.Sign(distance) > 0.05f, $"looks along {look}, away from the vehicle");
     }
 }
