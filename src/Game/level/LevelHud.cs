@@ -127,6 +127,7 @@ public static class LevelHud
             watcher.GL = gl;
             watcher.Wire(fuelClip, refillClip, respawn.Clip, respawn.Ring, respawn.Percent, respawn.Watch, respawn.Decline);
         }
+        Services.DoubleCoinReward.AddTo(gl);
 
         return new LevelHudParts
         {

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
 
@@ -28,6 +31,24 @@ public sealed class DoubleCoinReward : Behaviour
     public string? StringTemp => _video?.NoVideoText;
 
     public RewardedVideo? Video => _video;
+
+    /// <summary>The results screen's video button.</summary>
+    public Button? DoubleButton;
+
+    /// <summary>
+    /// Puts the offer on a level's completion screen: the behaviour lives in the scene from its start (its
+    /// first video loads while the level is played) and a video button sits under the results panel.
+    /// </summary>
+    public static DoubleCoinReward AddTo(GameLogic gameLogic)
+    {
+        ArgumentNullException.ThrowIfNull(gameLogic);
+        var reward = new GameObject("DoubleCoinReward").AddComponent<DoubleCoinReward>();
+        reward.GL = gameLogic;
+        if (gameLogic.ClearCanvas is { } clear)
+            reward.DoubleButton = UiKit.Button(clear.Transform, "DoubleCoins", "services.doubleCoins", Anchor.Bottom, new Vector2(0, 12),
+                new Vector2(340, 62), reward.ShowRewardedVideoWithFallback, UiColors.Gold, "icon/video", 24f);
+        return reward;
+    }
 
     protected override void Start()
     {

@@ -1,6 +1,7 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Services;
@@ -11,17 +12,15 @@ public class DoubleCoinRewardTests : ServiceTest
 {
     private DoubleCoinReward Results()
     {
-        DoubleCoinReward reward = null!;
         SceneManager.Register("9", () =>
         {
             var gl = new GameObject("GameLogic").AddComponent<GameLogic>();
             gl.timer = 500f;
             LevelHud.Build(gl);
-            reward = new GameObject("DoubleCoinReward").AddComponent<DoubleCoinReward>();
         });
         Host.Load("9");
         Host.Step(1);
-        return reward;
+        return GameObject.FindObjectOfType<DoubleCoinReward>()!;
     }
 
     [Theory]
@@ -38,7 +37,10 @@ public class DoubleCoinRewardTests : ServiceTest
         var reward = Results();
         Host.RunSeconds(0.6f);
 
-        reward.ShowRewardedVideoWithFallback();
+        // The button waits on the completion screen.
+        reward.GL!.ClearCanvas!.SetActive(true);
+        Host.Step(1);
+        Assert.True(EventSystem.Click(reward.DoubleButton!.GameObject));
         Assert.Equal(serviceA ? AdVideoKind.ServiceA : AdVideoKind.ServiceB, AdVideoPlayer.Current!.Kind);
         Assert.True(Host.RunUntil(() => reward.toast_show, 1000));
         Assert.Equal(300, ProgressStore.GetInt("coins"));
