@@ -1,5 +1,7 @@
 using System.Numerics;
+using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
+using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Tests.Core;
 using In = Furrowdale.Engine.Input.Input;
 
@@ -107,6 +109,37 @@ public class InputTests : CoreTestBase
         Host.Step();
         Assert.True(In.GetKeyDown(Key.F));
         Assert.True(In.GetButton("Dismount"));
+    }
+
+    [Fact]
+    public void An_on_screen_stick_drives_the_axes_while_dragged_and_centres_when_let_go()
+    {
+        var canvas = new GameObject("controls").AddComponent<Canvas>();
+        var go = new GameObject("stick", canvas.Transform);
+        go.AddComponent<Image>().Place(Anchor.TopLeft, new Vector2(100, 400), new Vector2(200, 200));
+        var stick = go.AddComponent<VirtualStick>();
+        stick.Place(Anchor.TopLeft, new Vector2(100, 400), new Vector2(200, 200)); // centre (200, 500), radius 100
+        In.Simulated.MouseOverride = new Vector2(200, 500);
+        Host.Step();
+        In.Simulated.SetMouse(0, true);
+        Host.Step();
+        var seen = new List<(float h, float v)>();
+        foreach (var to in new[] { new Vector2(250, 450), new Vector2(200, 900), new Vector2(205, 500) })
+        {
+            In.Simulated.MouseOverride = to;
+            Host.Step(2); // the drag lands in the virtual controls; the next frame's sample reads it
+            seen.Add((MathF.Round(In.GetAxis("Horizontal"), 3), MathF.Round(In.GetAxis("Vertical"), 3)));
+        }
+        // Up and right, then far below (held to the rim), then inside the dead zone.
+        Assert.Equal(new[] { (0.5f, 0.5f), (0f, -1f), (0f, 0f) }, seen);
+
+        In.Simulated.MouseOverride = new Vector2(300, 500);
+        Host.Step(2);
+        Assert.Equal(1f, In.GetAxisRaw("Horizontal"));
+        In.Simulated.SetMouse(0, false);
+        Host.Step(2);
+        Assert.Equal(0f, In.GetAxisRaw("Horizontal"));
+        Assert.Equal(Vector2.Zero, stick.Value);
     }
 
     [Fact]
