@@ -187,7 +187,8 @@ public sealed class MainMenuAll : Behaviour
         if (NameText != null && CharIndex < CharacterNames.Length) NameText.Value = CharacterNames[CharIndex];
     }
 
-    private void ShowCoins()
+    /// <summary>Shows the balance; the menu opens over the main menu, whose coins may have changed since it started.</summary>
+    public void ShowCoins()
     {
         if (CoinsText != null) CoinsText.Value = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
     }

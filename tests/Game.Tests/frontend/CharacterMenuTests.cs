@@ -43,6 +43,16 @@ public sealed class CharacterMenuTests : IDisposable
     }
 
     [Fact]
+    public void Opening_it_shows_the_coins_won_on_the_main_menu_since_it_started()
+    {
+        _host.Load("MainMenu");
+        _host.Step();
+        ProgressStore.SetInt("coins", 250); // a free-coins video on the main menu
+        EventSystem.Click(GameObject.Find("Course")!);
+        Assert.Equal("250", GameObject.FindObjectOfType<MainMenuAll>()!.CoinsText!.Value);
+    }
+
+    [Fact]
     public void Browsing_stops_at_both_ends_and_buying_needs_the_price()
     {
         ProgressStore.SetInt("coins", 800);

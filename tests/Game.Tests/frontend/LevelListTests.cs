@@ -83,8 +83,12 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal("Plough by the barn", Caption(list[1]));
         Assert.Equal("Plough by the barn 2", Caption(list[14]));
         var drone = LoadList("LevelSelect");
-        Assert.Equal(Caption(drone[0]) + " 2", Caption(drone[7]));
-        Assert.Equal(Caption(drone[6]) + " 2", Caption(drone[13]));
+        string Picture(Button b) => b.Transform.Find("Picture")!.GameObject.GetComponent<Image>()!.Sprite!;
+        for (int k = 0; k < 7; k++)
+        {
+            Assert.Equal(Caption(drone[k]) + " 2", Caption(drone[k + 7]));
+            Assert.Equal(Picture(drone[k]), Picture(drone[k + 7]));
+        }
     }
 
     [Fact]

@@ -77,17 +77,21 @@ internal static class LevelListScenes
             // The second row replays the first row's flights: its captions say so.
             string task = "list.task." + scene.ToString(CultureInfo.InvariantCulture);
             var (button, lockIcon) = k < 7
-                ? LevelButton(grid.Transform, level, at, new Vector2(156, 170), UiColors.Info, task)
-                : LevelButton(grid.Transform, level, at, new Vector2(156, 170), UiColors.Info, "", captionText: Localizer.Translate(task) + " 2");
+                ? LevelButton(grid.Transform, level, at, new Vector2(156, 170), UiColors.Info, task, SceneIcons[scene])
+                : LevelButton(grid.Transform, level, at, new Vector2(156, 170), UiColors.Info, "", SceneIcons[scene], Localizer.Translate(task) + " 2");
             button.OnClick.AddListener(() => list.levelclickall(level));
             buttons[k] = button;
             if (k > 0) locks[k - 1] = lockIcon;
         }
         list.btn = buttons;
         list.img = locks;
+        // Entry e pictures button e, so a replayed flight shows the same picture as its first pass.
         list.LevelImages = new string?[13];
-        for (int e = 1; e < 13; e++) list.LevelImages[e] = SceneIcons[(e - 1) % 7 + 1];
+        for (int e = 1; e < 13; e++) list.LevelImages[e] = SceneIcons[LevelMapping.DroneScene(e + 1)];
         list.SettingLevelSprite();
+        // The pictures repeat every twelve buttons; the fourteenth keeps the picture of its own flight.
+        if (buttons[^1] is { } last && LevelListSound.Picture(last) is { } lastPicture)
+            lastPicture.Sprite = SceneIcons[LevelMapping.DroneScene(buttons.Length)];
         list.LoadingObj = MenuWidgets.LoadingPanel(t, PickCounterSpeed);
     }
 

@@ -82,6 +82,8 @@ internal static class MainMenuScene
         var courseRoot = CourseMenu.Build(characters, menu);
         course.OnClick.AddListener(() =>
         {
+            // Coins won on the main menu (a video) since the course menu started.
+            GameObject.FindObjectOfType<MainMenuAll>()?.ShowCoins();
             canvas.Enabled = false;
             courseRoot.SetActive(true);
         });
