@@ -9,7 +9,8 @@ namespace Furrowdale.Engine.Physics;
 /// <item>static colliders whose transform changed are re-filed in the grid;</item>
 /// <item>every body reads its pose from its transform, integrates gravity, forces and torques, then moves in
 /// sub-steps short enough that it cannot pass through a wall or a trigger thinner than itself, resolving
-/// contacts with static solids and the terrain and noting trigger overlaps at every sub-step;</item>
+/// contacts with static solids and the terrain and noting trigger overlaps at every sub-step; a body fast
+/// enough to need sub-steps is also checked against the other bodies on its way;</item>
 /// <item>bodies are resolved against each other and against character controllers;</item>
 /// <item>poses and velocities are written back.</item>
 /// </list>

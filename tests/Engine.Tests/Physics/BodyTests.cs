@@ -19,6 +19,23 @@ public class BodyTests : PhysicsFixture
         Assert.Equal(expected, rb.Velocity.X, 4);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Force, 0.02f)]          // 2 N·m on inertia 2 over one 0.02 s step
+    [InlineData(ForceMode.Acceleration, 0.04f)]
+    [InlineData(ForceMode.Impulse, 1f)]
+    [InlineData(ForceMode.VelocityChange, 2f)]
+    public void Torque_modes_change_angular_velocity_as_named_about_local_axes(ForceMode mode, float expected)
+    {
+        var rb = Body("b", Vector3.Zero, Vector3.One, gravity: false, mass: 2f);
+        rb.InertiaTensor = new Vector3(2f);
+        rb.AngularDrag = 0f;
+        rb.Transform.Rotation = Mathf.Euler(0, 0, 90); // the body's own X axis now points along world +Y
+        rb.AddRelativeTorque(new Vector3(2f, 0, 0), mode);
+        Host.Step();
+        Assert.Equal(expected, rb.AngularVelocity.Y, 4);
+        Assert.Equal(0f, rb.AngularVelocity.X, 4);
+    }
+
     [Fact]
     public void Relative_forces_follow_the_body_and_gravity_can_be_switched_off()
     {
