@@ -99,7 +99,7 @@ public class WaypointMoverTests : CoreTestBase
         Assert.InRange(max, 0.7f, 1f);
         Assert.True(maxStep < 0.1f, $"jumped by {maxStep}");
         Assert.Equal(0.5f, Perlin.Noise(3f, 7f), 5);
-        Assert.Equal(Perlin.Noise(12.34f, -5.6f), Perlin.Noise(12.34f, -5.6f));
+        Assert.Equal(0.35108f, Perlin.Noise(12.34f, -5.6f), 4); // the same field on every run and machine
         Assert.NotEqual(Perlin.Noise(0.3f, 0.3f), Perlin.Noise(1.3f, 0.3f));
     }
 }

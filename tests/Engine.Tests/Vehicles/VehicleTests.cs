@@ -170,7 +170,7 @@ public class VehicleTests : PhysicsFixture
     }
 
     [Fact]
-    public void The_tilt_mode_ignores_a_centred_mouse_and_the_wheel_mode_steers_left_too()
+    public void The_tilt_mode_ignores_a_centred_mouse_the_others_ignore_the_mouse_and_the_wheel_steers_left_too()
     {
         Ground();
         var v = Tractor();
@@ -180,6 +180,15 @@ public class VehicleTests : PhysicsFixture
         VirtualControls.SetButton("Accelerate", true);
         Host.RunSeconds(2f);
         Assert.Equal(0f, Mathf.DeltaAngle(0f, v.Transform.EulerAngles.Y), 1);
+
+        // Clicking a pedal at the screen's edge steers only in the tilt mode.
+        In.Simulated.MouseOverride = new Vector2(Screen.Width * 0.95f, 300);
+        foreach (var mode in new[] { SteeringMode.TouchButtons, SteeringMode.SteeringWheel })
+        {
+            VehicleInput.SteeringMode = mode;
+            Host.RunSeconds(1f);
+            Assert.Equal(0f, Mathf.DeltaAngle(0f, v.Transform.EulerAngles.Y), 1);
+        }
 
         VehicleInput.SteeringMode = SteeringMode.SteeringWheel;
         VehicleInput.SteeringWheelInput = -1f;
