@@ -41,6 +41,7 @@ public sealed class GameWindow : IDisposable
     private GpuTextures? _textures;
     private TextRenderer? _text;
     private GameAudio? _audio;
+    private readonly ConsoleOverlay _console = new();
     private DesktopBridge? _bridge;
     private ISystemBridge? _previousBridge;
     private bool _open;
@@ -117,6 +118,7 @@ public sealed class GameWindow : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
+            _console.Update();
             beforeFrame?.Invoke();
             Runtime.Frame(dt);
             _audio?.Update();
@@ -159,6 +161,7 @@ public sealed class GameWindow : IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Scene.Draw(w, h);
         Ui.Draw();
+        _console.Draw(w, h);
     }
 
     private void UpdateScreenSize()
@@ -230,6 +233,7 @@ public sealed class GameWindow : IDisposable
         if (Input.Device is RaylibInput) Input.Device = null;
         _audio?.Dispose();
         _audio = null;
+        _console.Dispose();
         if (_open)
         {
             Scene?.Dispose();
