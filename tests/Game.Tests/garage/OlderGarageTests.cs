@@ -50,6 +50,10 @@ public sealed class OlderGarageTests : IDisposable
         var garage = OpenWorkshop();
         Assert.Equal(12, garage.Vehicles.Count);
         Assert.All(garage.Vehicles, v => Assert.Equal(CharacterSelector.StandPosition, v.Transform.Position));
+        // Drones hover over the stand: no part of one sits below its top, where it would be hidden.
+        foreach (var drone in garage.Vehicles.Skip(CharacterSelector.DroneSlotsStart))
+            Assert.All(drone.GetComponentsInChildren<Furrowdale.Engine.Rendering.MeshRenderer>(true),
+                r => Assert.True(r.Transform.Position.Y > CharacterSelector.StandPosition.Y + 0.2f, r.GameObject.Name));
         Assert.Equal(1, garage.Vehicles.Count(v => v.ActiveSelf));
         garage.NextCar();
         garage.NextCar();

@@ -50,11 +50,23 @@ internal static class CourseMenu
             var (name, term, icon, color, panel) = rows[i];
             UiKit.Button(column.Transform, name, term, Anchor.Top, new Vector2(0, i * 84), new Vector2(380, 72), () => all.OpenPanel(panel), color, icon);
         }
-        var bottom = UiKit.Group(main.Transform, "Row", Anchor.BottomLeft, new Vector2(40, 28), new Vector2(480, 84));
-        UiKit.IconButton(bottom.Transform, "CourseShare", "icon/next", Anchor.Left, Vector2.Zero, 76, () => all.OpenPanel("ShareGameClick"), UiColors.Info);
-        UiKit.IconButton(bottom.Transform, "CourseRate", "icon/star", Anchor.Left, new Vector2(96, 0), 76, () => all.OpenPanel("RateUsLink"), UiColors.Info);
-        UiKit.IconButton(bottom.Transform, "CourseMore", "icon/gift", Anchor.Left, new Vector2(192, 0), 76, () => all.OpenPanel("OpenLinkMoreGames"), UiColors.Info);
-        UiKit.IconButton(bottom.Transform, "CourseExit", "icon/close", Anchor.Left, new Vector2(288, 0), 76, () => all.OpenPanel("ExitPanel"), UiColors.Danger);
+        // The round buttons carry the same short captions as on the main menu.
+        var bottom = UiKit.Group(main.Transform, "Row", Anchor.BottomLeft, new Vector2(40, 14), new Vector2(480, 104));
+        (string name, string icon, string term, string panel, Color color)[] small =
+        {
+            ("CourseShare", "icon/next", "menu.share", "ShareGameClick", UiColors.Info),
+            ("CourseRate", "icon/star", "caption.rate", "RateUsLink", UiColors.Info),
+            ("CourseMore", "icon/gift", "caption.more", "OpenLinkMoreGames", UiColors.Info),
+            ("CourseExit", "icon/close", "menu.quit", "ExitPanel", UiColors.Danger),
+        };
+        for (int i = 0; i < small.Length; i++)
+        {
+            var (bname, icon, term, panel, color) = small[i];
+            UiKit.IconButton(bottom.Transform, bname, icon, Anchor.TopLeft, new Vector2(i * 96 + 4, 0), 72, () => all.OpenPanel(panel), color);
+            var caption = UiKit.Label(bottom.Transform, bname + "Caption", term, 16, Anchor.TopLeft, new Vector2(i * 96 - 6, 76), new Vector2(92, 24), UiColors.LightInk, bold: true, isTerm: true);
+            caption.Shadow = true;
+            caption.Wrap = false;
+        }
         UiKit.Button(main.Transform, "Workshop", "course.workshop", Anchor.BottomRight, new Vector2(36, 126), new Vector2(300, 76), null, UiColors.Primary, "icon/settings");
         UiKit.Button(main.Transform, "FarmMenu", "course.farm", Anchor.BottomRight, new Vector2(36, 32), new Vector2(300, 76), () =>
         {

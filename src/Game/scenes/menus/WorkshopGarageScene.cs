@@ -11,6 +11,9 @@ namespace Furrowdale.Game.Scenes;
 /// <summary>The workshop's garage ("garage"): the combined machine garage, and the drone hangar beside it.</summary>
 internal static class WorkshopGarageScene
 {
+    /// <summary>Height of a drone above the stand, metres.</summary>
+    public const float DroneHoverHeight = 0.9f;
+
     [SceneBuilder("garage")]
     public static void Build()
     {
@@ -23,9 +26,12 @@ internal static class WorkshopGarageScene
         for (int i = 0; i < 6; i++) machines[i] = VehicleModels.Tractor(i, templates.Transform);
         for (int i = 0; i < 6; i++)
         {
-            var drone = VehicleModels.Drone(i, templates.Transform);
-            drone.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
-            machines[6 + i] = drone;
+            // The stand places each copy at its foot; a drone hovers above it rather than sinking into it.
+            var holder = new GameObject("DroneStand" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), templates.Transform);
+            var drone = VehicleModels.Drone(i, holder.Transform);
+            drone.Transform.LocalPosition = new Vector3(0, DroneHoverHeight, 0);
+            drone.Transform.LocalScale = new Vector3(2.1f, 2.1f, 2.1f);
+            machines[6 + i] = holder;
         }
         var droneTemplates = new GameObject?[6];
         for (int i = 0; i < 6; i++) droneTemplates[i] = VehicleModels.Drone(i, templates.Transform);
