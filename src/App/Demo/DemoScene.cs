@@ -288,7 +288,7 @@ public static class DemoScene
 
         var buttonObj = new GameObject("PlayButton", c);
         var bimg = buttonObj.AddComponent<Image>();
-        bimg.Sprite = "button";
+        bimg.Sprite = "button-green";
         bimg.Type = ImageType.Sliced;
         bimg.Place(Anchor.BottomRight, new Vector2(40f, 40f), new Vector2(260f, 90f));
         var button = buttonObj.AddComponent<Button>();

@@ -25,7 +25,7 @@ public static class RenderBench
     public const string Name = "render";
     public const int Crops = 10_000, Others = 300;
     private const string SceneName = "bench-render";
-    private const int Warmup = 40, FramesPerRound = 120, Rounds = 3;
+    private const int Warmup = 40, FramesPerRound = 30, Rounds = 12;
 
     public static int Run(TextWriter output, TextWriter error)
     {

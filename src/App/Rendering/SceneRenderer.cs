@@ -344,39 +344,45 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
+        // Copies first: raylib's instanced call switches shaders itself.
+        foreach (var g in _groupList)
+        {
+            if (g.Batched) { DrawnRenderers += g.Members.Count; continue; }
+            if (g.Members.Count == 0 || !Instanced(g)) continue;
+            if (!_meshes.TryGet(g.Mesh, out var gpu)) continue;
+            DrawnRenderers += g.Members.Count;
+            if (_instanceBuffer.Length < g.Members.Count) _instanceBuffer = new Matrix4x4[Math.Max(g.Members.Count, _instanceBuffer.Length * 2)];
+            for (int i = 0; i < g.Members.Count; i++) _instanceBuffer[i] = Conv.ModelToGl(g.Members[i].Transform.LocalToWorld);
+            _litInstanced.Apply(g.Material, _textures);
+            Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, _instanceBuffer, g.Members.Count);
+            _litInstanced.AfterInstanced(gpu);
+            DrawCalls++;
+        }
+        // Then everything else in one run of the lit shader, without switching programs per object.
+        _lit.BeginDirect();
         foreach (var b in _batchList)
         {
             if (b.Mesh == null || !SphereInView(b.Center, b.Radius) || !_meshes.TryGet(b.Mesh, out var merged)) continue;
-            _lit.Apply(b.Material, _textures);
-            Raylib.DrawMesh(merged, _lit.Material, Conv.ModelToGl(Matrix4x4.Identity));
+            _lit.SetMaterial(b.Material, _textures);
+            _lit.Draw(merged, Conv.ModelToGl(Matrix4x4.Identity));
             DrawCalls++;
         }
         foreach (var g in _groupList)
         {
-            if (g.Batched) { DrawnRenderers += g.Members.Count; continue; }
-            if (g.Members.Count == 0) continue;
+            if (g.Batched || g.Members.Count == 0 || Instanced(g)) continue;
             if (!_meshes.TryGet(g.Mesh, out var gpu)) continue;
             DrawnRenderers += g.Members.Count;
-            if (UseInstancing && InstancingAvailable && g.Members.Count >= InstanceThreshold)
+            _lit.SetMaterial(g.Material, _textures);
+            foreach (var r in g.Members)
             {
-                if (_instanceBuffer.Length < g.Members.Count) _instanceBuffer = new Matrix4x4[Math.Max(g.Members.Count, _instanceBuffer.Length * 2)];
-                for (int i = 0; i < g.Members.Count; i++) _instanceBuffer[i] = Conv.ModelToGl(g.Members[i].Transform.LocalToWorld);
-                _litInstanced.Apply(g.Material, _textures);
-                Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, _instanceBuffer, g.Members.Count);
-                _litInstanced.AfterInstanced(gpu);
+                _lit.Draw(gpu, Conv.ModelToGl(r.Transform.LocalToWorld));
                 DrawCalls++;
             }
-            else
-            {
-                _lit.Apply(g.Material, _textures);
-                foreach (var r in g.Members)
-                {
-                    Raylib.DrawMesh(gpu, _lit.Material, Conv.ModelToGl(r.Transform.LocalToWorld));
-                    DrawCalls++;
-                }
-            }
         }
+        _lit.EndDirect();
     }
+
+    private bool Instanced(Group g) => UseInstancing && InstancingAvailable && g.Members.Count >= InstanceThreshold;
 
     private void DrawTransparent()
     {
@@ -384,14 +390,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _lit.BeginDirect();
         foreach (var (r, _) in _transparent)
         {
             if (!_meshes.TryGet(r.Mesh!, out var gpu)) continue;
-            _lit.Apply(r.Material, _textures);
-            Raylib.DrawMesh(gpu, _lit.Material, Conv.ModelToGl(r.Transform.LocalToWorld));
+            _lit.SetMaterial(r.Material, _textures);
+            _lit.Draw(gpu, Conv.ModelToGl(r.Transform.LocalToWorld));
             DrawCalls++;
             DrawnRenderers++;
         }
+        _lit.EndDirect();
         Rlgl.EnableDepthMask();
     }
 
@@ -695,6 +703,49 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(Shader, _viewPos, Conv.ToGl(r._camPos), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _fogColor, Conv.Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _fogParams, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        }
+
+        private Matrix4x4 _viewProj;
+
+        /// <summary>Binds the shader for a run of <see cref="Draw"/> calls inside the 3D mode.</summary>
+        public void BeginDirect()
+        {
+            _viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            Rlgl.EnableShader(Shader.Id);
+            int unit = 0;
+            Rlgl.SetUniform(Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        public readonly void SetMaterial(EMaterial m, GpuTextures textures)
+        {
+            var color = Conv.Rgba(m.Color);
+            var uv = new Vector4(m.Tiling.X, m.Tiling.Y, m.Offset.X, m.Offset.Y);
+            var emission = Conv.Rgb(m.Emission);
+            float unlit = m.Unlit ? 1f : 0f;
+            Rlgl.SetUniform(Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &color, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(_uv, &uv, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(_emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(_unlit, &unlit, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.EnableTexture(m.MainTexture != null ? textures.Get(m.MainTexture).Id : Rlgl.GetTextureIdDefault());
+        }
+
+        /// <summary>One mesh with the material last set; the matrix is raylib's model matrix.</summary>
+        public readonly void Draw(Raylib_cs.Mesh mesh, Matrix4x4 model)
+        {
+            Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixModel], model);
+            Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+            Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(model, _viewProj));
+            if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+            if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+
+        public readonly void EndDirect()
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
         }
 
         public void Apply(EMaterial m, GpuTextures textures)
