@@ -113,6 +113,26 @@ public class AdsManagerTests : ServiceTest
         Assert.True(manager.rewardBasedVideo!.IsLoading);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheServiceObjectsFlowShowsItsLoadedVideoAndAsksForTheNextAtOnceElseServiceBs(bool serviceAFills)
+    {
+        if (!serviceAFills) Configure(AdAvailability.Never, AdAvailability.Always);
+        Host.Load("MainMenu");
+        var manager = AdsManager.instance!;
+        Host.Step(1);
+        manager.RequestRewardedVideo();
+        Host.RunSeconds(0.6f);
+        Assert.Equal(serviceAFills, manager.rewardBasedVideo!.IsLoaded());
+
+        manager.ShowRewardedVideoWithFallback();
+        Assert.Equal(serviceAFills ? AdVideoKind.ServiceA : AdVideoKind.ServiceB, AdVideoPlayer.Current!.Kind);
+        // Only the service A path reloads the shared video at once.
+        Assert.Equal(serviceAFills, manager.rewardBasedVideo.IsLoading);
+        Assert.Empty(Toast.Shown);
+    }
+
     [Fact]
     public void ServiceAVideoOfTheServiceObjectWritesWatchAgainAndServiceAEntryFallsBackToB()
     {
