@@ -64,6 +64,7 @@ public sealed unsafe class GameAudio : IDisposable
         }
         audio.HasDevice = true;
         foreach (var name in Synth.Names) audio.Load(name);
+        Log.Info($"Sound device open: {audio._clips.Count} clips synthesised.");
         return audio;
     }
 

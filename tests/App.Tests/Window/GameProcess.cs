@@ -16,7 +16,7 @@ internal static class GameProcess
 
     public const string NoDisplayReason = "no display (DISPLAY and WAYLAND_DISPLAY are unset); run the tests under xvfb-run to draw for real";
 
-    public static Result Run(IEnumerable<string> args, bool clearDisplay = false, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, bool clearDisplay = false, int timeoutSeconds = 120, string? home = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -26,6 +26,7 @@ internal static class GameProcess
         };
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        if (home != null) start.Environment["HOME"] = home;
         if (clearDisplay)
         {
             start.Environment.Remove("DISPLAY");

@@ -80,6 +80,25 @@ public class WindowTests
         return ((float)(sx / n), (float)(sy / n));
     }
 
+    [SkippableFact]
+    public void WithASoundDeviceEveryClipIsMadeAndPlays()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        var dir = GameProcess.TempDir();
+        try
+        {
+            // ALSA's null device takes the sound and plays it nowhere: the whole path runs without a card.
+            File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+            var r = GameProcess.Run(["--data-dir", dir, "--scene", DemoScene.Name, "--frames", "90"], home: dir);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+            Assert.Contains($"Sound device open: {Furrowdale.App.Audio.Synth.Names.Count} clips synthesised.", r.Output + r.Error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void WithoutADisplayItSaysSoOnceAndExitsWith3()
     {
