@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
@@ -64,6 +65,13 @@ public sealed class Recomended_LogicGamePlay : Behaviour
     public void REcomendedFunYes()
     {
         if (!Purchased) return;
+        if (TargetScene() == null)
+        {
+            // No level to go to (none stored, or not in the game yet): say so rather than load forever.
+            Toast.ShowLong(Localizer.Translate("list.soon"));
+            TractorRecomandationClose();
+            return;
+        }
         CurrentIndex = RecomendedIndex;
         ProgressStore.SetInt(isDrone ? "droneindex" : "car", CurrentIndex);
         LoadingPanel?.SetActive(true);
@@ -71,17 +79,25 @@ public sealed class Recomended_LogicGamePlay : Behaviour
         Invoke(LoadLevel, LoadSeconds);
     }
 
-    /// <summary>A stored level outside the table plays the scene the level list stored instead.</summary>
     public void LoadLevel()
+    {
+        if (TargetScene() is { } scene) SceneManager.LoadSceneAsync(scene);
+    }
+
+    /// <summary>
+    /// The level the prompt leads to: the scene of the stored drone level, else (outside the table) the scene
+    /// the level list stored; null when there is none or the game does not have it.
+    /// </summary>
+    public static string? TargetScene()
     {
         string? scene = SceneFor(ProgressStore.GetInt("LevelReal"));
         if (scene == null)
         {
             int stored = ProgressStore.GetInt("LevelScene");
-            if (stored < 1 || stored > 20) return;
+            if (stored < 1 || stored > 20) return null;
             scene = stored.ToString(CultureInfo.InvariantCulture);
         }
-        SceneManager.LoadSceneAsync(scene);
+        return SceneManager.IsRegistered(scene) ? scene : null;
     }
 
     public void TractorRecomandationClose()

@@ -151,6 +151,26 @@ public sealed class OlderGarageTests : IDisposable
         Assert.Equal("2", SceneManager.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData(0, 0)]   // nothing stored: no level to go to
+    [InlineData(5, 0)]   // drone level 5 plays scene "15", which is not in this game
+    public void Yes_without_a_level_to_go_to_closes_the_prompt_instead_of_loading_forever(int levelReal, int levelScene)
+    {
+        ProgressStore.SetInt("gadi0", 2);
+        ProgressStore.SetInt("LevelReal", levelReal);
+        ProgressStore.SetInt("LevelScene", levelScene);
+        _host.Load("GamePlay");
+        _host.Step();
+        var prompt = GameObject.FindObjectOfType<Recomended_LogicGamePlay>()!;
+        Assert.True(prompt.TractorObjects!.ActiveSelf);
+        prompt.REcomendedFunYes();
+        Assert.False(prompt.TractorObjects.ActiveSelf);
+        Assert.False(prompt.LoadingPanel!.ActiveSelf);
+        Assert.Equal("This level is coming soon", Furrowdale.Engine.Platform.Toast.Current);
+        _host.RunSeconds(11f);
+        Assert.Equal("GamePlay", SceneManager.ActiveSceneName);
+    }
+
     [Fact]
     public void The_level_controller_prompt_swaps_the_tractor_and_gives_the_controls_back()
     {
