@@ -48,7 +48,17 @@ public static class Program
             return DisplayCheck.NoDisplayExitCode;
         }
 
-        using var env = GameEnvironment.Open(options);
+        GameEnvironment env;
+        try
+        {
+            env = GameEnvironment.Open(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"furrowdale: the game's folders cannot be used: {e.Message}");
+            return ExitFailure;
+        }
+        using var _ = env;
         var settings = env.Settings;
         options.ApplyTo(settings);
         GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths));
@@ -122,6 +132,15 @@ public static class Program
         using var window = GameWindow.Open(windowOptions, error);
         if (window == null) return DisplayCheck.NoDisplayExitCode;
         SceneManager.LoadScene(start);
-        return window.Run();
+        try
+        {
+            return window.Run();
+        }
+        catch (Exception e)
+        {
+            // Close the window and the sound device properly and say what happened, rather than dying mid-frame.
+            Log.Error($"The game stopped: {e}");
+            return ExitFailure;
+        }
     }
 }
