@@ -93,7 +93,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam == null) return;
         SetUpCamera(cam, width, height);
         SetUpSun();
-        DrawSky(width, height);
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(_camera);
@@ -102,6 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Collect();
         DrawOpaque();
+        DrawSky(width, height);
         DrawShadows();
         DrawTransparent();
         DrawTrails();
@@ -155,6 +155,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sunTowards = Vector3.Normalize(_sunTowards);
     }
 
+    private static readonly (float, float)[] SkyCorners = [(-1f, 1f), (-1f, -1f), (1f, -1f), (1f, 1f)];
+
     private void DrawSky(int width, int height)
     {
         var res = new Vector2(width, height);
@@ -168,9 +170,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyBottom, Conv.Rgb(RenderSettings.SkyBottom), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySun, _sunTowards, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySunColor, Conv.Rgb(_sunColor), ShaderUniformDataType.Vec3);
+        // Drawn after the opaque world, on a quad just inside the far plane: the depth test leaves only the
+        // pixels the world did not cover to the sky shader.
+        float d = MathF.Max(1f, _far * 0.98f);
+        Vector3 Corner(float sx, float sy) => Conv.ToGl(_camPos + (_camFwd + sx * _tanX * _camRight + sy * _tanY * _camUp) * d);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var (sx, sy) in SkyCorners)
+        {
+            var p = Corner(sx, sy);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- collecting --------------------------------------------------------------------------------
