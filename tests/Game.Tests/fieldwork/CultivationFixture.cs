@@ -41,6 +41,8 @@ internal sealed class CultivationFixture
         ProgressStore.Backend = new MemoryProgressStore();
         prepareStore?.Invoke();
         PlayerVehicle.Clear();
+        // The fixture's messages are the base (English) list; another test may have left a language set.
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = Furrowdale.Game.Localization.LanguageNames.English;
         var f = new CultivationFixture();
         SceneManager.Register(scene, () => f.Create(triggers));
         f.Host.Load(scene);

@@ -18,7 +18,7 @@ public sealed class LogLines : ILogSink
 
 /// <summary>
 /// A clean engine, store, language and service configuration per test, with log capture. Service
-/// settings go back to their defaults afterwards so other tests see the game as shipped.
+/// settings and the language go back to their defaults afterwards so other tests see the game as shipped.
 /// </summary>
 public abstract class ServiceTest : IDisposable
 {
@@ -53,6 +53,8 @@ public abstract class ServiceTest : IDisposable
         Engine.Diagnostics.Log.RemoveSink(Log);
         GameServices.Configure(new ServiceSettings());
         Analytics.Sink = null;
+        // Level scenes pick their message list by language: the next test class must find English again.
+        Localizer.CurrentLanguage = LanguageNames.English;
         Runtime.Reset(clearSceneRegistry: true);
         GC.SuppressFinalize(this);
     }
