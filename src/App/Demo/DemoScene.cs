@@ -61,6 +61,14 @@ public static class DemoScene
         var top = new GameObject("Top");
         top.Transform.Position = new Vector3(0f, 3.5f, 0f);
         Renderer(top, MeshBuilder.Box(new Vector3(1f, 1f, 1f)), new Color(0f, 1f, 0f)).Material.Unlit = true;
+        // Copies of one mesh and look, drawn in one instanced call: yellow cubes along the bottom.
+        var cube = MeshBuilder.Box(new Vector3(0.8f, 0.8f, 0.8f));
+        for (int i = 0; i < 6; i++)
+        {
+            var copy = new GameObject("Copy");
+            copy.Transform.Position = new Vector3(-3.75f + i * 1.5f, -2f, 0f);
+            Renderer(copy, cube, new Color(1f, 1f, 0f)).Material.Unlit = true;
+        }
     }
 
     public static void Build()

@@ -62,6 +62,10 @@ public class WindowTests
             Assert.True(red.X > shot.Width / 2f, $"the object at +X is drawn at x={red.X}, left of the middle");
             Assert.True(blue.X < shot.Width / 2f, $"the object at -X is drawn at x={blue.X}, right of the middle");
             Assert.True(green.Y < red.Y, "the object above is drawn below");
+            // The six copies of one cube go through the instanced path: they must show, below the others.
+            var copies = Centroid(shot, c => c.Red > 200 && c.Green > 200 && c.Blue < 60);
+            Assert.True(copies.Y > red.Y, "the instanced copies are not drawn where they stand");
+            Assert.InRange(copies.X, shot.Width * 0.4f, shot.Width * 0.6f);
         }
         finally
         {
@@ -76,7 +80,7 @@ public class WindowTests
         for (int y = 0; y < bmp.Height; y += 2)
             for (int x = 0; x < bmp.Width; x += 2)
                 if (match(bmp.GetPixel(x, y))) { sx += x; sy += y; n++; }
-        Assert.True(n > 50, "the colour was not drawn at all");
+        Assert.True(n > 200, "the colour was not drawn at all");
         return ((float)(sx / n), (float)(sy / n));
     }
 
