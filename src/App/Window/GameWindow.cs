@@ -103,7 +103,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Runs until the window closes, the game quits or the frame budget is drawn. Returns the exit code.</summary>
-    public int Run(Action? beforeFrame = null)
+    public int Run()
     {
         int frames = 0;
         var clock = Stopwatch.StartNew();
@@ -119,16 +119,15 @@ public sealed class GameWindow : IDisposable
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             _console.Update();
-            beforeFrame?.Invoke();
             Runtime.Frame(dt);
             _audio?.Update();
 
             frames++;
-            bool last_ = _options.Frames is int n && frames >= n;
+            bool lastFrame = _options.Frames is int n && frames >= n;
             Raylib.BeginDrawing();
             DrawFrame();
             if (shot) SaveScreenshot(NewScreenshotPath());
-            if (last_ && _options.ScreenshotFile is { } file)
+            if (lastFrame && _options.ScreenshotFile is { } file)
             {
                 if (!SaveScreenshot(file))
                 {
@@ -138,7 +137,7 @@ public sealed class GameWindow : IDisposable
             }
             Raylib.EndDrawing();
             _textures!.EndFrame();
-            if (last_) break;
+            if (lastFrame) break;
         }
         return 0;
     }
