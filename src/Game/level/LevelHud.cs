@@ -173,7 +173,7 @@ public static class LevelHud
         out AnimationClip refillClip, out Button pauseButton, out Button cameraButton)
     {
         // Left card: clock and field progress.
-        var card = UiKit.Panel(t, "StatusCard", Anchor.TopLeft, new Vector2(16, 16), new Vector2(330, 120), "panel-dark", UiColors.PanelDark);
+        var card = Card(t, "StatusCard", new Vector2(16, 16), new Vector2(330, 120));
         UiKit.Picture(card.Transform, "ClockIcon", "icon/clock", Anchor.TopLeft, new Vector2(14, 12), new Vector2(44, 44));
         gl.TimeTextPasue = UiKit.Label(card.Transform, "TimeText", GameLogic.ClockText(MathF.Floor(MathF.Max(gl.timer, 0) / 60f),
                 MathF.Min(MathF.Max(gl.timer, 0) % 60f, 59f)), 36f, Anchor.TopLeft, new Vector2(66, 10), new Vector2(130, 48),
@@ -192,7 +192,7 @@ public static class LevelHud
             UiColors.Gold, TextAlign.Right, bold: true);
 
         // Gauges under the card: fuel drains with its clip, damage fills from hits.
-        var gauges = UiKit.Panel(t, "Gauges", Anchor.TopLeft, new Vector2(16, 146), new Vector2(330, 92), "panel-dark", UiColors.PanelDark);
+        var gauges = Card(t, "Gauges", new Vector2(16, 146), new Vector2(330, 92));
         UiKit.Picture(gauges.Transform, "FuelIcon", "icon/fuel", Anchor.TopLeft, new Vector2(12, 8), new Vector2(34, 34));
         fuelImage = UiKit.Bar(gauges.Transform, "FuelGauge", Anchor.TopLeft, new Vector2(56, 14), new Vector2(260, 22), UiColors.Secondary, 1f);
         UiKit.Picture(gauges.Transform, "DamageIcon", "icon/damage", Anchor.TopLeft, new Vector2(12, 50), new Vector2(34, 34));
@@ -214,6 +214,21 @@ public static class LevelHud
         // Right: pause and camera.
         pauseButton = UiKit.IconButton(t, "PauseButton", "icon/pause", Anchor.TopRight, new Vector2(16, 16), 72f, gl.pause);
         cameraButton = UiKit.IconButton(t, "CameraButton", "icon/camera", Anchor.TopRight, new Vector2(100, 16), 72f, gl.cameraChange, UiColors.Info);
+    }
+
+    /// <summary>
+    /// A dark HUD card that hides the scene behind it: through a see-through card a roof or a smoke cloud
+    /// behind the gauges reads as a dark smear across their empty bars.
+    /// </summary>
+    private static Image Card(Transform parent, string name, Vector2 offset, Vector2 size)
+    {
+        var solid = UiColors.PanelDark.WithAlpha(1f);
+        var card = UiKit.Panel(parent, name, Anchor.TopLeft, offset, size, "panel-dark", solid);
+        // The dark panel sprite is itself slightly translucent; a second layer makes the card opaque.
+        var backing = UiKit.Panel(card.Transform, "Backing", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "panel-dark", solid);
+        backing.Stretch();
+        backing.RaycastTarget = false;
+        return card;
     }
 
     /// <summary>A tank's gauge clip: full to empty over its length, turning red in the last fifth.</summary>

@@ -1,15 +1,37 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Frontend;
 
 namespace Furrowdale.Game.Level;
 
 /// <summary>
 /// The level's keyboard and gamepad shortcuts: Pause (Esc / Start) opens and closes the pause menu and
-/// backs out of the settings; Submit (Enter) closes the objective panel.
+/// backs out of the settings; Submit (Enter) closes the objective panel; Attach (F) presses whichever hitch
+/// button is offered; Camera (C) switches the view.
 /// </summary>
 public sealed class LevelKeys : Behaviour
 {
+    public const string AttachButton = "Attach", CameraButton = "Camera";
+
     public GameLogic? GL;
+
+    protected override void Awake() => DefineButtons();
+
+    /// <summary>
+    /// Adds the level's own buttons to the input map once, with their default keys, then takes the keys the
+    /// settings give them (the settings were read before these buttons existed).
+    /// </summary>
+    public static void DefineButtons()
+    {
+        if (InputMap.ButtonNames.Contains(AttachButton) && InputMap.ButtonNames.Contains(CameraButton)) return;
+        InputMap.DefineButton(AttachButton, new[] { Key.F }, new[] { GamepadButton.Y });
+        InputMap.DefineButton(CameraButton, new[] { Key.C }, new[] { GamepadButton.RightStick });
+        var bindings = FrontendConfig.Settings.KeyBindings
+            .Where(b => b.Key is AttachButton or CameraButton)
+            .ToDictionary(b => b.Key, b => b.Value, StringComparer.Ordinal);
+        InputMap.ApplyBindings(bindings);
+    }
 
     protected override void Update()
     {
@@ -18,6 +40,13 @@ public sealed class LevelKeys : Behaviour
         if (Input.GetButtonDown("Pause")) TogglePause(gl);
         else if (Input.GetButtonDown("Submit") && IsUp(gl.objectivePanel) && !IsUp(gl.PauseCanvas) && !IsUp(gl.SettingPanel))
             gl.ObjectivePanelClose();
+        else if (!Playing(gl)) return;
+        else if (Input.GetButtonDown(AttachButton))
+        {
+            if (Offered(gl.attachButton)) gl.AttachToTractor();
+            else if (Offered(gl.DEattachButton)) gl.DeAttachToTractor();
+        }
+        else if (Input.GetButtonDown(CameraButton)) gl.cameraChange();
     }
 
     private static void TogglePause(GameLogic gl)
@@ -26,6 +55,15 @@ public sealed class LevelKeys : Behaviour
         else if (IsUp(gl.PauseCanvas)) gl.Resume(0);
         else if (!gl.onceTimeComp && !gl.OnceBoolOfReswpawn && !IsUp(gl.RatePanel)) gl.pause();
     }
+
+    /// <summary>The run is being driven: no panel covers it and it has not ended.</summary>
+    private static bool Playing(GameLogic gl) =>
+        !gl.onceTimeComp && !gl.OnceBoolOfReswpawn && !IsUp(gl.objectivePanel) && !IsUp(gl.PauseCanvas)
+        && !IsUp(gl.SettingPanel) && !IsUp(gl.RatePanel);
+
+    /// <summary>A hitch button the player could click now.</summary>
+    private static bool Offered(GameObject? button) =>
+        IsUp(button) && (button!.GetComponent<Button>()?.Interactable ?? true);
 
     private static bool IsUp(GameObject? go) => go != null && go.ActiveInHierarchy;
 }

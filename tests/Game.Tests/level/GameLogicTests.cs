@@ -1,6 +1,9 @@
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Physics;
+using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Services;
@@ -236,6 +239,54 @@ public sealed class GameLogicTests : LevelFixture
         public int Attached, Detached;
         public void AttachCultivatorFunInCombiner() => Attached++;
         public void DettahCultivatorFinInCombiner() => Detached++;
+    }
+
+    [Fact]
+    public void The_attach_key_presses_the_offered_hitch_button_and_the_camera_key_switches_the_view_while_driving()
+    {
+        Hitch hitch = null!;
+        var settings = FrontendConfig.Settings;
+        // The settings name the keys; a binding the player changed is honoured.
+        FrontendConfig.Settings = new Settings { KeyBindings = new Dictionary<string, string>(StringComparer.Ordinal) { ["Attach"] = "G" } };
+        try
+        {
+            Configure = gl => hitch = new GameObject("Hitch", Tractors[0].Transform).AddComponent<Hitch>();
+            Register("9");
+            Play("9");
+            GL.attachButton!.SetActive(true);
+            Tap(Key.G);
+            Assert.Equal(0, hitch.Attached); // the objective panel is still up
+
+            CloseObjective();
+            GL.attachButton.SetActive(true);
+            Tap(Key.F);
+            Assert.Equal(0, hitch.Attached);
+            Tap(Key.G);
+            Assert.Equal(1, hitch.Attached);
+
+            GL.attachButton.SetActive(false);
+            Tap(Key.G);
+            Assert.Equal((1, 0), (hitch.Attached, hitch.Detached));
+            GL.DEattachButton!.SetActive(true);
+            Tap(Key.G);
+            Assert.Equal((1, 1), (hitch.Attached, hitch.Detached));
+
+            int view = GL.CameraCounter;
+            Tap(Key.C);
+            Assert.Equal(view + 1, GL.CameraCounter);
+            GL.FailedCanvasShow();
+            Tap(Key.C);
+            Assert.Equal(view + 1, GL.CameraCounter);
+        }
+        finally { FrontendConfig.Settings = settings; }
+    }
+
+    private void Tap(Key key)
+    {
+        Input.Simulated.Press(key);
+        Host.Step();
+        Input.Simulated.Release(key);
+        Host.Step();
     }
 
     [Fact]

@@ -293,7 +293,8 @@ public static class PropModels
         for (int k = 0; k < segments; k++)
         {
             float a = k * MathF.Tau / segments;
-            p.Box(new Vector3(MathF.Sin(a) * radius, 0.05f, MathF.Cos(a) * radius), new Vector3(thickness, 0.06f, seg), color, ModelKit.Yaw(a * Mathf.Rad2Deg));
+            // Raised clear of the grass: a ring flush with uneven ground breaks up into scattered dashes.
+            p.Box(new Vector3(MathF.Sin(a) * radius, 0.16f, MathF.Cos(a) * radius), new Vector3(thickness, 0.14f, seg), color, ModelKit.Yaw(a * Mathf.Rad2Deg));
         }
         return p;
     }
