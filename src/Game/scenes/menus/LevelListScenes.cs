@@ -48,10 +48,11 @@ internal static class LevelListScenes
 
     private static void ModeCard(Transform parent, string name, string titleTerm, string textTerm, string icon, Vector2 at, Color color, Action onClick)
     {
-        var card = UiKit.Panel(parent, name + "Card", Anchor.Bottom, new Vector2(at.X, 30), new Vector2(420, 220), "panel", UiColors.Panel);
+        // Room for two lines of text above the button: longer translations wrap.
+        var card = UiKit.Panel(parent, name + "Card", Anchor.Bottom, new Vector2(at.X, 30), new Vector2(420, 236), "panel", UiColors.Panel);
         UiKit.Picture(card.Transform, "Icon", icon, Anchor.TopLeft, new Vector2(20, 14), new Vector2(76, 76), color);
         UiKit.Label(card.Transform, "Title", titleTerm, 40, Anchor.TopRight, new Vector2(20, 22), new Vector2(290, 56), color, TextAlign.Left, bold: true, isTerm: true);
-        UiKit.Label(card.Transform, "Text", textTerm, 20, Anchor.Top, new Vector2(0, 94), new Vector2(390, 50), isTerm: true);
+        UiKit.Label(card.Transform, "Text", textTerm, 20, Anchor.Top, new Vector2(0, 94), new Vector2(390, 56), isTerm: true);
         UiKit.Button(card.Transform, name, "levels.play", Anchor.Bottom, new Vector2(0, 14), new Vector2(260, 62), onClick, color, "icon/play");
     }
 
