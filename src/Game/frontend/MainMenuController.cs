@@ -102,8 +102,8 @@ public sealed class MainMenuController : Behaviour
         if (toast_show)
         {
             toast_show = false;
+            // One toast, in the player's language: a fixed English copy after it would be untranslated text.
             MessageCatalogue.ShowToast(MessageCatalogue.RewardAdded);
-            Toast.ShowLong("Reward has been added");
         }
     }
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Platform;
 using Furrowdale.Game.Frontend;
-using Furrowdale.Game.Localization;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Garage;
@@ -42,10 +40,4 @@ public sealed class CharacterTractor : GarageBase
     /// <summary>The coin-video button of the garage and of its low-coins panel.</summary>
     public void ShowRewardedVideo() => ShowRewardedVideoWithFallback();
 
-    /// <summary>A service A video in this garage: the English toast at once, the localized one next frame.</summary>
-    public override void HandleUserEarnedReward()
-    {
-        Toast.ShowLong(MessageCatalogue.Get(MessageCatalogue.RewardAddedEn) ?? "Reward has been Added");
-        base.HandleUserEarnedReward();
-    }
 }

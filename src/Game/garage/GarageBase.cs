@@ -352,7 +352,7 @@ public abstract class GarageBase : Behaviour
     public void HandleShowResultFinished()
     {
         AddCoins(250);
-        Toast.ShowLong(MessageCatalogue.Get(MessageCatalogue.RewardAddedEn) ?? "Reward has been Added");
+        MessageCatalogue.ShowToast(MessageCatalogue.RewardAdded, RealText);
     }
 
     private void AddCoins(int amount)

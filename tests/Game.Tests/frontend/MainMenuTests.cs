@@ -179,7 +179,14 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("260", menu.coins!.Value);
         Assert.Empty(Toast.Shown);
         _host.Step();
-        Assert.Equal(new[] { "Reward has been added", "Reward has been added" }, Toast.Shown);
+        Assert.Equal(new[] { "Reward has been added" }, Toast.Shown);
+
+        // Other languages see the toast in their own words only, with no English copy after it.
+        Toast.Reset();
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = "Spanish";
+        menu.HandleUserEarnedReward();
+        _host.Step();
+        Assert.Equal(new[] { " Se ha agregado la recompensa." }, Toast.Shown);
     }
 
     [Fact]

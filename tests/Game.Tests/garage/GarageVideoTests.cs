@@ -38,7 +38,7 @@ public sealed class GarageVideoTests : IDisposable
     }
 
     [Fact]
-    public void A_service_A_video_in_the_tractor_garage_grants_250_with_both_toasts()
+    public void A_service_A_video_in_the_tractor_garage_grants_250_with_one_toast()
     {
         Services(AdAvailability.Always, AdAvailability.Never);
         _host.Load("CarSelectionTractor");
@@ -48,7 +48,7 @@ public sealed class GarageVideoTests : IDisposable
         Watch();
         Assert.Equal(250, ProgressStore.GetInt("coins"));
         Assert.Equal("250", garage.coinss!.Value);
-        Assert.Equal(new[] { "Reward has been Added", "Reward has been added" }, Toast.Shown);
+        Assert.Equal(new[] { "Reward has been added" }, Toast.Shown);
     }
 
     [Fact]
