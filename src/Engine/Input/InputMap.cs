@@ -114,6 +114,8 @@ public static class InputMap
         DefineButton("SteerRight", new[] { Key.D, Key.Right }, null, new[] { (LX, 1f) });
         DefineButton("Brake", new[] { Key.Space }, new[] { GamepadButton.B });
         DefineButton("HandBrake", Array.Empty<Key>());
+        DefineButton("Attach", new[] { Key.F }, new[] { GamepadButton.Y });
+        DefineButton("Camera", new[] { Key.C }, new[] { GamepadButton.RightStick });
 
         DefineButton("SpeedUp", new[] { Key.W }, null, new[] { (RT, 1f) });
         DefineButton("SpeedDown", new[] { Key.S }, null, new[] { (LT, 1f) });

@@ -36,25 +36,28 @@ public sealed partial class Settings
     [JsonExtensionData, JsonInclude]
     internal Dictionary<string, JsonElement>? Unknown { get; set; }
 
+    /// <summary>
+    /// The keyboard keys of the game's buttons as the input map defines them, written out so players can
+    /// change them; several keys are separated by commas.
+    /// </summary>
     public static Dictionary<string, string> DefaultKeyBindings() => new(StringComparer.Ordinal)
     {
-        ["Accelerate"] = "W",
-        ["Brake"] = "S",
-        ["SteerLeft"] = "A",
-        ["SteerRight"] = "D",
-        ["Handbrake"] = "Space",
+        ["Accelerate"] = "W, Up",
+        ["Reverse"] = "S, Down",
+        ["SteerLeft"] = "A, Left",
+        ["SteerRight"] = "D, Right",
+        ["Brake"] = "Space",
         ["Attach"] = "F",
         ["Camera"] = "C",
         ["Pause"] = "Escape",
-        ["Console"] = "Grave",
-        ["DroneUp"] = "Space",
-        ["DroneDown"] = "LeftShift",
-        ["DroneForward"] = "W",
-        ["DroneBack"] = "S",
-        ["DroneLeft"] = "A",
-        ["DroneRight"] = "D",
-        ["DroneTurnLeft"] = "Q",
-        ["DroneTurnRight"] = "E",
+        ["SpeedUp"] = "W",
+        ["SpeedDown"] = "S",
+        ["Forward"] = "Up",
+        ["Back"] = "Down",
+        ["Left"] = "Left",
+        ["Right"] = "Right",
+        ["TurnLeft"] = "Q",
+        ["TurnRight"] = "E",
     };
 }
 

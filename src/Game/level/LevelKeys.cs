@@ -19,14 +19,13 @@ public sealed class LevelKeys : Behaviour
     protected override void Awake() => DefineButtons();
 
     /// <summary>
-    /// Adds the level's own buttons to the input map once, with their default keys, then takes the keys the
-    /// settings give them (the settings were read before these buttons existed).
+    /// Makes sure the level's own buttons exist in the input map with their default keys, then takes the keys
+    /// the settings give them.
     /// </summary>
     public static void DefineButtons()
     {
-        if (InputMap.ButtonNames.Contains(AttachButton) && InputMap.ButtonNames.Contains(CameraButton)) return;
-        InputMap.DefineButton(AttachButton, new[] { Key.F }, new[] { GamepadButton.Y });
-        InputMap.DefineButton(CameraButton, new[] { Key.C }, new[] { GamepadButton.RightStick });
+        if (!InputMap.ButtonNames.Contains(AttachButton)) InputMap.DefineButton(AttachButton, new[] { Key.F }, new[] { GamepadButton.Y });
+        if (!InputMap.ButtonNames.Contains(CameraButton)) InputMap.DefineButton(CameraButton, new[] { Key.C }, new[] { GamepadButton.RightStick });
         var bindings = FrontendConfig.Settings.KeyBindings
             .Where(b => b.Key is AttachButton or CameraButton)
             .ToDictionary(b => b.Key, b => b.Value, StringComparer.Ordinal);

@@ -32,7 +32,7 @@ public sealed class SettingsTests : IDisposable
         Assert.True(File.Exists(File_));
         Assert.Equal((1280, 720, false, true), (s.Window.Width, s.Window.Height, s.Window.Fullscreen, s.Window.Vsync));
         Assert.Equal("", s.Language);
-        Assert.Equal("W", s.KeyBindings["Accelerate"]);
+        Assert.Equal("W, Up", s.KeyBindings["Accelerate"]);
         Assert.Equal(AdAvailability.Always, s.Services.AdAvailabilityA);
         string text = File.ReadAllText(File_);
         Assert.Contains("\"rewardedAdUnit1\"", text);
@@ -111,7 +111,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(600, s.Window.Height);
         Assert.Equal(1f, s.MusicVolume);
         Assert.Equal("French", s.Language);
-        Assert.Equal("W", s.KeyBindings["Accelerate"]);
+        Assert.Equal("W, Up", s.KeyBindings["Accelerate"]);
         Assert.Equal("Down", s.KeyBindings["Brake"]);
         Assert.Equal(AdAvailability.Always, s.Services.AdAvailabilityB);
         Assert.Equal(0.5, s.Services.AdAvailabilityA.FillRate);
