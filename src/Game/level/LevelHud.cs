@@ -96,9 +96,10 @@ public static class LevelHud
 
         TopBar(gl, t, o, out var fuelImage, out var fuelClip, out var refillClip, out var pauseButton, out var cameraButton);
         var hitchRow = UiKit.Group(t, "HitchButtons", Anchor.Bottom, new Vector2(0, 150), new Vector2(460, 80));
-        var attach = UiKit.Button(hitchRow.Transform, "AttachButton", "hud.attach", Anchor.Left, Vector2.Zero, new Vector2(220, 76),
+        // Only one of the two is ever offered at a time, so both sit in the middle of the row.
+        var attach = UiKit.Button(hitchRow.Transform, "AttachButton", "hud.attach", Anchor.Center, Vector2.Zero, new Vector2(220, 76),
             gl.AttachToTractor, UiColors.Primary, "icon/check", 30f);
-        var detach = UiKit.Button(hitchRow.Transform, "DetachButton", "hud.detach", Anchor.Right, Vector2.Zero, new Vector2(220, 76),
+        var detach = UiKit.Button(hitchRow.Transform, "DetachButton", "hud.detach", Anchor.Center, Vector2.Zero, new Vector2(220, 76),
             gl.DeAttachToTractor, UiColors.Secondary, "icon/close", 30f);
         attach.GameObject.SetActive(false);
         detach.GameObject.SetActive(false);
@@ -222,7 +223,8 @@ public static class LevelHud
     /// </summary>
     private static Image Card(Transform parent, string name, Vector2 offset, Vector2 size)
     {
-        var solid = UiColors.PanelDark.WithAlpha(1f);
+        // The sprite's own dark wood, untinted: tinted darker still, an empty bar's shadow would vanish into it.
+        var solid = Color.White;
         var card = UiKit.Panel(parent, name, Anchor.TopLeft, offset, size, "panel-dark", solid);
         // The dark panel sprite is itself slightly translucent; a second layer makes the card opaque.
         var backing = UiKit.Panel(card.Transform, "Backing", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "panel-dark", solid);
@@ -435,7 +437,7 @@ public static class LevelHud
     {
         var canvas = UiKit.Canvas("PauseCanvas", 6);
         UiKit.Dimmer(canvas.Transform);
-        var panel = UiKit.Panel(canvas.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(440, 420));
+        var panel = UiKit.Panel(canvas.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(440, 396));
         var r = UiKit.Panel(panel.Transform, "Ribbon", Anchor.Top, new Vector2(0, -30), new Vector2(300, 66), "button", UiColors.Info);
         UiKit.Label(r.Transform, "Title", "pause.title", 32f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true, isTerm: true).Stretch(6f);
         var size = new Vector2(320, 64);

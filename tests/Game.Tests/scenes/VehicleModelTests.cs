@@ -105,3 +105,21 @@ public class MachineModelTests
         Assert.True(root.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount > 50);
     }
 }
+
+public class MarkerRingTests
+{
+    [Fact]
+    public void A_marker_ring_is_a_band_round_its_centre_not_a_burst_of_spokes()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        const float radius = 4.5f;
+        var ring = PropModels.MarkerRing("Ring", radius, Color.Hex("#ffd23f"));
+        var mesh = ring.GetComponent<MeshRenderer>()!.Mesh!;
+        // Every corner stays within the band's half width of the circle; a spoke reaches half its length in and out.
+        foreach (var v in mesh.Vertices)
+        {
+            float r = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+            Assert.InRange(r, radius - 0.2f, radius + 0.2f);
+        }
+    }
+}

@@ -293,8 +293,8 @@ public static class PropModels
         for (int k = 0; k < segments; k++)
         {
             float a = k * MathF.Tau / segments;
-            // Raised clear of the grass: a ring flush with uneven ground breaks up into scattered dashes.
-            p.Box(new Vector3(MathF.Sin(a) * radius, 0.16f, MathF.Cos(a) * radius), new Vector3(thickness, 0.14f, seg), color, ModelKit.Yaw(a * Mathf.Rad2Deg));
+            // Each piece lies along the circle (its length on the turned X axis), raised clear of the grass.
+            p.Box(new Vector3(MathF.Sin(a) * radius, 0.16f, MathF.Cos(a) * radius), new Vector3(seg, 0.14f, thickness), color, ModelKit.Yaw(a * Mathf.Rad2Deg));
         }
         return p;
     }
