@@ -14,6 +14,9 @@ public sealed class FontChain : IDisposable
     internal const int Latin = 0;
     internal const int Devanagari = 1;
     internal const int Arabic = 2;
+
+    /// <summary>How much larger Arabic runs are set than the requested size.</summary>
+    internal const float ArabicScale = 1.18f;
     internal const int CjkChinese = 3;
     internal const int CjkJapanese = 4;
 
@@ -90,6 +93,9 @@ public sealed class FontChain : IDisposable
     {
         var f = faces[face];
         var useBold = bold && f.Bold is not null;
+        // Arabic letters sit small on the Latin face's body at the same size; set them a little larger so
+        // both read at one size.
+        if (face == Arabic) size *= ArabicScale;
         var font = new SKFont(useBold ? f.Bold : f.Regular, size)
         {
             Edging = SKFontEdging.Antialias,

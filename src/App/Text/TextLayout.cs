@@ -66,7 +66,11 @@ internal static class TextLayoutBuilder
         float ascent = 0, descent = 0;
         foreach (var face in usedFaces)
         {
-            using var font = fonts.CreateFont(face, bold, size);
+            // Noto Sans Arabic reserves far more height than its letters use; lines of Arabic take the Latin
+            // face's spacing at Arabic's size, and the rare overhang is kept by the ink bounds.
+            using var font = face == FontChain.Arabic
+                ? fonts.CreateFont(FontChain.Latin, bold, size * FontChain.ArabicScale)
+                : fonts.CreateFont(face, bold, size);
             font.GetFontMetrics(out var m);
             ascent = MathF.Max(ascent, -m.Ascent);
             descent = MathF.Max(descent, m.Descent);
