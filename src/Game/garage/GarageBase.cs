@@ -12,7 +12,7 @@ namespace Furrowdale.Game.Garage;
 
 /// <summary>
 /// What the tractor garage and the drone garage share: six machines standing in the hall, a camera that
-/// glides from one to the next, their specification panels and prices, buying with coins, the
+/// glides from one to the next, their detail cards and prices, buying with coins, the
 /// recommendation prompt, and the wait behind the loading panel before the level loads.
 /// </summary>
 public abstract class GarageBase : Behaviour
@@ -261,7 +261,7 @@ public abstract class GarageBase : Behaviour
 
     public void CheckSpecsOfVehicle()
     {
-        foreach (var spec in CarSpec) spec?.SetActive(false);
+        foreach (var card in CarSpec) card?.SetActive(false);
         if (CurrentIndex >= 0 && CurrentIndex < CarSpec.Length) CarSpec[CurrentIndex]?.SetActive(true);
     }
 

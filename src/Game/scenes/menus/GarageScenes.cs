@@ -154,14 +154,14 @@ internal static class GarageScenes
         garage.coinss = MenuWidgets.CoinBadge(u, Anchor.TopRight, new Vector2(28, 26));
         UiKit.IconButton(u, "Back", "icon/arrow-left", Anchor.TopLeft, new Vector2(28, 24), 76, garage.back, UiColors.Danger);
 
-        // One specification panel per slot.
+        // One detail card per slot.
         var all = Enumerable.Range(0, bays.Length).Select(specs).ToArray();
         float maxSpeed = all.Max(s => s.SpeedKmh), maxPower = all.Max(s => s.Power), maxFuel = all.Max(s => s.FuelCapacity);
         var panels = new GameObject?[bays.Length];
         for (int i = 0; i < bays.Length; i++)
         {
             var s = all[i];
-            var card = UiKit.Panel(u, "Spec" + i.ToString(CultureInfo.InvariantCulture), Anchor.Left, new Vector2(28, 10), new Vector2(380, 330));
+            var card = UiKit.Panel(u, "Details" + i.ToString(CultureInfo.InvariantCulture), Anchor.Left, new Vector2(28, 10), new Vector2(380, 330));
             UiKit.Picture(card.Transform, "Icon", tractors ? "icon/tractor" : "icon/drone", Anchor.TopLeft, new Vector2(18, 16), new Vector2(58, 58), UiColors.Primary);
             UiKit.Label(card.Transform, "Name", s.Name, 34, Anchor.TopLeft, new Vector2(86, 18), new Vector2(280, 50), bold: true, align: TextAlign.Left);
             UiKit.Label(card.Transform, "Heading", "garage.specs", 20, Anchor.TopLeft, new Vector2(86, 62), new Vector2(280, 26), UiColors.Primary, TextAlign.Left, isTerm: true);
