@@ -46,7 +46,7 @@ public sealed partial class GameLogic
         FailedCanvas?.SetActive(false);
         PauseCanvas?.SetActive(false);
         ClearCanvas?.SetActive(true);
-        if (_rateDue && ProgressStore.GetInt("Rate_us") != 2) RatePanel?.SetActive(true);
+        if (RateAsked()) RatePanel?.SetActive(true);
     }
 
     /// <summary>Fails the run. Only the first end of a run shows the failure screen; later calls refresh the statistics.</summary>
@@ -215,6 +215,17 @@ public sealed partial class GameLogic
     /// the rating panel waits for the completion screen.
     /// </summary>
     public void OpenRateUsPanel() => _rateDue = true;
+
+    /// <summary>
+    /// Whether the completion screen asks for a rating: the hook has fired, the game is unrated, and the level
+    /// just cleared is itself every third of its mode. The hook reads the drone level, which stays 0 for a
+    /// player who has only driven tractors, and 0 would otherwise ask after every tractor level.
+    /// </summary>
+    private bool RateAsked()
+    {
+        int level = LevelNumber;
+        return _rateDue && ProgressStore.GetInt("Rate_us") != 2 && level > 0 && level % 3 == 0;
+    }
 
     public void CloseRateUsPanel() => RatePanel?.SetActive(false);
 

@@ -312,4 +312,22 @@ public sealed class ResultsTests : LevelFixture
         Host.RunSeconds(1.5f);
         Assert.False(Shown(GL.RatePanel));
     }
+
+    [Theory]
+    [InlineData(0, 2, false)] // a tractor player who never flew a drone: the drone level reads 0
+    [InlineData(0, 3, true)]
+    [InlineData(6, 4, false)]
+    public void Only_every_third_level_of_the_mode_played_asks_for_a_rating(int droneLevel, int tractorLevel, bool asked)
+    {
+        ProgressStore.SetInt("LevelReal", droneLevel);
+        ProgressStore.SetInt("LevelRealT", tractorLevel);
+        Register("9");
+        Play("9");
+        CloseObjective();
+        Host.RunSeconds(20f);
+        GL.ClearCanvasShow();
+        Host.RunSeconds(1.5f);
+        Assert.True(Shown(GL.ClearCanvas));
+        Assert.Equal(asked, Shown(GL.RatePanel));
+    }
 }
