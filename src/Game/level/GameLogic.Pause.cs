@@ -73,10 +73,12 @@ public sealed partial class GameLogic
     public void SettingClose()
     {
         PlayerVehicle.Show();
-        RunGaugeWithClock();
         Invoke(cameraChangeResume, 0.1f);
         PlayUi(UiSound);
         SettingPanel?.SetActive(false);
+        // Settings opened from the pause menu go back to it: the run stays paused until Resume.
+        if (PauseCanvas != null && PauseCanvas.ActiveInHierarchy) return;
+        RunGaugeWithClock();
         Time.TimeScale = 1f;
     }
 

@@ -89,6 +89,29 @@ public sealed class PauseTests : LevelFixture
     }
 
     [Fact]
+    public void Settings_opened_from_the_pause_menu_close_back_to_a_paused_run()
+    {
+        Register("9");
+        Play("9");
+        CloseObjective();
+        Host.RunSeconds(1f);
+        Assert.True(EventSystem.Click(Hud.PauseButton.GameObject));
+        GL.SettingOpen();
+        GL.SettingClose();
+        float at = GL.timer, fuel = Hud.FuelGauge.FillAmount;
+        Host.RunSeconds(3f);
+        Assert.True(Shown(GL.PauseCanvas));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(at, GL.timer);
+        Assert.Equal(fuel, Hud.FuelGauge.FillAmount);
+
+        GL.Resume(0);
+        Host.RunSeconds(1f);
+        Assert.True(GL.timer < at);
+        Assert.True(Hud.FuelGauge.FillAmount < fuel);
+    }
+
+    [Fact]
     public void Settings_hide_the_vehicle_and_their_camera_guard_runs_only_after_closing()
     {
         Register("9");
