@@ -3,7 +3,11 @@ namespace Furrowdale.App.Rendering;
 /// <summary>GLSL 330 sources of the renderer.</summary>
 internal static class Shaders
 {
-    /// <summary>The lit surface. With INSTANCED each copy's model matrix comes from a vertex attribute.</summary>
+    /// <summary>
+    /// The lit surface. Light and fog are worked out per vertex: the shapes are low-poly with flat faces, so
+    /// per-vertex light looks the same and leaves the pixel stage (the costly one on software renderers) a
+    /// texture fetch and two mixes. With INSTANCED each copy's model matrix comes from a vertex attribute.
+    /// </summary>
     public static string LitVertex(bool instanced) => (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -16,22 +20,34 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 fragPosition;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float unlit;
+        uniform vec3 viewPos;
+        uniform vec3 fogParams;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out float fragFog;
         void main()
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = world.xyz;
+            // Wrapped diffuse keeps the shaded side of low-poly shapes readable.
+            float ndl = clamp((dot(n, sunDir) + 0.15) / 1.15, 0.0, 1.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            fragLight = mix(ambient + sunColor * ndl, vec3(1.0), unlit);
+            float d = length(world.xyz - viewPos);
+            fragFog = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
         }
@@ -39,36 +55,20 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 emission;
-        uniform float unlit;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (base.a < 0.01) discard;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            // Wrapped diffuse keeps the shaded side of low-poly shapes readable.
-            float ndl = clamp((dot(n, sunDir) + 0.15) / 1.15, 0.0, 1.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + sunColor * ndl);
-            vec3 rgb = mix(lit, base.rgb, unlit) + emission;
-            float d = length(fragPosition - viewPos);
-            float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, f), base.a);
+            vec3 rgb = base.rgb * fragLight + emission;
+            finalColor = vec4(mix(rgb, fogColor, fragFog), base.a);
         }
         """;
 
