@@ -357,15 +357,40 @@ public sealed class UiRenderer
         var cache = _fits.GetOrCreateValue(t);
         if (cache.Key == key && cache.Fitted > 0) return cache.Fitted;
         float min = size / 2f, s = size;
-        while (true)
+        bool fitted = false;
+        // A short label that fits on one line a little smaller reads better than one broken in two.
+        if (t.Wrap && !t.Value.Contains('\n'))
+        {
+            for (float k = size; k >= size * 0.8f; k *= 0.92f)
+            {
+                var one = _text.Measure(t.Value, k, style, 0f);
+                if (one.Width <= r.Width + 0.5f && one.Height <= r.Height + 0.5f) { s = k; fitted = true; break; }
+            }
+        }
+        while (!fitted)
         {
             var m = _text.Measure(t.Value, s, style, t.Wrap ? r.Width : 0f);
-            if ((m.Width <= r.Width + 0.5f && m.Height <= r.Height + 0.5f) || s <= min) break;
+            // Shrink until it fits, and until no word has to be cut in two across lines.
+            if ((m.Width <= r.Width + 0.5f && m.Height <= r.Height + 0.5f && (!t.Wrap || LongestWord(t.Value, s, style) <= r.Width + 0.5f)) || s <= min) break;
             s = MathF.Max(min, s * 0.92f);
         }
         cache.Key = key;
         cache.Fitted = s;
         return s;
+    }
+
+    /// <summary>Width of the widest space-separated word (writing without spaces, such as CJK, breaks anywhere).</summary>
+    private float LongestWord(string text, float size, TextStyle style)
+    {
+        float widest = 0f;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            bool breaksAnywhere = false;
+            foreach (var c in word) breaksAnywhere |= c >= '\u2E80';
+            if (breaksAnywhere) continue;
+            widest = MathF.Max(widest, _text.Measure(word, size, style, 0f).Width);
+        }
+        return widest;
     }
 
     // ---- focus and toast ---------------------------------------------------------------------------
