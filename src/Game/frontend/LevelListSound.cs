@@ -11,6 +11,24 @@ namespace Furrowdale.Game.Frontend;
 /// <summary>What the two level lists share: the click-sound check and the parts of a level button.</summary>
 internal static class LevelListSound
 {
+    /// <summary>
+    /// Unlocks levels 2 … <paramref name="clearUpTo"/> of a list: hides their lock picture and makes their
+    /// button interactable with its level picture shown (level 1 is always open).
+    /// </summary>
+    public static void Unlock(GameObject?[] img, Button?[] btn, int clearUpTo)
+    {
+        for (int i = 0; i + 1 < clearUpTo; i++)
+        {
+            if (i < img.Length) img[i]?.SetActive(false);
+            if (i + 1 < btn.Length && btn[i + 1] is { } b)
+            {
+                b.Interactable = true;
+                Picture(b)?.GameObject.SetActive(true);
+            }
+            else break;
+        }
+    }
+
     /// <summary>"Sound" 2 makes the click audible, 3 mutes it; other values leave the source as it is.</summary>
     public static void Apply(AudioSource? source)
     {

@@ -82,16 +82,7 @@ public sealed class LevelNewTractor : Behaviour
 
     public void Locking()
     {
-        for (int i = 0; i + 1 < Clearupto; i++)
-        {
-            if (i < img.Length) img[i]?.SetActive(false);
-            if (i + 1 < btn.Length && btn[i + 1] is { } b)
-            {
-                b.Interactable = true;
-                LevelListSound.Picture(b)?.GameObject.SetActive(true);
-            }
-            else break;
-        }
+        LevelListSound.Unlock(img, btn, Clearupto);
     }
 
     public void back()

@@ -77,7 +77,7 @@ public static class Localizer
     }
 
     /// <summary>
-    /// A term whose text holds placeholders ("Level {0}") filled with <paramref name="args"/>, in the current
+    /// A term whose text holds numbered slots ("Level {0}") filled with <paramref name="args"/>, in the current
     /// language. Arabic is shaped after filling in, so numbers land in their reading place.
     /// </summary>
     public static string Format(string term, params object?[] args)
