@@ -163,9 +163,12 @@ public class WindowTests
 public class ScriptCommandTests
 {
     [Theory]
-    [InlineData("timescale 0.5\ncheck timescale == 0.5\n", 0)]
-    [InlineData("timescale 0.5\ncheck timescale == 2\n", 1)]
-    public void TheScriptsOutcomeIsTheExitCode(string script, int expected)
+    [InlineData("timescale 0.5\ncheck timescale == 0.5\n", 0, null)]
+    [InlineData("timescale 0.5\ncheck timescale == 2\n", 1, "line 2")]
+    // The game's first scene: its first run marks the store, and a wrong expectation names its line.
+    [InlineData("load Start\nframes 3\ncheck key firsttime == 6\ncheck scene == MainMenu\n", 1, "line 4")]
+    [InlineData("load Start\nthis is not a command\n", 2, "line 2")]
+    public void TheScriptsOutcomeIsTheExitCode(string script, int expected, string? named)
     {
         var dir = GameProcess.TempDir();
         try
@@ -174,6 +177,7 @@ public class ScriptCommandTests
             File.WriteAllText(file, script);
             var r = GameProcess.Run(["--data-dir", dir, "script", file], clearDisplay: true);
             Assert.True(expected == r.ExitCode, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+            if (named != null) Assert.Contains(named, r.Output + r.Error);
         }
         finally
         {
