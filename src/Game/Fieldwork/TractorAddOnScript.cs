@@ -1,10 +1,10 @@
-using Furrowdale.Game.Level.SecondChance;
 using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Level.SecondChance;
 using Furrowdale.Game.Level;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Fieldwork;
 
@@ -30,7 +30,7 @@ public sealed class TractorAddOnScript : Behaviour
     {
         oncetime2 = false;
         _inside = new Dictionary<Collider, int>();
-        ProgressStore.SetInt("Fuel", 0);
+        ProgressKeys.Fuel.Set(0);
         gamelogic = GameObject.FindObjectOfType<GameLogic>();
         combinerCode ??= GetComponent<combinerScript>();
         if (gamelogic?.DamageImage != null) gamelogic.DamageImage.FillAmount = 0f;
@@ -69,7 +69,7 @@ public sealed class TractorAddOnScript : Behaviour
         }
         else if (go.Name == Zones.AutoAttach)
         {
-            if (ProgressStore.GetInt("LevelReal") % 3 == 0) gamelogic?.objectivePanel?.SetActive(false);
+            if (ProgressKeys.DroneLevel.Get() % 3 == 0) gamelogic?.objectivePanel?.SetActive(false);
             Destroy(go);
         }
     }

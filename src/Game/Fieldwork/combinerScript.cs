@@ -2,9 +2,9 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Level;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Fieldwork;
 
@@ -73,9 +73,9 @@ public sealed class combinerScript : Behaviour, IHitch
         if (gamemangager?.ProgressBar != null) gamemangager.ProgressBar.FillAmount = 0f;
         GameLogic.FieldWorkComplete = static () => WorkDone;
 
-        if (ProgressStore.GetInt("LevelReal") > 1) ProgressStore.SetInt("TutorialPref", 4);
+        if (ProgressKeys.DroneLevel.Get() > 1) ProgressKeys.TutorialPref.Set(4);
         tutorialCode = GameObject.FindObjectOfType<ICultivationTutorial>();
-        ArrowguideScript?.SetActive(ProgressStore.GetInt("TutorialPref") > 0);
+        ArrowguideScript?.SetActive(ProgressKeys.TutorialPref.Get() > 0);
         Invoke(ShowArrow, 0.3f);
     }
 
@@ -226,7 +226,7 @@ public sealed class combinerScript : Behaviour, IHitch
         onceTime = true;
         if (gl?.ProgressBar != null) gl.ProgressBar.FillAmount = 1f;
         if (TutorialRun) tutorialCode!.filedWorkDoneInTutorial();
-        if (ProgressStore.GetInt("LevelReal") <= 12) gl?.ClearCanvasShow();
+        if (ProgressKeys.DroneLevel.Get() <= 12) gl?.ClearCanvasShow();
     }
 
     /// <summary>Completes the field: its finished look, the detach zone, the next objective.</summary>

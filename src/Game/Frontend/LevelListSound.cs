@@ -2,9 +2,9 @@ using System.Globalization;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Frontend;
 
@@ -33,7 +33,7 @@ internal static class LevelListSound
     public static void Apply(AudioSource? source)
     {
         if (source == null) return;
-        switch (ProgressStore.GetInt("Sound"))
+        switch (ProgressKeys.Sound.Get())
         {
             case 2: source.Volume = 1f; break;
             case 3: source.Volume = 0f; break;

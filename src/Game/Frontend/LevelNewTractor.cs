@@ -1,8 +1,8 @@
 using System.Globalization;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Frontend;
@@ -39,10 +39,10 @@ public sealed class LevelNewTractor : Behaviour
             var second = LevelListSound.CaptionOf(btn[i + 13]);
             if (first != null && second != null) second.Value = first.Value + " 2";
         }
-        ProgressStore.SetInt("toshop", 1);
-        if (!ProgressStore.HasKey("clearT")) ProgressStore.SetInt("clearT", 1);
+        ProgressKeys.ToShop.Set(1);
+        ProgressKeys.TractorUnlocked.EnsureFirstRun();
         LevelListSound.Apply(AudioSrce);
-        Clearupto = ProgressStore.GetInt("clearT");
+        Clearupto = ProgressKeys.TractorUnlocked.Get();
         Locking();
     }
 
@@ -52,13 +52,8 @@ public sealed class LevelNewTractor : Behaviour
         LoadingObj?.SetActive(true);
         tempValOfClick = level;
         LevelName = level.ToString(CultureInfo.InvariantCulture);
-        ProgressStore.SetInt("OtherThanAttach", 2);
-        ProgressStore.SetInt("LevelRealT", level);
-        ProgressStore.SetInt("LevelT", level);
-        tempLevelNum = LevelMapping.TractorScene(level);
-        ProgressStore.SetInt("LevelScene", tempLevelNum);
+        tempLevelNum = LevelChoice.PickTractor(level);
         Invoke(CheckWhichScneToLoad, 10f);
-        ProgressStore.SetInt("Level", ProgressStore.GetInt("LevelReal"));
     }
 
     public void CheckWhichScneToLoad()
@@ -72,11 +67,11 @@ public sealed class LevelNewTractor : Behaviour
     /// <summary>Levels 8–12 of each cycle of twelve go straight to a scene (the first of them to "6"); the rest to the garage.</summary>
     public void CheckDroneAndTractorLevel()
     {
-        _pendingScene = LevelListSound.CycleScene(ProgressStore.GetInt("LevelReal"), firstOfCycle: 6) ?? "CarSelection";
+        _pendingScene = LevelListSound.CycleScene(ProgressKeys.DroneLevel.Get(), firstOfCycle: 6) ?? "CarSelection";
         Invoke(LoadPendingScene, 10.6f);
     }
 
-    public void SceneDelay3() => SceneManager.LoadSceneAsync(ProgressStore.GetInt("LevelScene").ToString(CultureInfo.InvariantCulture));
+    public void SceneDelay3() => SceneManager.LoadSceneAsync(ProgressKeys.LevelScene.Get().ToString(CultureInfo.InvariantCulture));
 
     private void LoadPendingScene() => SceneManager.LoadSceneAsync(_pendingScene);
 

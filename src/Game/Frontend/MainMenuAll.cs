@@ -2,9 +2,9 @@ using System.Globalization;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Frontend;
 
@@ -42,22 +42,21 @@ public sealed class MainMenuAll : Behaviour
 
     protected override void Start()
     {
-        bool musicOn = !ProgressStore.HasKey("MusicOnOff") || ProgressStore.GetInt("MusicOnOff") == 1;
+        bool musicOn = !ProgressKeys.MusicOnOff.Exists || ProgressKeys.MusicOnOff.Get() == 1;
         MusicToggle?.SetIsOnWithoutNotify(musicOn);
         if (MusicImage != null) MusicImage.Sprite = musicOn ? musicOnSprite : musicOffSprite;
-        SoundToggle?.SetIsOnWithoutNotify(ProgressStore.GetInt("Sound", 2) != 3);
+        SoundToggle?.SetIsOnWithoutNotify(ProgressKeys.Sound.Get(2) != 3);
 
         for (int i = 0; i < LevelsButtons.Length; i++)
             if (LevelsButtons[i] is { } b) b.GameObject.Name = (i + 1).ToString(CultureInfo.InvariantCulture);
 
         // The first machine is every player's from the start, so a new player can drive the course.
-        if (!ProgressStore.HasKey(OwnedKey(0))) ProgressStore.SetInt(OwnedKey(0), 2);
-        CharIndex = Math.Clamp(ProgressStore.GetInt("CharSelected"), 0, Math.Max(0, Characters.Length - 1));
+        if (!ProgressKeys.UnlockedChar[0].Exists) ProgressKeys.UnlockedChar[0].Set(2);
+        CharIndex = Math.Clamp(ProgressKeys.CharSelected.Get(), 0, Math.Max(0, Characters.Length - 1));
         ShowOnlyCurrent();
         ShowBuyOrPlay();
 
-        if (!ProgressStore.HasKey("ClearLevels")) ProgressStore.SetInt("ClearLevels", 1);
-        ClearUpto = ProgressStore.GetInt("ClearLevels");
+        ClearUpto = ProgressKeys.ClearLevels.EnsureFirstRun();
         int open = Math.Min(ClearUpto, LevelsButtons.Length);
         for (int i = 0; i < open; i++)
         {
@@ -91,8 +90,8 @@ public sealed class MainMenuAll : Behaviour
                 break;
             case "LevelButtonClicked":
                 if (!int.TryParse(EventSystem.CurrentSelectedGameObject?.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) return;
-                ProgressStore.SetInt("level", level);
-                ProgressStore.SetInt("levelReal", level);
+                ProgressKeys.CourseLevel.Set(level);
+                ProgressKeys.CourseLevelReal.Set(level);
                 ShowOnly("CarSelectionPanel");
                 break;
             case "NextChar":
@@ -107,22 +106,17 @@ public sealed class MainMenuAll : Behaviour
                 break;
             case "UnlockCharBuy":
                 int price = CharIndex < prices.Length ? prices[CharIndex] : 0;
-                int coins = ProgressStore.GetInt("coins");
-                if (coins >= price)
-                {
-                    ProgressStore.SetInt("coins", coins - price);
-                    ProgressStore.SetInt(OwnedKey(CharIndex), 2);
-                }
+                if (Wallet.TrySpend(price)) ProgressKeys.UnlockedChar[CharIndex].Set(2);
                 ShowBuyOrPlay();
                 ShowCoins();
                 break;
             case "SelectChar":
-                ProgressStore.SetInt("CharSelected", CharIndex);
+                ProgressKeys.CharSelected.Set(CharIndex);
                 Loading?.SetActive(true);
                 SceneManager.LoadSceneAsync("GamePlay");
                 break;
             case "NextScene":
-                ProgressStore.SetInt("SelectedIndex", CharIndex);
+                ProgressKeys.SelectedIndex.Set(CharIndex);
                 Loading?.SetActive(true);
                 SceneManager.LoadSceneAsync("GamePlay");
                 break;
@@ -171,8 +165,6 @@ public sealed class MainMenuAll : Behaviour
         Loading?.SetActive(false);
     }
 
-    private static string OwnedKey(int index) => "UnlockedChar" + index.ToString(CultureInfo.InvariantCulture);
-
     private void ShowOnlyCurrent()
     {
         for (int i = 0; i < Characters.Length; i++) Characters[i]?.SetActive(i == CharIndex);
@@ -180,7 +172,7 @@ public sealed class MainMenuAll : Behaviour
 
     private void ShowBuyOrPlay()
     {
-        bool owned = ProgressStore.GetInt(OwnedKey(CharIndex)) == 2;
+        bool owned = ProgressKeys.UnlockedChar[CharIndex].Get() == 2;
         NextButtonGamePlay?.SetActive(owned);
         BuyButton?.SetActive(!owned);
         if (PriceText != null) PriceText.Value = (CharIndex < prices.Length ? prices[CharIndex] : 0).ToString(CultureInfo.InvariantCulture);
@@ -190,13 +182,13 @@ public sealed class MainMenuAll : Behaviour
     /// <summary>Shows the balance; the menu opens over the main menu, whose coins may have changed since it started.</summary>
     public void ShowCoins()
     {
-        if (CoinsText != null) CoinsText.Value = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        if (CoinsText != null) CoinsText.Value = Wallet.Balance.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SoundSpriteChecfFun()
     {
         bool on = SoundToggle?.IsOn ?? true;
-        ProgressStore.SetInt("Sound", on ? 2 : 3);
+        ProgressKeys.Sound.Set(on ? 2 : 3);
         if (MainMenuAudioSource != null) MainMenuAudioSource.Volume = on ? 1f : 0f;
         if (SoundImage != null) SoundImage.Sprite = on ? soundOnSprite : soundOffSprite;
     }
@@ -204,7 +196,7 @@ public sealed class MainMenuAll : Behaviour
     public void MusicSpriteChecfFun()
     {
         bool on = MusicToggle?.IsOn ?? true;
-        ProgressStore.SetInt("MusicOnOff", on ? 1 : 2);
+        ProgressKeys.MusicOnOff.Set(on ? 1 : 2);
         MenuAudio.SetMusicVolume(on ? MenuAudio.MusicOnVolume : 0f);
         if (MusicImage != null) MusicImage.Sprite = on ? musicOnSprite : musicOffSprite;
     }

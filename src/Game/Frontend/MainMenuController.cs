@@ -5,6 +5,7 @@ using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Frontend;
@@ -57,28 +58,28 @@ public sealed class MainMenuController : Behaviour
         _video = new RewardedVideo(this, RewardOwner.MainMenu, Grant);
         _video.Begin();
         AdsManager.instance?.DelaysAdInitilizeMainMenu();
-        if (ProgressStore.GetInt("toshop") == 2)
+        if (ProgressKeys.ToShop.Get() == 2)
         {
             Invoke(ShopOpen, 0.1f);
-            ProgressStore.SetInt("toshop", 1);
+            ProgressKeys.ToShop.Set(1);
         }
-        ProgressStore.SetInt("Respawn", 4);
+        ProgressKeys.Respawn.Set(4);
         SoundCheck();
         ShowControlMarkers();
         Time.TimeScale = 1f;
 
-        coinvar = ProgressStore.GetInt("coins");
+        coinvar = Wallet.Balance;
         if (coins != null) coins.Value = coinvar.ToString(CultureInfo.InvariantCulture);
         SoundSource = GameObject.GetComponent<AudioSource>() ?? SoundSource;
 
-        if (!ProgressStore.HasKey("MusicOnOff"))
+        if (!ProgressKeys.MusicOnOff.Exists)
         {
             MusicToggle?.SetIsOnWithoutNotify(true);
-            ProgressStore.SetInt("MusicOnOff", 1);
+            ProgressKeys.MusicOnOff.Set(1);
             MenuAudio.SetMusicVolume(MenuAudio.MusicOnVolume);
             if (MusicImage != null) MusicImage.Sprite = musicOnSprite;
         }
-        switch (ProgressStore.GetInt("MusicOnOff"))
+        switch (ProgressKeys.MusicOnOff.Get())
         {
             case 1:
                 MusicToggle?.SetIsOnWithoutNotify(true);
@@ -217,7 +218,7 @@ public sealed class MainMenuController : Behaviour
 
     public void Rate_us()
     {
-        ProgressStore.SetInt("Rate_us", 2);
+        ProgressKeys.RateUs.Set(2);
         Click();
         SystemBridge.OpenUrl(FrontendConfig.Services.StorePageUrl);
         ClosePanel("rate");
@@ -280,13 +281,13 @@ public sealed class MainMenuController : Behaviour
 
     public void ShowCoinsText()
     {
-        if (coins != null) coins.Value = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        if (coins != null) coins.Value = Wallet.Balance.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The free-coins button.</summary>
     public void ShowRewardedVideo()
     {
-        ProgressStore.SetInt("SceneNum", 1);
+        ProgressKeys.SceneNum.Set(1);
         ShowRewardedVideoWithFallback();
         Analytics.LogEvent("A_003_FreeCash");
     }
@@ -321,7 +322,7 @@ public sealed class MainMenuController : Behaviour
 
     private void AddCoins(int amount)
     {
-        ProgressStore.SetInt("coins", ProgressStore.GetInt("coins") + amount);
+        Wallet.Add(amount);
         ShowCoinsText();
     }
 
@@ -343,8 +344,8 @@ public sealed class MainMenuController : Behaviour
 
     private void SoundCheck()
     {
-        if (!ProgressStore.HasKey("Sound")) ProgressStore.SetInt("Sound", 2);
-        switch (ProgressStore.GetInt("Sound"))
+        if (!ProgressKeys.Sound.Exists) ProgressKeys.Sound.Set(2);
+        switch (ProgressKeys.Sound.Get())
         {
             case 2:
                 if (AudioSrce != null) AudioSrce.Volume = 1f;
@@ -365,7 +366,7 @@ public sealed class MainMenuController : Behaviour
     public void SoundSpriteChecfFun()
     {
         bool on = SoundToggle?.IsOn ?? true;
-        ProgressStore.SetInt("Sound", on ? 2 : 3);
+        ProgressKeys.Sound.Set(on ? 2 : 3);
         if (SoundImage != null) SoundImage.Sprite = on ? soundOnSprite : soundOffSprite;
         SoundCheck();
     }
@@ -374,12 +375,12 @@ public sealed class MainMenuController : Behaviour
     {
         bool on = MusicToggle?.IsOn ?? true;
         ApplyMusic(on);
-        ApplyMusic(ProgressStore.GetInt("MusicOnOff") == 1);
+        ApplyMusic(ProgressKeys.MusicOnOff.Get() == 1);
     }
 
     private void ApplyMusic(bool on)
     {
-        ProgressStore.SetInt("MusicOnOff", on ? 1 : 2);
+        ProgressKeys.MusicOnOff.Set(on ? 1 : 2);
         MenuAudio.SetMusicVolume(on ? MenuAudio.MusicOnVolume : 0f);
         if (MusicImage != null) MusicImage.Sprite = on ? musicOnSprite : musicOffSprite;
         MusicON?.SetActive(on);
@@ -389,8 +390,8 @@ public sealed class MainMenuController : Behaviour
     /// <summary>A second sound button: it stores 0 (off) and 2 (on). Only the settings toggle's 3 mutes the menus.</summary>
     public void SoundChangeButtonClick()
     {
-        bool nowOn = ProgressStore.GetInt("Sound") == 0;
-        ProgressStore.SetInt("Sound", nowOn ? 2 : 0);
+        bool nowOn = ProgressKeys.Sound.Get() == 0;
+        ProgressKeys.Sound.Set(nowOn ? 2 : 0);
         if (SoundImage != null) SoundImage.Sprite = nowOn ? soundOnSprite : soundOffSprite;
     }
 

@@ -1,7 +1,7 @@
 using Furrowdale.Engine.Audio;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Level;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Frontend;
@@ -10,9 +10,6 @@ namespace Furrowdale.Game.Frontend;
 public static class SteeringModes
 {
     public const int TouchButtons = 0, Tilt = 1, SteeringWheel = 2;
-
-    /// <summary>The key the chosen mode is kept under between launches.</summary>
-    public const string Key = "ControlsKey";
 
     /// <summary>The mode of a steering button name ("tilt", "Button Touch", "Steering"); -1 for any other name.</summary>
     public static int FromName(string? name) => name switch
@@ -29,7 +26,7 @@ public static class SteeringModes
     /// </summary>
     public static void Restore()
     {
-        int mode = ProgressStore.HasKey(Key) ? ProgressStore.GetInt(Key) : FrontendConfig.Settings.SteeringMode;
+        int mode = ProgressKeys.ControlsKey.Exists ? ProgressKeys.ControlsKey.Get() : FrontendConfig.Settings.SteeringMode;
         if (mode is not (TouchButtons or Tilt or SteeringWheel)) mode = TouchButtons;
         VehicleInput.SetMode(mode);
         PlayerVehicle.SteeringMode = mode;
@@ -45,7 +42,7 @@ public static class SteeringModes
             VehicleInput.SetMode(value);
             PlayerVehicle.SteeringMode = value;
             FrontendConfig.Settings.SteeringMode = value;
-            ProgressStore.SetInt(Key, value);
+            ProgressKeys.ControlsKey.Set(value);
         }
     }
 }

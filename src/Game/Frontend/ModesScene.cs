@@ -1,5 +1,5 @@
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Frontend;
 
@@ -11,14 +11,14 @@ public sealed class ModesScene : Behaviour
     public void DroneMode()
     {
         LopadingScreen?.SetActive(true);
-        ProgressStore.SetInt("mode", 1);
+        ProgressKeys.MenuMode.Set(1);
         SceneManager.LoadSceneAsync("LevelSelect");
     }
 
     public void TractorMode()
     {
         LopadingScreen?.SetActive(true);
-        ProgressStore.SetInt("mode", 2);
+        ProgressKeys.MenuMode.Set(2);
         SceneManager.LoadSceneAsync("LevelSelectTractor");
     }
 

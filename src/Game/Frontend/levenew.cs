@@ -1,8 +1,8 @@
 using System.Globalization;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 #pragma warning disable CS8981 // the list keeps the name its scenes know it by
@@ -35,12 +35,12 @@ public sealed class levenew : Behaviour
 
     protected override void Start()
     {
-        ProgressStore.SetInt("toshop", 1);
-        if (!ProgressStore.HasKey("clear")) ProgressStore.SetInt("clear", 1);
+        ProgressKeys.ToShop.Set(1);
+        ProgressKeys.DroneUnlocked.EnsureFirstRun();
         LevelListSound.Apply(AudioSrce);
-        Clearupto = ProgressStore.GetInt("clear");
+        Clearupto = ProgressKeys.DroneUnlocked.Get();
         Locking();
-        if (Coinss != null) Coinss.Value = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        if (Coinss != null) Coinss.Value = Wallet.Balance.ToString(CultureInfo.InvariantCulture);
         for (int k = 0; k < btn.Length && k < 14; k++)
             LevelListSound.AppendToFirstLabel(btn[k], k + 1);
     }
@@ -51,11 +51,7 @@ public sealed class levenew : Behaviour
         LoadingObj?.SetActive(true);
         LevelName = level.ToString(CultureInfo.InvariantCulture);
         tempValOfClick = LevelListSound.SelectedLevel(level);
-        ProgressStore.SetInt("LevelReal", level);
-        ProgressStore.SetInt("Level", level);
-        if (level >= 1 && level <= levelsArray.Length) ProgressStore.SetInt("LevelScene", levelsArray[level - 1]);
-        ProgressStore.SetInt("Level", ProgressStore.GetInt("LevelReal"));
-        ProgressStore.SetInt("OtherThanAttach", 1);
+        LevelChoice.PickDrone(level, level >= 1 && level <= levelsArray.Length ? levelsArray[level - 1] : null);
         Invoke(CheckDroneAndTractorLevelTwo, 10f);
     }
 
@@ -65,16 +61,16 @@ public sealed class levenew : Behaviour
         LoadingObj?.SetActive(true);
         LevelName = level.ToString(CultureInfo.InvariantCulture);
         tempValOfClick = LevelListSound.SelectedLevel(level);
-        ProgressStore.SetInt("LevelReal", level);
-        ProgressStore.SetInt("Level", level);
-        ProgressStore.SetInt("LevelScene", level);
+        ProgressKeys.DroneLevel.Set(level);
+        ProgressKeys.DroneLevelCount.Set(level);
+        ProgressKeys.LevelScene.Set(level);
         switch (level)
         {
             case 11: Invoke(SceneDelay1, 10.6f); break;
             case 12: Invoke(SceneDelay4, 10.6f); break;
             case 13: Invoke(SceneDelay5, 10.6f); break;
         }
-        ProgressStore.SetInt("Level", ProgressStore.GetInt("LevelReal"));
+        ProgressKeys.DroneLevelCount.Set(ProgressKeys.DroneLevel.Get());
         string n = level.ToString(CultureInfo.InvariantCulture);
         Analytics.LogEvent("B_00" + n + "_LevelNumberClicked" + n);
     }
@@ -83,12 +79,12 @@ public sealed class levenew : Behaviour
     public void SceneDelay1() => SceneManager.LoadSceneAsync("CarSelection");
     public void SceneDelay4() => SceneManager.LoadSceneAsync("12");
     public void SceneDelay5() => SceneManager.LoadSceneAsync("13");
-    public void SceneDelay3() => SceneManager.LoadSceneAsync(ProgressStore.GetInt("LevelScene").ToString(CultureInfo.InvariantCulture));
+    public void SceneDelay3() => SceneManager.LoadSceneAsync(ProgressKeys.LevelScene.Get().ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Levels 8–12 of each cycle of twelve go straight to a scene; the rest to the garage.</summary>
     public void CheckDroneAndTractorLevel()
     {
-        _pendingScene = LevelListSound.CycleScene(ProgressStore.GetInt("LevelReal"), firstOfCycle: 8) ?? "CarSelection";
+        _pendingScene = LevelListSound.CycleScene(ProgressKeys.DroneLevel.Get(), firstOfCycle: 8) ?? "CarSelection";
         Invoke(LoadPendingScene, 10.6f);
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Garage;
@@ -12,9 +12,9 @@ public sealed class CharacterSelector : OlderGarage
     public const int DroneSlotsStart = 6;
     public static readonly Vector3 StandPosition = new(-2.8f, 0f, -2.6f);
 
-    private static bool DroneRun => ProgressStore.GetInt("OtherThanAttach") == 1;
+    private static bool DroneRun => LevelChoice.IsDrone;
 
-    protected override string OwnershipKey(int slot) => "gadi" + slot.ToString(CultureInfo.InvariantCulture);
+    protected override IntKeyFamily OwnershipKeys => ProgressKeys.DroneOwned;
     protected override void PlaceCopy(GameObject copy) => copy.Transform.Position = StandPosition;
     protected override int FirstSlot() => DroneRun ? DroneSlotsStart : 0;
     protected override bool CanContinueWith(int slot) => DroneRun ? slot >= DroneSlotsStart : slot < DroneSlotsStart;
@@ -25,8 +25,8 @@ public sealed class CharacterSelector : OlderGarage
 
     protected override void StoreChoice(int slot)
     {
-        if (DroneRun) ProgressStore.SetInt("droneindex", slot - DroneSlotsStart);
-        else ProgressStore.SetInt("car", slot);
+        if (DroneRun) ProgressKeys.DroneSlot.Set(slot - DroneSlotsStart);
+        else ProgressKeys.TractorSlot.Set(slot);
     }
 
     protected override void OnBought(int slot) => Analytics.LogEvent("TractorPurchase" + slot.ToString(CultureInfo.InvariantCulture));

@@ -1,6 +1,5 @@
-using System.Globalization;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Garage;
 
@@ -12,11 +11,11 @@ public sealed class CharacterSelector1 : OlderGarage
 
     protected override void Start()
     {
-        ProgressStore.SetInt("checkpoint", 0);
+        ProgressKeys.Checkpoint.Set(0);
         base.Start();
     }
 
-    protected override string OwnershipKey(int slot) => "gadidrone" + slot.ToString(CultureInfo.InvariantCulture);
+    protected override IntKeyFamily OwnershipKeys => ProgressKeys.OlderDroneOwned;
 
     protected override void PlaceCopy(GameObject copy)
     {
@@ -25,8 +24,8 @@ public sealed class CharacterSelector1 : OlderGarage
         copy.Transform.LocalScale = Marker.LocalScale;
     }
 
-    protected override int FirstSlot() => ProgressStore.GetInt("cardrone");
+    protected override int FirstSlot() => ProgressKeys.OlderDroneSlot.Get();
     protected override bool CanContinueWith(int slot) => true;
     protected override string PromptTerm => "garage.recommend.ownedDroneAsk";
-    protected override void StoreChoice(int slot) => ProgressStore.SetInt("cardrone", slot);
+    protected override void StoreChoice(int slot) => ProgressKeys.OlderDroneSlot.Set(slot);
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Furrowdale.Game.Frontend;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Garage;
@@ -8,9 +8,7 @@ namespace Furrowdale.Game.Garage;
 public sealed class CharacterSlectorNewCombined : GarageBase
 {
     protected override RewardOwner VideoOwner => RewardOwner.DroneGarage;
-    protected override string OwnershipPrefix => "gadi";
-    protected override string ChosenSlotKey => "droneindex";
-    protected override string LevelKey => "LevelReal";
+    protected override bool IsDroneGarage => true;
     protected override int PromptSkippedUpToLevel => 1;
     protected override int FirstSlotUpToLevel => 2;
     protected override int FallbackScene(int level) => LevelMapping.DroneScene(level is >= 1 and <= LevelMapping.DroneLevels ? level : 1);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
-using Furrowdale.Game.Frontend;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Garage;
@@ -11,9 +11,7 @@ public sealed class CharacterTractor : GarageBase
     public GameObject?[] SmokeOfTractor = new GameObject?[6];
 
     protected override RewardOwner VideoOwner => RewardOwner.TractorGarage;
-    protected override string OwnershipPrefix => "gadiT";
-    protected override string ChosenSlotKey => "car";
-    protected override string LevelKey => "LevelRealT";
+    protected override bool IsDroneGarage => false;
     protected override int PromptSkippedUpToLevel => 2;
     protected override int FirstSlotUpToLevel => 1;
     protected override int FallbackScene(int level) => LevelMapping.TractorScene(level is >= 1 and <= LevelMapping.TractorLevels ? level : 1);

@@ -6,6 +6,7 @@ using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Garage;
@@ -54,12 +55,10 @@ public abstract class GarageBase : Behaviour
     /// <summary>The garage's own controls, hidden while the recommendation prompt is up.</summary>
     public GameObject? GarageUi;
 
-    /// <summary>Prefix of the ownership keys ("gadiT" or "gadi").</summary>
-    protected abstract string OwnershipPrefix { get; }
-    /// <summary>Key the chosen slot is written to ("car" or "droneindex").</summary>
-    protected abstract string ChosenSlotKey { get; }
-    /// <summary>Key of the level number the recommendation follows.</summary>
-    protected abstract string LevelKey { get; }
+    /// <summary>True for the drone garage: its slots, ownership and level keys are the drone ones.</summary>
+    protected abstract bool IsDroneGarage { get; }
+    private IntKeyFamily OwnershipKeys => LevelChoice.OwnedKeys(IsDroneGarage);
+    private IntKey LevelKey => LevelChoice.LevelKey(IsDroneGarage);
     /// <summary>The last level on which the prompt is skipped.</summary>
     protected abstract int PromptSkippedUpToLevel { get; }
     /// <summary>The last level whose recommendation is always slot 0.</summary>
@@ -85,7 +84,7 @@ public abstract class GarageBase : Behaviour
         _video.Begin();
         OnGarageStart();
         ShowCoins();
-        ProgressStore.SetInt(OwnershipPrefix + "0", 2);
+        OwnershipKeys[0].Set(2);
 
         LengthOfChar = charcter.Length;
         CurrentIndex = LengthOfChar > 0 ? Math.Clamp(RecomendedIndex, 0, LengthOfChar - 1) : 0;
@@ -128,7 +127,7 @@ public abstract class GarageBase : Behaviour
 
     protected void Click() => soundsource?.PlayOneShot(ClickSound);
 
-    protected bool Owned(int slot) => ProgressStore.GetInt(OwnershipPrefix + slot.ToString(CultureInfo.InvariantCulture)) == 2;
+    protected bool Owned(int slot) => OwnershipKeys[slot].Get() == 2;
 
     public void Next()
     {
@@ -162,19 +161,17 @@ public abstract class GarageBase : Behaviour
 
     private void ShowCoins()
     {
-        if (coinss != null) coinss.Value = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        if (coinss != null) coinss.Value = Wallet.Balance.ToString(CultureInfo.InvariantCulture);
     }
 
     public void LockButtonPressToUnlock()
     {
         Click();
         int price = CurrentIndex < PricesInt.Length ? PricesInt[CurrentIndex] : 0;
-        int coins = ProgressStore.GetInt("coins");
-        if (coins < price) OpenShop();
+        if (!Wallet.TrySpend(price)) OpenShop();
         else
         {
-            ProgressStore.SetInt("coins", coins - price);
-            ProgressStore.SetInt(OwnershipPrefix + CurrentIndex.ToString(CultureInfo.InvariantCulture), 2);
+            OwnershipKeys[CurrentIndex].Set(2);
             ShowCoins();
             lockButton?.SetActive(false);
             OnBought(CurrentIndex);
@@ -195,7 +192,7 @@ public abstract class GarageBase : Behaviour
     public void NextRace()
     {
         Click();
-        int level = ProgressStore.GetInt(LevelKey);
+        int level = LevelKey.Get();
         if (RecomendedIndex == CurrentIndex || (level >= 1 && level <= PromptSkippedUpToLevel)) CheckDroneAndTractorLevel();
         else TractorRecomandation();
     }
@@ -204,7 +201,7 @@ public abstract class GarageBase : Behaviour
     public void CheckDroneAndTractorLevel()
     {
         LoadingPanel?.SetActive(true);
-        ProgressStore.SetInt(ChosenSlotKey, CurrentIndex);
+        LevelChoice.ChooseSlot(IsDroneGarage, CurrentIndex);
         OnSlotChosen(CurrentIndex);
         StartCoroutine(LoadAfterConfirmation());
     }
@@ -217,7 +214,7 @@ public abstract class GarageBase : Behaviour
 
     public void LoadingAndNext()
     {
-        ProgressStore.SetInt(ChosenSlotKey, CurrentIndex);
+        LevelChoice.ChooseSlot(IsDroneGarage, CurrentIndex);
         OnSlotChosen(CurrentIndex);
         LoadingPanel?.SetActive(true);
         Invoke(DelayLevelOpen, LoadingAndNextSeconds);
@@ -226,7 +223,7 @@ public abstract class GarageBase : Behaviour
 
     public void LoadingAndNextEqual()
     {
-        ProgressStore.SetInt(ChosenSlotKey, CurrentIndex);
+        LevelChoice.ChooseSlot(IsDroneGarage, CurrentIndex);
         OnSlotChosen(CurrentIndex);
         LoadingPanel?.SetActive(true);
         CheckDroneAndTractorLevel();
@@ -241,8 +238,8 @@ public abstract class GarageBase : Behaviour
     /// </summary>
     public string LevelSceneName()
     {
-        int scene = ProgressStore.GetInt("LevelScene");
-        if (scene < 1 || scene > 20) scene = FallbackScene(ProgressStore.GetInt(LevelKey));
+        int scene = ProgressKeys.LevelScene.Get();
+        if (scene < 1 || scene > LevelMapping.LastScene) scene = FallbackScene(LevelKey.Get());
         return scene.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -268,7 +265,7 @@ public abstract class GarageBase : Behaviour
     public void SoundSpriteChecK()
     {
         if (soundsource == null) return;
-        switch (ProgressStore.GetInt("Sound"))
+        switch (ProgressKeys.Sound.Get())
         {
             case 2: soundsource.Volume = 1f; break;
             case 3: soundsource.Volume = 0f; break;
@@ -280,10 +277,10 @@ public abstract class GarageBase : Behaviour
     /// <summary>The recommended slot for the chosen level, written to "RecomendedIndex".</summary>
     public void RecomendedLogic()
     {
-        int level = ProgressStore.GetInt(LevelKey);
+        int level = LevelKey.Get();
         RecomendedIndex = level <= FirstSlotUpToLevel || level >= REcomendedIndexValue.Length ? 0 : REcomendedIndexValue[level];
         if (RecomendedIndex < 0 || RecomendedIndex >= VehicleSlots) RecomendedIndex = 0;
-        ProgressStore.SetInt("RecomendedIndex", RecomendedIndex);
+        ProgressKeys.RecommendedSlot.Set(RecomendedIndex);
     }
 
     protected const int VehicleSlots = 6;
@@ -357,7 +354,7 @@ public abstract class GarageBase : Behaviour
 
     private void AddCoins(int amount)
     {
-        ProgressStore.SetInt("coins", ProgressStore.GetInt("coins") + amount);
+        Wallet.Add(amount);
         ShowCoins();
     }
 }

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Garage;
 
@@ -27,7 +27,7 @@ public abstract class OlderGarage : Behaviour
     /// <summary>The copies made at start, in slot order.</summary>
     public readonly List<GameObject> Vehicles = new();
 
-    protected abstract string OwnershipKey(int slot);
+    protected abstract IntKeyFamily OwnershipKeys { get; }
     protected abstract void PlaceCopy(GameObject copy);
     protected abstract int FirstSlot();
     protected abstract bool CanContinueWith(int slot);
@@ -50,7 +50,7 @@ public abstract class OlderGarage : Behaviour
             Vehicles.Add(copy);
         }
         index = Math.Clamp(FirstSlot(), 0, Math.Max(0, Vehicles.Count - 1));
-        int recommended = RecommendedSlot(ProgressStore.GetInt("LevelReal"));
+        int recommended = RecommendedSlot(ProgressKeys.DroneLevel.Get());
         RecomendedIndex = recommended < 0 ? -1 : recommended + RecommendationOffset;
         ShowCurrent();
     }
@@ -65,7 +65,7 @@ public abstract class OlderGarage : Behaviour
 
     public int Price(int slot) => slot * PriceStep;
 
-    protected bool Owned(int slot) => IsFree(slot) || ProgressStore.GetInt(OwnershipKey(slot)) == 2;
+    protected bool Owned(int slot) => IsFree(slot) || OwnershipKeys[slot].Get() == 2;
 
     public void NextCar()
     {
@@ -87,13 +87,12 @@ public abstract class OlderGarage : Behaviour
         if (PriceText != null) PriceText.Value = Price(index).ToString(CultureInfo.InvariantCulture);
         UnlockButton?.SetActive(!owned);
         ContinueButton?.SetActive(owned && CanContinueWith(index));
-        if (CoinsText != null) CoinsText.Value = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        if (CoinsText != null) CoinsText.Value = Wallet.Balance.ToString(CultureInfo.InvariantCulture);
     }
 
     public void unlock()
     {
-        int coins = ProgressStore.GetInt("coins");
-        if (coins < Price(index))
+        if (!Wallet.CanAfford(Price(index)))
         {
             ContinueButton?.SetActive(false);
             LowCoinsPanel?.SetActive(true);
@@ -101,8 +100,8 @@ public abstract class OlderGarage : Behaviour
         }
         if (!IsFree(index))
         {
-            ProgressStore.SetInt("coins", coins - Price(index));
-            ProgressStore.SetInt(OwnershipKey(index), 2);
+            Wallet.TrySpend(Price(index));
+            OwnershipKeys[index].Set(2);
             OnBought(index);
         }
         ShowCurrent();
@@ -114,7 +113,7 @@ public abstract class OlderGarage : Behaviour
     public void play()
     {
         if (!CanContinueWith(index) || !Owned(index)) return;
-        bool firstDroneLevel = ProgressStore.GetInt("LevelReal") == 1;
+        bool firstDroneLevel = ProgressKeys.DroneLevel.Get() == 1;
         if (!firstDroneLevel && RecomendedIndex >= 0 && RecomendedIndex < Vehicles.Count && RecomendedIndex != index
             && Owned(RecomendedIndex) && CanContinueWith(RecomendedIndex))
         {
@@ -154,8 +153,8 @@ public abstract class OlderGarage : Behaviour
 
     public void LoadLevel()
     {
-        int scene = ProgressStore.GetInt("LevelScene");
-        if (scene < 1 || scene > 20) scene = 1;
+        int scene = ProgressKeys.LevelScene.Get();
+        if (scene < 1 || scene > LevelMapping.LastScene) scene = 1;
         SceneManager.LoadSceneAsync(scene.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -164,7 +163,7 @@ public abstract class OlderGarage : Behaviour
     /// <summary>The coins button: the main menu opens its coins panel when it next starts.</summary>
     public void shop()
     {
-        ProgressStore.SetInt("toshop", 2);
+        ProgressKeys.ToShop.Set(2);
         SceneManager.LoadSceneAsync("MainMenu");
     }
 }

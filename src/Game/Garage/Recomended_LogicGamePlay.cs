@@ -1,9 +1,9 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Garage;
 
@@ -27,13 +27,13 @@ public sealed class Recomended_LogicGamePlay : Behaviour
 
     protected override void Start()
     {
-        RecomendedIndex = ProgressStore.GetInt("RecomendedIndex");
-        switch (ProgressStore.GetInt("OtherThanAttach"))
+        RecomendedIndex = ProgressKeys.RecommendedSlot.Get();
+        switch (ProgressKeys.LevelMode.Get())
         {
             case 1: isDrone = true; break;
             case 2: isDrone = false; break;
         }
-        if (ProgressStore.GetInt("gadi" + RecomendedIndex.ToString(CultureInfo.InvariantCulture)) != 2) return;
+        if (ProgressKeys.DroneOwned[RecomendedIndex].Get() != 2) return;
         if (TexTOfRecomendation != null)
         {
             TexTOfRecomendation.Term = null; // from now on the prompt's text is the message, not the label's term
@@ -73,7 +73,7 @@ public sealed class Recomended_LogicGamePlay : Behaviour
             return;
         }
         CurrentIndex = RecomendedIndex;
-        ProgressStore.SetInt(isDrone ? "droneindex" : "car", CurrentIndex);
+        LevelChoice.ChooseSlot(isDrone, CurrentIndex);
         LoadingPanel?.SetActive(true);
         TractorObjects?.SetActive(false);
         Invoke(LoadLevel, LoadSeconds);
@@ -90,11 +90,11 @@ public sealed class Recomended_LogicGamePlay : Behaviour
     /// </summary>
     public static string? TargetScene()
     {
-        string? scene = SceneFor(ProgressStore.GetInt("LevelReal"));
+        string? scene = SceneFor(ProgressKeys.DroneLevel.Get());
         if (scene == null)
         {
-            int stored = ProgressStore.GetInt("LevelScene");
-            if (stored < 1 || stored > 20) return null;
+            int stored = ProgressKeys.LevelScene.Get();
+            if (stored < 1 || stored > LevelMapping.LastScene) return null;
             scene = stored.ToString(CultureInfo.InvariantCulture);
         }
         return SceneManager.IsRegistered(scene) ? scene : null;

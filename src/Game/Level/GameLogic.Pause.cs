@@ -1,8 +1,8 @@
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Frontend;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Level;
 
@@ -47,7 +47,7 @@ public sealed partial class GameLogic
 
     public void RestartForPause()
     {
-        ProgressStore.SetInt("Respawn", 1);
+        ProgressKeys.Respawn.Set(1);
         PlayUi(UiSound);
         SceneManager.LoadScene(SceneManager.ActiveSceneName);
     }
@@ -105,7 +105,7 @@ public sealed partial class GameLogic
     public void SoundSpriteChecfFun()
     {
         bool on = SoundToggle?.IsOn ?? true;
-        ProgressStore.SetInt("Sound", on ? 2 : 3);
+        ProgressKeys.Sound.Set(on ? 2 : 3);
         SetSprite(SoundImage, on ? OnSOUNDSprite : OffSOUNDSprite);
         SoundSpriteChecK();
     }
@@ -113,8 +113,8 @@ public sealed partial class GameLogic
     /// <summary>Applies the stored effects setting: 2 on, 3 off; any other value leaves the volume alone.</summary>
     public void SoundSpriteChecK()
     {
-        if (!ProgressStore.HasKey("Sound")) ProgressStore.SetInt("Sound", 2);
-        int sound = ProgressStore.GetInt("Sound");
+        if (!ProgressKeys.Sound.Exists) ProgressKeys.Sound.Set(2);
+        int sound = ProgressKeys.Sound.Get();
         if (sound == 2)
         {
             if (AudioSrce != null) AudioSrce.Volume = 1f;
@@ -133,7 +133,7 @@ public sealed partial class GameLogic
     public void MusicSpriteChecfFun()
     {
         bool on = MusicToggle?.IsOn ?? true;
-        ProgressStore.SetInt("MusicOnOff", on ? 1 : 2);
+        ProgressKeys.MusicOnOff.Set(on ? 1 : 2);
         LevelConfig.SetMusicVolume(on ? MusicOnVolume : 0f);
         SetSprite(MusicImage, on ? OnMUSICSprite : OFFMUSICSprite);
     }
@@ -143,14 +143,14 @@ public sealed partial class GameLogic
     {
         ChecCurrentControl();
         SoundSpriteChecK();
-        if (!ProgressStore.HasKey("MusicOnOff"))
+        if (!ProgressKeys.MusicOnOff.Exists)
         {
             MusicToggle?.SetIsOnWithoutNotify(true);
-            ProgressStore.SetInt("MusicOnOff", 1);
+            ProgressKeys.MusicOnOff.Set(1);
             LevelConfig.SetMusicVolume(MusicOnVolume);
             SetSprite(MusicImage, OnMUSICSprite);
         }
-        int music = ProgressStore.GetInt("MusicOnOff");
+        int music = ProgressKeys.MusicOnOff.Get();
         if (music == 1)
         {
             MusicToggle?.SetIsOnWithoutNotify(true);

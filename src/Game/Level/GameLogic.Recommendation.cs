@@ -1,8 +1,8 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Level;
@@ -27,7 +27,7 @@ public sealed partial class GameLogic
     /// <summary>Shows the prompt when the recommended tractor is owned; the driving controls step aside meanwhile.</summary>
     public void TractorRecomandation()
     {
-        if (ProgressStore.GetInt("gadiT" + RecomendedIndex.ToString(CultureInfo.InvariantCulture)) != 2) return;
+        if (ProgressKeys.TractorOwned[RecomendedIndex].Get() != 2) return;
         TouchControlsCanvas?.SetActive(false);
         if (TexTOfRecomendation != null)
         {

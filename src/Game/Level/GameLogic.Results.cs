@@ -1,8 +1,8 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Level;
@@ -27,14 +27,13 @@ public sealed partial class GameLogic
             Time.TimeScale = 1f;
             ShowMeStats();
             int level = LevelNumber;
-            ProgressStore.SetInt("coins", ProgressStore.GetInt("coins") + level * CoinsPerLevel);
-            string unlockKey = IsItDrone ? "clear" : "clearT";
-            if (ProgressStore.GetInt(unlockKey) == level) ProgressStore.SetInt(unlockKey, level + 1);
+            Wallet.Add(level * CoinsPerLevel);
+            LevelChoice.UnlockAfter(IsItDrone, level);
             ShowMeStats();
             Invoke(ClearCanvasDelay, 1.3f);
             onceTimeComp = true;
         }
-        int n = ProgressStore.GetInt("LevelReal");
+        int n = ProgressKeys.DroneLevel.Get();
         Analytics.LogEvent("E_00" + n + "_Level" + n + "Completed");
     }
 
@@ -68,14 +67,14 @@ public sealed partial class GameLogic
             Time.TimeScale = 1f;
             onceTimeComp = true;
         }
-        int n = ProgressStore.GetInt("LevelReal");
+        int n = ProgressKeys.DroneLevel.Get();
         Analytics.LogEvent("D_00" + n + "_Level" + n + "Failed");
     }
 
     /// <summary>Fills the statistics of both screens and, once per run, the rating mark.</summary>
     public void ShowMeStats()
     {
-        int coins = ProgressStore.GetInt("coins");
+        int coins = Wallet.Balance;
         SetStat(0, coins.ToString(CultureInfo.InvariantCulture));
         if (!oneimeStat)
         {
@@ -126,7 +125,7 @@ public sealed partial class GameLogic
     /// <summary>Shows the coin balance after the award has gone in.</summary>
     public void statsShowDelay()
     {
-        string coins = ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        string coins = Wallet.Balance.ToString(CultureInfo.InvariantCulture);
         SetStat(0, coins);
         SetStat(4, coins);
     }
@@ -150,51 +149,21 @@ public sealed partial class GameLogic
     /// Moves the stored level of the mode on by one and returns the scene of the new level, or null when the
     /// number is outside the mode's range.
     /// </summary>
-    public static string? AdvanceLevel(bool drone)
-    {
-        string levelKey = drone ? "LevelReal" : "LevelRealT";
-        string countKey = drone ? "Level" : "LevelT";
-        int level = ProgressStore.GetInt(levelKey) + 1;
-        ProgressStore.SetInt(levelKey, level);
-        ProgressStore.SetInt(countKey, ProgressStore.GetInt(countKey) + 1);
-        return SceneOfLevel(drone, level);
-    }
+    public static string? AdvanceLevel(bool drone) => LevelChoice.Advance(drone);
 
     /// <summary>The scene that plays level <paramref name="level"/> of a mode: drone 1-14, tractor 1-26; else null.</summary>
-    public static string? SceneOfLevel(bool drone, int level)
-    {
-        if (drone)
-        {
-            if (level < 1 || level > 14) return null;
-            return (level <= 7 ? level : level - 7).ToString(CultureInfo.InvariantCulture);
-        }
-        if (level < 1 || level > 26) return null;
-        return (level <= 13 ? level + 7 : level - 6).ToString(CultureInfo.InvariantCulture);
-    }
+    public static string? SceneOfLevel(bool drone, int level) => LevelMapping.SceneName(drone, level);
 
     /// <summary>Marks the level cleared without a reward and goes on to the next one.</summary>
     public void LevelSkip()
     {
-        if (IsItDrone)
-        {
-            int level = ProgressStore.GetInt("LevelReal");
-            if (ProgressStore.GetInt("clear") == level) ProgressStore.SetInt("clear", level + 1);
-        }
-        else
-        {
-            int level = ProgressStore.GetInt("LevelRealT");
-            if (ProgressStore.GetInt("clearT") == level)
-            {
-                ProgressStore.SetInt("clearT", level + 1);
-                PlayerVehicle.Hide();
-            }
-        }
+        if (LevelChoice.UnlockAfter(IsItDrone, LevelChoice.Level(IsItDrone)) && !IsItDrone) PlayerVehicle.Hide();
         NextLevel();
     }
 
     public void Restart()
     {
-        ProgressStore.SetInt("Respawn", 1);
+        ProgressKeys.Respawn.Set(1);
         PlayUi(UiSound);
         SceneManager.LoadScene(SceneManager.ActiveSceneName);
     }
@@ -224,14 +193,14 @@ public sealed partial class GameLogic
     private bool RateAsked()
     {
         int level = LevelNumber;
-        return _rateDue && ProgressStore.GetInt("Rate_us") != 2 && level > 0 && level % 3 == 0;
+        return _rateDue && ProgressKeys.RateUs.Get() != 2 && level > 0 && level % 3 == 0;
     }
 
     public void CloseRateUsPanel() => RatePanel?.SetActive(false);
 
     public void RateUsLink()
     {
-        ProgressStore.SetInt("Rate_us", 2);
+        ProgressKeys.RateUs.Set(2);
         SystemBridge.OpenUrl(LevelConfig.StorePageUrl);
         CloseRateUsPanel();
     }

@@ -1,7 +1,7 @@
-using Furrowdale.Game.Level.SecondChance;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Level.SecondChance;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Level;
 
@@ -30,7 +30,7 @@ public sealed partial class GameLogic
         RespawnPanel?.SetActive(true);
         Time.TimeScale = 1f;
 
-        int offer = ProgressStore.GetInt("RespawnPref");
+        int offer = ProgressKeys.RespawnPref.Get();
         if (offer == RespawnDamage)
         {
             if (TitleOfRespawn != null) TitleOfRespawn.Value = MessageCatalogue.Pick(MessageCatalogue.RepairTitle, TitleOfRespawn.Value);
@@ -61,14 +61,14 @@ public sealed partial class GameLogic
         if (SceneManager.ActiveSceneName is not ("14" or "15" or "16" or "17"))
             PlayerVehicle.SetCameraView(vehicleCamera, 7.23f, 1.63f, 5f, null);
 
-        if (ProgressStore.GetInt("RespawnPref") == RespawnFuel)
+        if (ProgressKeys.RespawnPref.Get() == RespawnFuel)
         {
             if (FuelAnim != null && newAnim != null)
             {
                 if (!FuelAnim.HasState(newAnim.Name)) FuelAnim.AddState(newAnim);
                 FuelAnim.Play(newAnim.Name);
             }
-            ProgressStore.SetInt("RespawnPref", RespawnNothing);
+            ProgressKeys.RespawnPref.Set(RespawnNothing);
         }
 
         FailedCanvas?.SetActive(false);
@@ -82,10 +82,10 @@ public sealed partial class GameLogic
 
         DamageSource.ClearRestoredSources();
 
-        if (ProgressStore.GetInt("RespawnPref") == RespawnDamage)
+        if (ProgressKeys.RespawnPref.Get() == RespawnDamage)
         {
             if (DamageImage != null) DamageImage.FillAmount = 0f;
-            ProgressStore.SetInt("RespawnPref", RespawnNothing);
+            ProgressKeys.RespawnPref.Set(RespawnNothing);
         }
         OnceBoolOfReswpawn = false;
     }

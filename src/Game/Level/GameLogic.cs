@@ -4,10 +4,10 @@ using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Level;
@@ -165,14 +165,14 @@ public sealed partial class GameLogic : Behaviour
     private bool _sawTargetChange;
 
     /// <summary>The level number of the run's mode ("LevelReal" for drone levels, "LevelRealT" for tractor levels).</summary>
-    public int LevelNumber => ProgressStore.GetInt(IsItDrone ? "LevelReal" : "LevelRealT");
+    public int LevelNumber => LevelChoice.Level(IsItDrone);
 
     protected override void Start()
     {
-        int droneLevel = ProgressStore.GetInt("LevelReal");
-        int tractorLevel = ProgressStore.GetInt("LevelRealT");
-        if (IsItDrone && droneLevel is >= 1 and <= 14) ProgressStore.SetInt("OtherThanAttach", 1);
-        else if (!IsItDrone && tractorLevel is >= 1 and <= 26) ProgressStore.SetInt("OtherThanAttach", 2);
+        int droneLevel = ProgressKeys.DroneLevel.Get();
+        int tractorLevel = ProgressKeys.TractorLevel.Get();
+        if (IsItDrone && droneLevel is >= 1 and <= LevelMapping.DroneLevels) ProgressKeys.LevelMode.Set(LevelChoice.DroneMode);
+        else if (!IsItDrone && tractorLevel is >= 1 and <= LevelMapping.TractorLevels) ProgressKeys.LevelMode.Set(LevelChoice.TractorMode);
 
         string scene = SceneManager.ActiveSceneName;
         MultiplyForPercentage = scene is "14" or "20" ? 0.7f : 1.8f;
@@ -192,8 +192,8 @@ public sealed partial class GameLogic : Behaviour
         if (localized.Length > 0) MsgToShow = localized;
 
         Time.TimeScale = 1f;
-        ProgressStore.SetInt("toshop", 1);
-        ProgressStore.SetInt("WatchAgain", 1);
+        ProgressKeys.ToShop.Set(1);
+        ProgressKeys.WatchAgain.Set(1);
         if (DamageImage != null) DamageImage.FillAmount = 0f;
 
         if (!HelicopterBool) ChooseTractor();
@@ -201,13 +201,13 @@ public sealed partial class GameLogic : Behaviour
         OnceTimeOfTimer = true;
         onceTimeComp = false;
         OnceBoolOfReswpawn = false;
-        ProgressStore.SetInt("RespawnPref", 50);
+        ProgressKeys.RespawnPref.Set(50);
         SceneObjToDEAttach?.SetActive(false);
         if (GameState != null && MsgToShow.Length > 0) GameState.Value = MsgToShow[0];
 
-        if (droneLevel % 3 == 0 && ProgressStore.GetInt("Rate_us") != 2) Invoke(OpenRateUsPanel, 19f);
+        if (droneLevel % 3 == 0 && ProgressKeys.RateUs.Get() != 2) Invoke(OpenRateUsPanel, 19f);
 
-        if (ProgressStore.GetInt("ProgressBooster" + droneLevel) == 2) Booster = 4f;
+        if (ProgressKeys.ProgressBooster[droneLevel].Get() == 2) Booster = 4f;
 
         ApplyStoredSettings();
 
@@ -234,7 +234,7 @@ public sealed partial class GameLogic : Behaviour
     private void ChooseTractor()
     {
         if (AllTractor.Length == 0) return;
-        int slot = ProgressStore.GetInt("car");
+        int slot = ProgressKeys.TractorSlot.Get();
         // A slot the scene has no model for (a damaged store, a removed tractor) falls back to the first one.
         if (slot < 0 || slot >= AllTractor.Length || AllTractor[slot] == null) slot = 0;
         for (int i = 0; i < AllTractor.Length; i++)
@@ -246,7 +246,7 @@ public sealed partial class GameLogic : Behaviour
 
     protected override void Update()
     {
-        if (ProgressStore.GetInt("Targetchange") == 1)
+        if (ProgressKeys.Targetchange.Get() == 1)
         {
             LastDes?.SetActive(true);
             _sawTargetChange = true;
@@ -283,7 +283,7 @@ public sealed partial class GameLogic : Behaviour
         if (_sawTargetChange)
         {
             _sawTargetChange = false;
-            ProgressStore.SetInt("Targetchange", 0);
+            ProgressKeys.Targetchange.Set(0);
         }
     }
 
@@ -330,7 +330,7 @@ public sealed partial class GameLogic : Behaviour
 
     public void ForDelayProgressBar()
     {
-        if (ProgressStore.GetInt("ProgressBooster" + ProgressStore.GetInt("LevelReal")) == 2)
+        if (ProgressKeys.ProgressBooster[ProgressKeys.DroneLevel.Get()].Get() == 2)
             PanelOfProgressBosster?.SetActive(false);
         objectivePanel?.SetActive(false);
     }
@@ -338,7 +338,7 @@ public sealed partial class GameLogic : Behaviour
     /// <summary>The player took the booster: every progress trigger is worth 5.5 % more for the rest of the run.</summary>
     public void TakeProgressBooster()
     {
-        ProgressStore.SetInt("ProgressBooster" + ProgressStore.GetInt("LevelReal"), 2);
+        ProgressKeys.ProgressBooster[ProgressKeys.DroneLevel.Get()].Set(2);
         Booster = 5.5f;
         CloseOfAllOfferPanels();
     }

@@ -1,12 +1,12 @@
-using Furrowdale.Game.Level.SecondChance;
 using System.Numerics;
 using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
+using Furrowdale.Game.Level.SecondChance;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Level;
 
@@ -181,7 +181,7 @@ public static class LevelHud
                 MathF.Min(MathF.Max(gl.timer, 0) % 60f, 59f)), 36f, Anchor.TopLeft, new Vector2(66, 10), new Vector2(130, 48),
             UiColors.LightInk, TextAlign.Left, bold: true);
         gl.TimeTextPasue.BestFit = false;
-        int level = ProgressStore.GetInt(gl.IsItDrone ? "LevelReal" : "LevelRealT");
+        int level = LevelChoice.Level(gl.IsItDrone);
         if (level > 0)
             UiKit.Label(card.Transform, "LevelText", Localizer.Format("hud.level", level), 24f, Anchor.TopRight, new Vector2(14, 16),
                 new Vector2(120, 36), UiColors.Gold, TextAlign.Right, bold: true);
@@ -254,7 +254,7 @@ public static class LevelHud
         UiKit.IconButton(panel.Transform, "Close", "icon/close", Anchor.TopRight, new Vector2(-12, -12), 40f,
             () => panel.GameObject.SetActive(false), UiColors.Danger);
         gl.PanelOfProgressBosster = panel.GameObject;
-        bool taken = ProgressStore.GetInt("ProgressBooster" + ProgressStore.GetInt("LevelReal")) == 2;
+        bool taken = ProgressKeys.ProgressBooster[ProgressKeys.DroneLevel.Get()].Get() == 2;
         panel.GameObject.SetActive(o.BoosterOffer && !taken);
         return accept;
     }

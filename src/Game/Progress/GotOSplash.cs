@@ -1,5 +1,4 @@
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Game.Frontend;
 
 namespace Furrowdale.Game.Progress;
@@ -16,13 +15,13 @@ public sealed class GotOSplash : Behaviour
     protected override void Start()
     {
         SteeringModes.Restore();
-        if (ProgressStore.GetInt("firsttime") == 6)
+        if (ProgressKeys.FirstTime.Get() == 6)
         {
             ffakeSplash?.SetActive(true);
             SceneManager.LoadScene("Splash");
             return;
         }
-        if (!ProgressStore.HasKey("firsttime")) ProgressStore.SetInt("firsttime", 6);
+        ProgressKeys.FirstTime.EnsureFirstRun();
     }
 
     public void UpdateScene() => SceneManager.LoadScene("Splash");

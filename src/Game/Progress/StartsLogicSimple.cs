@@ -1,7 +1,6 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Diagnostics;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 
 namespace Furrowdale.Game.Progress;
@@ -18,9 +17,9 @@ public sealed class StartsLogicSimple : Behaviour
     {
         for (int i = 0; i < allImages.Length; i++)
         {
-            string key = Key(i);
-            ProgressStore.SetInt(key, i % 2 == 1 ? 1 : 3);
-            Log.Info("value of level " + i.ToString(CultureInfo.InvariantCulture) + "  " + ProgressStore.GetInt(key).ToString(CultureInfo.InvariantCulture));
+            IntKey key = ProgressKeys.LevelStars[i];
+            key.Set(i % 2 == 1 ? 1 : 3);
+            Log.Info("value of level " + i.ToString(CultureInfo.InvariantCulture) + "  " + key.Get().ToString(CultureInfo.InvariantCulture));
         }
         CheckStar();
     }
@@ -29,11 +28,9 @@ public sealed class StartsLogicSimple : Behaviour
     {
         for (int i = 0; i < allImages.Length; i++)
         {
-            int stars = ProgressStore.GetInt(Key(i));
+            int stars = ProgressKeys.LevelStars[i].Get();
             if (stars < 1 || stars > 4 || stars > star.Length) continue;
             if (allImages[i] is { } image) image.Sprite = star[stars - 1];
         }
     }
-
-    private static string Key(int i) => "level" + i.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,5 +1,4 @@
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 
 namespace Furrowdale.Game.Progress;
@@ -10,17 +9,17 @@ public sealed class levelSelect : Behaviour
     public int level;
     public Text? levelname;
 
-    protected override void Start() => ProgressStore.SetInt("level", 1);
+    protected override void Start() => ProgressKeys.CourseLevel.Set(1);
 
-    public void level1() => ProgressStore.SetInt("level", 1);
-    public void level2() => ProgressStore.SetInt("level", 2);
-    public void level3() => ProgressStore.SetInt("level", 3);
-    public void level4() => ProgressStore.SetInt("level", 4);
-    public void level5() => ProgressStore.SetInt("level", 5);
-    public void level6() => ProgressStore.SetInt("level", 6);
-    public void level7() => ProgressStore.SetInt("level", 7);
-    public void level8() => ProgressStore.SetInt("level", 8);
-    public void level9() => ProgressStore.SetInt("level", 9);
+    public void level1() => ProgressKeys.CourseLevel.Set(1);
+    public void level2() => ProgressKeys.CourseLevel.Set(2);
+    public void level3() => ProgressKeys.CourseLevel.Set(3);
+    public void level4() => ProgressKeys.CourseLevel.Set(4);
+    public void level5() => ProgressKeys.CourseLevel.Set(5);
+    public void level6() => ProgressKeys.CourseLevel.Set(6);
+    public void level7() => ProgressKeys.CourseLevel.Set(7);
+    public void level8() => ProgressKeys.CourseLevel.Set(8);
+    public void level9() => ProgressKeys.CourseLevel.Set(9);
 
     public void next() => SceneManager.LoadScene("garage");
 }

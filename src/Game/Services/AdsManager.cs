@@ -3,9 +3,9 @@ using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Diagnostics;
 using Furrowdale.Engine.Platform;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Services;
 
@@ -102,7 +102,7 @@ public sealed class AdsManager : Behaviour
         var music = Music;
         if (music != null)
         {
-            int musicOnOff = ProgressStore.GetInt("MusicOnOff");
+            int musicOnOff = ProgressKeys.MusicOnOff.Get();
             if (musicOnOff == 1) music.Volume = 0.75f;
             else if (musicOnOff == 2) music.Volume = 0f;
         }
@@ -179,6 +179,6 @@ public sealed class AdsManager : Behaviour
         Log.Info("HandleRewardBasedVideoRewarded event received for "
                  + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
         GameObject.FindObjectOfType<GameLogic>()?.BackToGame();
-        ProgressStore.SetInt("WatchAgain", 1);
+        ProgressKeys.WatchAgain.Set(1);
     }
 }

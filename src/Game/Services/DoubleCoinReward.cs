@@ -1,11 +1,11 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Services;
 
@@ -78,7 +78,7 @@ public sealed class DoubleCoinReward : Behaviour
 
     private void Grant(RewardSource source)
     {
-        ProgressStore.SetInt("coins", ProgressStore.GetInt("coins") + 50 * ProgressStore.GetInt("LevelReal"));
+        Wallet.Add(50 * ProgressKeys.DroneLevel.Get());
         GL?.ShowMeStats();
         _grantFrame = Time.FrameCount;
         toast_show = true;

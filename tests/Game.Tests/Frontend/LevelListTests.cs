@@ -2,6 +2,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Frontend;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Tests.Frontend;

@@ -3,6 +3,7 @@ using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Frontend;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Tests.Frontend;
@@ -86,7 +87,7 @@ public sealed class MainMenuTests : IDisposable
         menu.ChangeControls(name == "Button Touch" ? "tilt" : "Button Touch");
         menu.ChangeControls(name);
         Assert.Equal(mode, (int)VehicleInput.SteeringMode);
-        Assert.Equal(mode, ProgressStore.GetInt(SteeringModes.Key));
+        Assert.Equal(mode, ProgressStore.GetInt(ProgressKeys.ControlsKey.Name));
         Assert.Equal(mode == 1, menu.TiltYellowSprite!.ActiveSelf);
         Assert.Equal(mode == 2, menu.SteerYellowSprite!.ActiveSelf);
         Assert.Equal(mode == 0, menu.TouchYellowSprite!.ActiveSelf);
@@ -104,7 +105,7 @@ public sealed class MainMenuTests : IDisposable
         FrontendConfig.Settings = new Settings { SteeringMode = inSettings };
         try
         {
-            if (chosen) ProgressStore.SetInt(SteeringModes.Key, stored);
+            if (chosen) ProgressStore.SetInt(ProgressKeys.ControlsKey.Name, stored);
             _host.Load("Start");
             _host.Step();
             Assert.Equal(expected, (int)VehicleInput.SteeringMode);

@@ -150,7 +150,7 @@ public sealed class PauseTests : LevelFixture
         GL.ChangeControls("Button Touch");
         Assert.Equal(0, PlayerVehicle.SteeringMode);
         GL.ChangeControls("Steering");
-        Assert.Equal(2, ProgressStore.GetInt(Furrowdale.Game.Frontend.SteeringModes.Key));
+        Assert.Equal(2, ProgressStore.GetInt(Furrowdale.Game.Progress.ProgressKeys.ControlsKey.Name));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Level.SecondChance;
 
@@ -33,7 +33,7 @@ public static class DamageSource
         gauge.FillAmount += amount;
         if (gauge.FillAmount >= 1f && !oncetime2)
         {
-            ProgressStore.SetInt("RespawnPref", GameLogic.RespawnDamage);
+            ProgressKeys.RespawnPref.Set(GameLogic.RespawnDamage);
             gameLogic!.RespawnCanvasShow();
             oncetime2 = true;
         }

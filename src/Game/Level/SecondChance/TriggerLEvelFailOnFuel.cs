@@ -1,8 +1,8 @@
 using System.Globalization;
 using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Level.SecondChance;
@@ -118,7 +118,7 @@ public sealed class TriggerLEvelFailOnFuel : Behaviour
     public void LevelOverCallOfGameLogic()
     {
         if (once1) return;
-        ProgressStore.SetInt("RespawnPref", GameLogic.RespawnFuel);
+        ProgressKeys.RespawnPref.Set(GameLogic.RespawnFuel);
         GL?.RespawnCanvasShow();
         once1 = true;
     }
@@ -144,7 +144,7 @@ public sealed class TriggerLEvelFailOnFuel : Behaviour
     public void ShowRewardedAd()
     {
         ShowRewardedVideoWithFallback();
-        ProgressStore.SetInt("SceneNum", 1);
+        ProgressKeys.SceneNum.Set(1);
     }
 
     /// <summary>The panel's decline button.</summary>

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Garage;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Scenes.Menus;
 
@@ -15,7 +15,7 @@ internal static class CourseScenes
     public static void BuildCourse()
     {
         var (_, turntable) = MenuScenery.FarmYard(turnSpeed: 10f);
-        VehicleModels.Tractor(ProgressStore.GetInt("CharSelected"), turntable);
+        VehicleModels.Tractor(ProgressKeys.CharSelected.Get(), turntable);
         MenuScenery.MenuCamera(new Vector3(0f, 2.8f, -8.8f), new Vector3(0f, 1.2f, 0f));
         var canvas = UiKit.Canvas("Canvas");
         MenuWidgets.Title(canvas.Transform, "menu.course");

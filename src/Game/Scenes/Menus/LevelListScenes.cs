@@ -7,6 +7,7 @@ using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Scenes.Menus;
 
@@ -105,7 +106,7 @@ internal static class LevelListScenes
         var t = canvas.Transform;
         MenuWidgets.Background(t);
         MenuWidgets.Title(t, "list.tractor.title");
-        MenuWidgets.CoinBadge(t, Anchor.TopRight, new Vector2(28, 26)).Value = Engine.Storage.ProgressStore.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        MenuWidgets.CoinBadge(t, Anchor.TopRight, new Vector2(28, 26)).Value = Wallet.Balance.ToString(CultureInfo.InvariantCulture);
         UiKit.IconButton(t, "Back", "icon/arrow-left", Anchor.TopLeft, new Vector2(28, 24), 76, list.back, UiColors.Danger);
 
         var grid = UiKit.Panel(t, "Levels", Anchor.Center, new Vector2(0, 56), new Vector2(1240, 580), "panel-dark", new Color(0.2f, 0.15f, 0.1f, 0.55f));
