@@ -34,10 +34,10 @@ public static class Program
             output.WriteLine(CommandLine.HelpText);
             return ExitOk;
         }
-        if (options.Command == CliCommand.Bench && options.BenchName != RenderBench.Name)
+        if (options.Command == CliCommand.Bench && options.BenchName != RenderBench.Name && options.BenchName != SceneBench.Name)
         {
             error.WriteLine($"furrowdale: there is no benchmark '{options.BenchName}' in the game; '{RenderBench.Name}' measures " +
-                "the renderer, and the engine's benchmarks live in the bench project (dotnet run -c Release --project bench).");
+                $"the renderer, '{SceneBench.Name} NAME' a scene, and the engine's benchmarks live in the bench project (dotnet run -c Release --project bench).");
             return CommandLine.UsageExitCode;
         }
         bool window = options.Command == CliCommand.Bench || !options.Headless;
@@ -67,6 +67,11 @@ public static class Program
         if (options.Command == CliCommand.Bench)
         {
             Runtime.Reset();
+            if (options.BenchName == SceneBench.Name)
+            {
+                GameSetup.RegisterScenes();
+                return SceneBench.Run(options.BenchScene!, options.Frames, output, error);
+            }
             return RenderBench.Run(output, error);
         }
 
@@ -125,6 +130,7 @@ public static class Program
             Height = settings.Window.Height,
             Fullscreen = settings.Window.Fullscreen,
             Vsync = settings.Window.Vsync && options.Frames is null,
+            Msaa = settings.Window.Antialiasing switch { AntialiasingMode.On => true, AntialiasingMode.Off => false, _ => null },
             Frames = options.Frames,
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotDir = paths.ScreenshotDir,

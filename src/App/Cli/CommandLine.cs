@@ -23,6 +23,8 @@ public sealed record CommandLineOptions
     public string? ScriptFile { get; init; }
     /// <summary>The benchmark name of <c>bench NAME</c>.</summary>
     public string? BenchName { get; init; }
+    /// <summary>The scene of <c>bench scene NAME</c>.</summary>
+    public string? BenchScene { get; init; }
     /// <summary>--help or -h: print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>--data-dir: data, config and state all under this folder.</summary>
@@ -83,6 +85,8 @@ public static class CommandLine
           script FILE          run an automation script headless; exit 0 when every check holds,
                                1 at the first failed check, 2 for a line that cannot be read
           bench NAME           run a benchmark and print its figures
+          bench scene NAME     play the scene NAME in the window for a fixed number of frames and
+                               print its frame times beside the bare raylib loop drawing its meshes
 
         Options:
           --data-dir DIR       keep progress, settings and logs under DIR (DIR/data, DIR/config,
@@ -214,6 +218,12 @@ public static class CommandLine
                 case "bench":
                     if (words.Count < 2 || words[1].Length == 0) return Fail("bench needs the NAME of a benchmark");
                     o = o with { Command = CliCommand.Bench, BenchName = words[1] };
+                    if (words[1] == "scene")
+                    {
+                        if (words.Count < 3 || words[2].Length == 0) return Fail("bench scene needs the NAME of a scene");
+                        o = o with { BenchScene = words[2] };
+                        words.RemoveAt(2);
+                    }
                     break;
                 default:
                     return Fail($"unknown command '{command}'");

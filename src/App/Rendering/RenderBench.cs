@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Furrowdale.App.Window;
@@ -46,8 +45,8 @@ public static class RenderBench
         var raw = new List<double>();
         for (int r = 0; r < Rounds; r++)
         {
-            game.AddRange(Time(FramesPerRound, () => window.Step(1f / 60f)));
-            raw.AddRange(Time(FramesPerRound, bare.Frame));
+            game.AddRange(BenchTiming.Time(FramesPerRound, () => window.Step(1f / 60f)));
+            raw.AddRange(BenchTiming.Time(FramesPerRound, bare.Frame));
         }
         double g = Median(game), b = Median(raw);
         var inv = CultureInfo.InvariantCulture;
@@ -58,26 +57,9 @@ public static class RenderBench
         return 0;
     }
 
-    private static List<double> Time(int frames, Action frame)
-    {
-        var list = new List<double>(frames);
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            frame();
-            list.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        return list;
-    }
+    private static double Median(List<double> v) => BenchTiming.Percentile(v, 0.5);
 
-    private static double Median(List<double> v) => Percentile(v, 0.5);
-
-    private static double Percentile(List<double> v, double p)
-    {
-        var s = v.Order().ToArray();
-        return s[Math.Clamp((int)Math.Round(p * (s.Length - 1)), 0, s.Length - 1)];
-    }
+    private static double Percentile(List<double> v, double p) => BenchTiming.Percentile(v, p);
 
     // ---- the scene -------------------------------------------------------------------------------
 

@@ -53,6 +53,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame (meshes only).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles of the meshes drawn last frame.</summary>
+    public long Triangles { get; private set; }
     /// <summary>Mesh renderers drawn last frame (after culling).</summary>
     public int DrawnRenderers { get; private set; }
 
@@ -87,6 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         DrawnRenderers = 0;
+        Triangles = 0;
         // Clears depth as well: the sky pass below never writes it.
         Raylib.ClearBackground(Conv.ToRl(RenderSettings.SkyHorizon));
         var cam = Camera.Main;
@@ -375,6 +378,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, _instanceBuffer, g.Members.Count);
             _litInstanced.AfterInstanced(gpu);
             DrawCalls++;
+            Triangles += (long)gpu.TriangleCount * g.Members.Count;
         }
         // Then everything else in one run of the lit shader, without switching programs per object.
         _lit.BeginDirect();
@@ -384,6 +388,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _lit.SetMaterial(b.Material, _textures);
             _lit.Draw(merged, Conv.ModelToGl(Matrix4x4.Identity));
             DrawCalls++;
+            Triangles += merged.TriangleCount;
         }
         foreach (var g in _groupList)
         {
@@ -395,6 +400,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 _lit.Draw(gpu, Conv.ModelToGl(r.Transform.LocalToWorld));
                 DrawCalls++;
+                Triangles += gpu.TriangleCount;
             }
         }
         _lit.EndDirect();
@@ -416,6 +422,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _lit.Draw(gpu, Conv.ModelToGl(r.Transform.LocalToWorld));
             DrawCalls++;
             DrawnRenderers++;
+            Triangles += gpu.TriangleCount;
         }
         _lit.EndDirect();
         Rlgl.EnableDepthMask();

@@ -25,8 +25,8 @@ public sealed record WindowOptions
     public string? ScreenshotFile { get; init; }
     /// <summary>Where F12 saves its pictures.</summary>
     public string? ScreenshotDir { get; init; }
-    /// <summary>Smooth edges with 4× multisampling.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>Smooth edges with 4× multisampling: true, false, or null to decide by the renderer (off on a software one).</summary>
+    public bool? Msaa { get; init; }
     /// <summary>Open the sound device (benchmarks leave it closed).</summary>
     public bool Audio { get; init; } = true;
 }
@@ -76,12 +76,28 @@ public sealed class GameWindow : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Furrowdale");
-        if (!Raylib.IsWindowReady()) return false;
-        _open = true;
+        if (_options.Msaa is bool msaa)
+        {
+            if (!OpenWindow(msaa ? flags | ConfigFlags.Msaa4xHint : flags)) return false;
+            Renderer = GlRenderer.Current();
+            Multisampling = msaa;
+        }
+        else
+        {
+            // Multisampling is chosen before the window exists, the renderer is known only after: look at
+            // it in a hidden window, then keep that window or open the multisampled one.
+            if (!OpenWindow(flags | ConfigFlags.HiddenWindow)) return false;
+            Renderer = GlRenderer.Current();
+            Multisampling = !GlRenderer.IsSoftware(Renderer);
+            if (Multisampling)
+            {
+                Raylib.CloseWindow();
+                _open = false;
+                if (!OpenWindow(flags | ConfigFlags.Msaa4xHint)) return false;
+            }
+            else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
         Raylib.SetWindowMinSize(320, 240);
         if (_options.Fullscreen) ToggleFullscreen();
@@ -101,6 +117,20 @@ public sealed class GameWindow : IDisposable
         if (!Scene.InstancingAvailable) Log.Warn("The instanced shader has no per-copy matrix; copies are drawn one by one.");
         return true;
     }
+
+    private bool OpenWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Furrowdale");
+        _open = Raylib.IsWindowReady();
+        return _open;
+    }
+
+    /// <summary>The OpenGL renderer drawing the window ("" when unknown).</summary>
+    public string Renderer { get; private set; } = "";
+
+    /// <summary>Whether the window smooths edges by multisampling.</summary>
+    public bool Multisampling { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits or the frame budget is drawn. Returns the exit code.</summary>
     public int Run()

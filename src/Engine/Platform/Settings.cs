@@ -76,9 +76,21 @@ public sealed class WindowSettings
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool Vsync { get; set; } = true;
 
+    /// <summary>
+    /// Edge smoothing by 4x multisampling: "auto" (on, except on a software renderer where it costs a
+    /// third of the frame), "on" or "off".
+    /// </summary>
+    public AntialiasingMode Antialiasing { get; set; } = AntialiasingMode.Auto;
+
     [JsonExtensionData, JsonInclude]
     internal Dictionary<string, JsonElement>? Unknown { get; set; }
 }
+
+/// <summary>Whether the window smooths edges; written in the file as "auto", "on" or "off".</summary>
+[JsonConverter(typeof(AntialiasingModeConverter))]
+public enum AntialiasingMode { Auto, On, Off }
+
+internal sealed class AntialiasingModeConverter() : JsonStringEnumConverter<AntialiasingMode>(JsonNamingPolicy.CamelCase, allowIntegerValues: false);
 
 /// <summary>
 /// Identifiers of outside services and the addresses the game opens. Identifiers are not secrets;

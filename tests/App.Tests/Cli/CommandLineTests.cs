@@ -26,6 +26,7 @@ public class CommandLineTests
         { "--headless --frames 5", new CommandLineOptions { Headless = true, Frames = 5 } },
         { "script level9.txt --data-dir d", new CommandLineOptions { Command = CliCommand.Script, ScriptFile = "level9.txt", Headless = true, DataDir = "d" } },
         { "--data-dir d bench frame", new CommandLineOptions { Command = CliCommand.Bench, BenchName = "frame", DataDir = "d" } },
+        { "bench scene 8 --frames 20", new CommandLineOptions { Command = CliCommand.Bench, BenchName = "scene", BenchScene = "8", Frames = 20 } },
         { "script -- -odd-name.txt", new CommandLineOptions { Command = CliCommand.Script, ScriptFile = "-odd-name.txt", Headless = true } },
         { "--width 99999 --help", new CommandLineOptions { ShowHelp = true } },
         { "-h", new CommandLineOptions { ShowHelp = true } },
@@ -56,6 +57,8 @@ public class CommandLineTests
     [InlineData("script", "script needs a FILE")]
     [InlineData("bench", "bench needs the NAME")]
     [InlineData("script a.txt b.txt", "unexpected argument 'b.txt'")]
+    [InlineData("bench scene", "bench scene needs the NAME of a scene")]
+    [InlineData("bench scene 8 9", "unexpected argument '9'")]
     public void BadArgumentListsNameTheFault(string line, string expected)
     {
         var result = CommandLine.Parse(Split(line));

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Furrowdale.App.Window;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Rendering;
+using Raylib_cs;
+using EMesh = Furrowdale.Engine.Rendering.Mesh;
+
+namespace Furrowdale.App.Rendering;
+
+/// <summary>
+/// <c>furrowdale bench scene NAME</c>: plays a scene in a 1280×720 window with the default settings and
+/// measures whole frames, then a bare raylib loop drawing the meshes the scene showed (copies of one mesh
+/// instanced, the rest one by one) in the same window, the two in alternating rounds.
+/// </summary>
+public static class SceneBench
+{
+    public const string Name = "scene";
+    private const int Warmup = 90, FramesPerRound = 30;
+
+    public static int Run(string scene, int? frames, TextWriter output, TextWriter error)
+    {
+        if (!SceneManager.IsRegistered(scene))
+        {
+            error.WriteLine($"furrowdale: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order(StringComparer.Ordinal))}.");
+            return 2;
+        }
+        var options = new WindowOptions { Width = 1280, Height = 720, Vsync = false, Audio = false };
+        using var window = GameWindow.Open(options, error);
+        if (window == null) return DisplayCheck.NoDisplayExitCode;
+
+        SceneManager.LoadScene(scene);
+        window.Step(0f);
+        for (int i = 0; i < Warmup; i++) window.Step(1f / 60f);
+        int calls = window.Scene.DrawCalls, drawn = window.Scene.DrawnRenderers;
+        long triangles = window.Scene.Triangles;
+
+        using var bare = new BareSceneLoop(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        for (int i = 0; i < Warmup / 3; i++) bare.Frame();
+
+        int rounds = Math.Max(1, (frames ?? 300) / FramesPerRound);
+        var game = new List<double>();
+        var raw = new List<double>();
+        long allocated = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.AddRange(BenchTiming.Time(FramesPerRound, () => window.Step(1f / 60f)));
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            raw.AddRange(BenchTiming.Time(FramesPerRound, bare.Frame));
+        }
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine($"scene bench '{scene}' at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {rounds}x{FramesPerRound} frames each; " +
+            $"renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
+        output.WriteLine(string.Format(inv, "  game frame: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms; {3:N0} triangles, {4} mesh draw calls ({5} renderers); {6:F0} B allocated per frame",
+            BenchTiming.Percentile(game, 0.5), BenchTiming.Percentile(game, 0.95), BenchTiming.Percentile(game, 0.99), triangles, calls, drawn, allocated / (double)game.Count));
+        output.WriteLine(string.Format(inv, "  bare raylib loop, same meshes: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms; {3:N0} triangles, {4} draw calls",
+            BenchTiming.Percentile(raw, 0.5), BenchTiming.Percentile(raw, 0.95), BenchTiming.Percentile(raw, 0.99), bare.Triangles, bare.DrawCalls));
+        output.WriteLine(string.Format(inv, "  ratio game / bare (median): {0:F2}", BenchTiming.Percentile(game, 0.5) / BenchTiming.Percentile(raw, 0.5)));
+        return 0;
+    }
+
+    /// <summary>What the scene drew, snapshotted: each opaque visible renderer's mesh, place and colour.</summary>
+    private sealed unsafe class BareSceneLoop : IDisposable
+    {
+        private readonly Dictionary<EMesh, Raylib_cs.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4[] places)> _instanced = new();
+        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 place, Raylib_cs.Color color)> _single = new();
+        private Raylib_cs.Material _instancedMaterial, _plain;
+        private readonly Camera3D _camera;
+        private readonly float _near, _far;
+
+        public long Triangles { get; }
+        public int DrawCalls { get; }
+
+        public BareSceneLoop(int width, int height)
+        {
+            var byMesh = new Dictionary<EMesh, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
+            foreach (var r in MeshRenderer.Live)
+            {
+                if (!r.IsVisible || r.Mesh!.Indices.Length < 3 || r.Material.Transparent) continue;
+                if (!byMesh.TryGetValue(r.Mesh, out var list)) byMesh[r.Mesh] = list = new();
+                list.Add(r);
+            }
+            foreach (var (mesh, list) in byMesh)
+            {
+                var gpu = Upload(mesh);
+                Triangles += (long)mesh.TriangleCount * list.Count;
+                if (list.Count >= SceneRenderer.InstanceThreshold)
+                {
+                    _instanced.Add((gpu, list.Select(r => Conv.ModelToGl(r.Transform.LocalToWorld)).ToArray()));
+                    DrawCalls++;
+                }
+                else
+                    foreach (var r in list)
+                    {
+                        _single.Add((gpu, Conv.ModelToGl(r.Transform.LocalToWorld), Conv.ToRl(r.Material.Color)));
+                        DrawCalls++;
+                    }
+            }
+            var shader = Raylib.LoadShaderFromMemory(BareShaders.InstancedVertex, BareShaders.InstancedFragment);
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            _instancedMaterial = Raylib.LoadMaterialDefault();
+            _instancedMaterial.Shader = shader;
+            _plain = Raylib.LoadMaterialDefault();
+            var cam = Camera.Main;
+            var t = cam?.Transform;
+            _near = cam?.NearClip ?? 0.1f;
+            _far = cam?.FarClip ?? 1500f;
+            _camera = new Camera3D
+            {
+                Position = Conv.ToGl(t?.Position ?? Vector3.Zero),
+                Target = Conv.ToGl((t?.Position ?? Vector3.Zero) + (t?.Forward ?? Vector3.UnitZ)),
+                Up = Conv.ToGl(t?.Up ?? Vector3.UnitY),
+                FovY = cam?.FieldOfView ?? 60f,
+                Projection = CameraProjection.Perspective,
+            };
+        }
+
+        private Raylib_cs.Mesh Upload(EMesh m)
+        {
+            if (!_uploaded.TryGetValue(m, out var g)) _uploaded[m] = g = GpuMeshes.Upload(m);
+            return g;
+        }
+
+        public void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(200, 222, 242, 255));
+            Rlgl.SetClipPlanes(Math.Max(0.01f, _near), Math.Max(_near + 1f, _far));
+            Raylib.BeginMode3D(_camera);
+            foreach (var (mesh, places) in _instanced) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, places, places.Length);
+            foreach (var (mesh, m, c) in _single)
+            {
+                _plain.Maps[0].Color = c;
+                Raylib.DrawMesh(mesh, _plain, m);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (var g in _uploaded.Values) Raylib.UnloadMesh(g);
+            Raylib.UnloadMaterial(_instancedMaterial);
+        }
+    }
+}
+
+/// <summary>Frame timing shared by the window benchmarks.</summary>
+internal static class BenchTiming
+{
+    public static List<double> Time(int frames, Action frame)
+    {
+        var list = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            frame();
+            list.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        return list;
+    }
+
+    public static double Percentile(List<double> v, double p)
+    {
+        var s = v.Order().ToArray();
+        return s[Math.Clamp((int)Math.Round(p * (s.Length - 1)), 0, s.Length - 1)];
+    }
+}
+
+/// <summary>The plain shaders of the bare loops: vertex colour times the material colour, nothing else.</summary>
+internal static class BareShaders
+{
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string InstancedFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
+        """;
+}
