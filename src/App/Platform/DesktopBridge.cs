@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Diagnostics;
 using Furrowdale.Engine.Platform;
 using Raylib_cs;
@@ -9,6 +10,7 @@ namespace Furrowdale.App.Platform;
 /// The desktop's system services. Addresses reach <c>xdg-open</c> as one argument of their own, never
 /// through a shell, so nothing in them is ever interpreted as a command.
 /// </summary>
+[OutOfConsoleReach]
 public sealed class DesktopBridge : ISystemBridge
 {
     private readonly Func<bool> _windowOpen;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Furrowdale.App.Text;
+using Furrowdale.Engine.Console;
 using SkiaSharp;
 
 namespace Furrowdale.App.Sprites;
@@ -101,6 +102,7 @@ public static class SpriteFactory
 
     /// <summary>Writes every sprite as a PNG into <paramref name="directory"/> ("icon/coin" becomes
     /// "icon-coin.png"), for looking at them. Returns the files written.</summary>
+    [OutOfConsoleReach]
     public static IReadOnlyList<string> SaveAllPng(string directory, int size = 128)
     {
         Directory.CreateDirectory(directory);

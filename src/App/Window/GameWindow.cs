@@ -4,6 +4,7 @@ using Furrowdale.App.Platform;
 using Furrowdale.App.Rendering;
 using Furrowdale.App.Sprites;
 using Furrowdale.App.Text;
+using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Diagnostics;
 using Furrowdale.Engine.Input;
@@ -225,6 +226,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
+    [OutOfConsoleReach]
     public unsafe bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();

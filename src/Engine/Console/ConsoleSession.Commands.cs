@@ -83,7 +83,7 @@ public sealed partial class ConsoleSession
         string name = a[0].Text;
         if (!SceneManager.IsRegistered(name)) throw UnknownScene(name);
         float max = a.Count == 3 ? Number(a[2], "a number of seconds") : 30f;
-        int limit = Math.Max(1, (int)MathF.Ceiling(max / Host.FrameSeconds - 1e-4f));
+        int limit = FrameLimit(max);
         int logged = _log.Total;
         var op = SceneManager.LoadSceneAsync(name);
         for (int frame = 0; frame < limit && !op.IsDone && !op.Cancelled; frame++) Host.Step();
@@ -113,8 +113,20 @@ public sealed partial class ConsoleSession
     private CommandResult Frames(Args a)
     {
         Expect(a, 1, 1);
-        Host.Step(Int(a, 0));
+        int n = Int(a, 0);
+        if (n > MaxFramesPerCommand) throw ConsoleException.Invalid($"frames {n} is more than {MaxFramesPerCommand} frames; one line runs at most that many");
+        Host.Step(n);
         return CommandResult.Success();
+    }
+
+    /// <summary>Frames a <c>max S</c> wait may run: S must be positive and stay within the per-line bound.</summary>
+    private int FrameLimit(float maxSeconds)
+    {
+        if (!(maxSeconds > 0)) throw ConsoleException.Invalid($"max {Values.FormatNumber(maxSeconds)}: the wait must be a positive number of seconds");
+        double frames = Math.Ceiling(maxSeconds / Host.FrameSeconds - 1e-4);
+        if (frames > MaxFramesPerCommand)
+            throw ConsoleException.Invalid($"max {Values.FormatNumber(maxSeconds)} s is more than {MaxFramesPerCommand} frames; one line runs at most that many");
+        return Math.Max(1, (int)frames);
     }
 
     private CommandResult Seconds(Args a)
@@ -144,7 +156,7 @@ public sealed partial class ConsoleSession
         }
         if (words.Count == 0) throw Usage(a);
         var condition = Condition.Parse(this, words);
-        int limit = Math.Max(1, (int)MathF.Ceiling(max / Host.FrameSeconds - 1e-4f));
+        int limit = FrameLimit(max);
         ConsoleException? last = null;
         for (int frame = 0; ; frame++)
         {
@@ -177,6 +189,13 @@ public sealed partial class ConsoleSession
         if (named.Count == 0)
             named = type.GetMethods(flags).Where(m => string.Equals(m.Name, step.Name, StringComparison.OrdinalIgnoreCase) && !m.IsGenericMethodDefinition).ToList();
         if (named.Count == 0) throw ConsoleException.Invalid($"{type.Name} has no public method '{step.Name}'");
+        ConsoleException? refused = null;
+        named = named.Where(m =>
+        {
+            try { ConsoleReach.CheckMethod(path.Text, m); return true; }
+            catch (ConsoleException e) { refused ??= e; return false; }
+        }).ToList();
+        if (named.Count == 0) throw refused!;
         if (instance == null) named = named.Where(m => m.IsStatic).ToList();
         if (named.Count == 0) throw ConsoleException.Invalid($"{type.Name}.{step.Name} belongs to an object; say which with {path.ClassName}@NAME");
         var fitting = named.Where(m => Fits(m, args.Length)).ToList();

@@ -96,7 +96,7 @@ public sealed class MemberPath
         {
             var step = Steps[s];
             if (current == null && s > 0) throw NullOn(s - 1, Steps[s - 1].Name);
-            var member = FindMember(current?.GetType() ?? currentType, step.Name) ?? throw UnknownMember(currentType, step.Name);
+            var member = Reachable(current?.GetType() ?? currentType, step.Name);
             holders.Add(current);
             slots.Add(new Slot(member, null));
             current = ReadMember(member, current, step.Name);
@@ -137,6 +137,9 @@ public sealed class MemberPath
         {
             var (value, type) = Walk(Steps.Count - 1);
             if (value == null) throw ConsoleException.Failed($"{Text}: {Steps[^2].Name} is null");
+            if (!ConsoleReach.IsOwn(value.GetType())) ConsoleReach.CheckValue(Text, Steps[^2].Name, value);
+            if (!ConsoleReach.IsOwn(value.GetType()))
+                throw ConsoleException.Invalid($"{Text}: '{Steps[^2].Name}' holds a plain value, which has no methods a script may call");
             return (value.GetType(), value);
         }
         if (ClassName == nameof(GameObject) || ClassName == nameof(Transform))
@@ -144,7 +147,7 @@ public sealed class MemberPath
             var (t, instance, _) = ResolveRoot(null);
             return (t, instance);
         }
-        var cls = TypeIndex.Resolve(ClassName);
+        var cls = OwnClass();
         bool onlyStatic = cls.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy)
             .Where(m => string.Equals(m.Name, Steps[0].Name, StringComparison.OrdinalIgnoreCase)).All(m => m.IsStatic);
         if (ObjectName == null && (onlyStatic || !typeof(Component).IsAssignableFrom(cls))) return (cls, null);
@@ -162,7 +165,7 @@ public sealed class MemberPath
         {
             var step = Steps[s];
             if (current == null && s > 0) throw NullOn(s - 1, Steps[s - 1].Name);
-            var member = FindMember(current?.GetType() ?? currentType, step.Name) ?? throw UnknownMember(currentType, step.Name);
+            var member = Reachable(current?.GetType() ?? currentType, step.Name);
             current = ReadMember(member, current, step.Name);
             currentType = MemberType(member);
             foreach (var index in step.Indexes)
@@ -183,10 +186,27 @@ public sealed class MemberPath
             var go = ObjectLookup.Find(ObjectName);
             return ClassName == nameof(GameObject) ? (typeof(GameObject), go, null) : (typeof(Transform), go.Transform, null);
         }
-        var type = TypeIndex.Resolve(ClassName);
-        var first = firstMember == null ? null : FindMember(type, firstMember) ?? throw UnknownMember(type, firstMember);
+        var type = OwnClass();
+        var first = firstMember == null ? null : Reachable(type, firstMember);
         if (first != null && IsStatic(first) && ObjectName == null) return (type, null, first);
         return (type, FindInstance(type, ClassName, ObjectName), first);
+    }
+
+    /// <summary>The class the path starts from, refused when it is kept out of the console's reach.</summary>
+    private Type OwnClass()
+    {
+        var type = TypeIndex.Resolve(ClassName);
+        if (!ConsoleReach.IsOwn(type))
+            throw ConsoleException.Invalid($"{Text}: class '{ClassName}' is out of the console's reach (it works with files, processes or the console itself)");
+        return type;
+    }
+
+    /// <summary>The member a step names, when a script may touch it.</summary>
+    private MemberInfo Reachable(Type holder, string name)
+    {
+        var member = FindMember(holder, name) ?? throw UnknownMember(holder, name);
+        ConsoleReach.CheckMember(Text, member, holder);
+        return member;
     }
 
     /// <summary>The one component of <paramref name="type"/> in the running scenes (on the named object when given).</summary>
@@ -238,9 +258,10 @@ public sealed class MemberPath
     private object? ReadMember(MemberInfo m, object? holder, string name)
     {
         if (holder == null && !IsStatic(m)) throw ConsoleException.Invalid($"{Text}: {name} belongs to an object; say which with {ClassName}@NAME");
+        object? value;
         try
         {
-            return m switch
+            value = m switch
             {
                 FieldInfo f => f.GetValue(IsStatic(m) ? null : holder),
                 PropertyInfo p when p.GetMethod != null => p.GetValue(IsStatic(m) ? null : holder),
@@ -248,6 +269,8 @@ public sealed class MemberPath
             };
         }
         catch (TargetInvocationException e) { throw ConsoleException.Failed($"{Text}: reading {name} failed: {e.InnerException?.Message}"); }
+        ConsoleReach.CheckValue(Text, name, value);
+        return value;
     }
 
     private void WriteSlot(Slot slot, object? holder, object? value)
@@ -261,7 +284,7 @@ public sealed class MemberPath
             }
             else if (slot.Member is PropertyInfo p)
             {
-                if (p.SetMethod == null) throw ConsoleException.Invalid($"{Text}: {p.Name} is read-only");
+                if (p.SetMethod == null || ConsoleReach.IsInitOnly(p)) throw ConsoleException.Invalid($"{Text}: {p.Name} is read-only");
                 p.SetValue(p.SetMethod.IsStatic ? null : holder, value);
             }
             else WriteIndex(holder!, slot.Index!, value);
@@ -271,6 +294,13 @@ public sealed class MemberPath
     }
 
     private (object? Value, Type Type) ReadIndex(object holder, object index, string name)
+    {
+        var read = ReadElement(holder, index, name);
+        ConsoleReach.CheckValue(Text, $"{name}[{Values.Show(index)}]", read.Value);
+        return read;
+    }
+
+    private (object? Value, Type Type) ReadElement(object holder, object index, string name)
     {
         switch (holder)
         {

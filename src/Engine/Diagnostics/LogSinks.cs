@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Furrowdale.Engine.Console;
 
 namespace Furrowdale.Engine.Diagnostics;
 
@@ -36,6 +37,7 @@ public sealed class ConsoleLogSink : ILogSink
 /// logged. A log over 1 MiB at open is moved to "NAME.1" first. If the file cannot be opened or
 /// written the sink goes quiet and keeps the reason in <see cref="Problem"/>; logging never stops the game.
 /// </summary>
+[OutOfConsoleReach]
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private const long RotateAtBytes = 1 << 20;

@@ -1,3 +1,5 @@
+using Furrowdale.Engine.Console;
+
 namespace Furrowdale.Engine.Platform;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Furrowdale.Engine.Platform;
 /// folder, settings under the config folder, logs and analytics under the state folder. Every path the
 /// game writes is built from these roots. Folders are created when a path inside them is asked for.
 /// </summary>
+[OutOfConsoleReach]
 public sealed class GamePaths
 {
     private const string AppFolder = "furrowdale";

@@ -1,8 +1,9 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using System.Text;
+using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Diagnostics;
 
 namespace Furrowdale.Engine.Platform;
@@ -28,6 +29,7 @@ public sealed partial class Settings
     /// the file is left as it is. A field of the wrong type or out of range is reported and keeps its
     /// default while the other fields are read; an unknown field is reported and ignored.
     /// </summary>
+    [OutOfConsoleReach]
     public static Settings Load(string path)
     {
         string full = Path.GetFullPath(path);
@@ -109,6 +111,7 @@ public sealed partial class Settings
     /// the old file or the new one). A file there that is not valid JSON is first copied aside as
     /// NAME.broken-TIMESTAMP, so hand edits are never lost. Returns false when the disk refused.
     /// </summary>
+    [OutOfConsoleReach]
     public bool Save(string path)
     {
         string full = Path.GetFullPath(path);

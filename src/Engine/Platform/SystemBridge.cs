@@ -1,3 +1,4 @@
+using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Diagnostics;
 
 namespace Furrowdale.Engine.Platform;
@@ -18,6 +19,7 @@ public interface ISystemBridge
 public static class SystemBridge
 {
     /// <summary>The host's implementation; headless runs keep the default, which only records.</summary>
+    [OutOfConsoleReach]
     public static ISystemBridge Backend { get; set; } = new RecordingBridge();
 
     public static bool IsSafeWebAddress(string? url) =>

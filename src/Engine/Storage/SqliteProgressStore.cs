@@ -1,3 +1,4 @@
+using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 
@@ -66,6 +67,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     }
 
     /// <summary>Opens (or creates) the progress database at <paramref name="path"/>. Never throws.</summary>
+    [OutOfConsoleReach]
     public static SqliteProgressStore Open(string path) => Open(path, null);
 
     /// <summary>

@@ -1,5 +1,6 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using Furrowdale.Engine.Console;
 
 namespace Furrowdale.Game.Services;
 
@@ -7,6 +8,7 @@ namespace Furrowdale.Game.Services;
 /// Appends each analytics event to a file as one JSON line: {"time":"2026-05-01T08:30:00.000Z","name":"A_001_PlayBtn"}.
 /// A line is written whole and flushed at once, so a crash loses at most the event being written.
 /// </summary>
+[OutOfConsoleReach]
 public sealed class AnalyticsFileSink : IAnalyticsSink
 {
     private readonly object _gate = new();

@@ -138,6 +138,12 @@ public class ConsoleScriptTests : ConsoleTestBase
     [InlineData("hold button Fly 1", "unknown button 'Fly'")]
     [InlineData("press axis Vertical", "usage: press KEY|button NAME")]
     [InlineData("hold control 8 1", "unknown control code '8' (0-7: SpeedUp, SpeedDown")]
+    [InlineData("frames 1000001", "one line runs at most that many")]
+    [InlineData("frames 99999999999", "is not a whole number")]
+    [InlineData("until FarmProbe@Probe.coins > 3 max 0", "max 0: the wait must be a positive number of seconds")]
+    [InlineData("until FarmProbe@Probe.coins > 3 max -5", "the wait must be a positive number")]
+    [InlineData("until FarmProbe@Probe.coins > 3 max 1e9", "one line runs at most that many")]
+    [InlineData("loadasync slow max 1e30", "one line runs at most that many")]
     public void Lines_that_cannot_run_exit_2_with_their_line(string line, string message)
     {
         var result = Run("load probe\n# a comment\n" + line);
