@@ -1,0 +1,30 @@
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Physics;
+using Furrowdale.Game.Fieldwork;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Level.SecondChance;
+
+namespace Furrowdale.Game.Transport;
+
+/// <summary>The transport truck: it completes the level at the finish marker, and every knock damages it.</summary>
+public sealed class TransportTruck : Behaviour
+{
+    /// <summary>Damage has already opened the second-chance panel.</summary>
+    public static bool oncetime2;
+
+    public GameLogic? gamemangager;
+
+    protected override void Start()
+    {
+        oncetime2 = false;
+        gamemangager ??= GameObject.FindObjectOfType<GameLogic>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Zones.Is(other.GameObject, Zones.Finish)) gamemangager?.ClearCanvasShow();
+    }
+
+    protected override void OnCollisionEnter(Collision collision) =>
+        DamageSource.Collide(gamemangager, DamageSource.PerCollision, ref oncetime2);
+}
