@@ -2,7 +2,7 @@ using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Level.SecondChance;
@@ -63,7 +63,7 @@ public sealed class HarvesterTest : Behaviour
         gamemangager ??= GameObject.FindObjectOfType<GameLogic>();
         if (gamemangager?.ProgressBar != null) gamemangager.ProgressBar.FillAmount = 0f;
 
-        int level = ProgressStore.GetInt("LevelRealT");
+        int level = ProgressKeys.TractorLevel.Get();
         if ((level <= 20 || level >= 31) && fORoTHERcORNlIKE != null)
         {
             var look = blockOfGrass?.GetComponentInChildren<MeshRenderer>(includeInactive: true);
@@ -185,7 +185,7 @@ public sealed class HarvesterTest : Behaviour
         LastDrive?.SetActive(true);
         var body = RootBody();
         if (body != null) body.Constraints &= ~RigidbodyConstraints.FreezePosition;
-        if (ProgressStore.GetInt("LevelRealT") <= 12) gl?.ClearCanvasShow();
+        if (ProgressKeys.TractorLevel.Get() <= 12) gl?.ClearCanvasShow();
     }
 
     /// <summary>Marks the harvest done and sends the machine to the finish marker.</summary>
