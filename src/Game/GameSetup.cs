@@ -1,5 +1,6 @@
 using System.Reflection;
 using Furrowdale.Engine.Core;
+using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Scenes;
 
 namespace Furrowdale.Game;
@@ -10,18 +11,33 @@ public static class GameSetup
     /// <summary>The scene the game opens with: the first-run gate.</summary>
     public const string FirstScene = "Start";
 
-    /// <summary>Finds every <see cref="SceneBuilderAttribute"/> method and registers its scenes.</summary>
+    /// <summary>
+    /// Finds every <see cref="SceneBuilderAttribute"/> method and registers its scenes, then registers each
+    /// level file as a scene built by the <see cref="LevelTaskBuilderAttribute"/> method of its task kind.
+    /// </summary>
     public static IReadOnlyList<string> RegisterScenes()
     {
         var names = new List<string>();
+        var taskBuilders = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
         foreach (var type in typeof(GameSetup).Assembly.GetTypes())
             foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
                 foreach (var attr in m.GetCustomAttributes<SceneBuilderAttribute>())
                     foreach (var name in attr.SceneNames)
                     {
                         Register(name, m);
                         names.Add(name);
                     }
+                if (m.GetCustomAttribute<LevelTaskBuilderAttribute>() is { } task) taskBuilders[task.Kind] = m;
+            }
+        foreach (var level in LevelFiles.All)
+        {
+            if (!taskBuilders.TryGetValue(level.Task.Kind, out var build))
+                throw new InvalidOperationException($"{level.File}: no scene builder for task kind '{level.Task.Kind}'");
+            var record = level;
+            SceneManager.Register(level.Scene, () => { build.Invoke(null, new object?[] { record }); });
+            names.Add(level.Scene);
+        }
         return names;
     }
 

@@ -5,64 +5,45 @@ using Furrowdale.Game.Localization;
 
 namespace Furrowdale.Game.Content.Levels;
 
-/// <summary>One cultivation level scene: its farm, its field, where the machines stand and the way between.</summary>
+/// <summary>One cultivation level scene as its builder and the autopilot use it, read from its level file.</summary>
 public sealed record CultivationLevel
 {
-    public required string Scene { get; init; }
-    public required ImplementKind Implement { get; init; }
+    public required LevelRecord Record { get; init; }
+    public required CultivationTask Task { get; init; }
+
+    public string Scene => Record.Scene;
+    public ImplementKind Implement => Task.Implement;
     /// <summary>Seconds on the level clock at the start.</summary>
-    public required float Timer { get; init; }
-    public required FarmPlan Farm { get; init; }
-    public required FieldPlan Field { get; init; }
+    public float Timer => Record.Timer;
+    public FarmPlan Farm => Record.Farm;
+    public FieldPlan Field => Record.Field!;
     /// <summary>Where the tractor stands at the start, and its heading (degrees).</summary>
-    public Vector2 TractorStart { get; init; }
-    public float TractorYaw { get; init; }
+    public Vector2 TractorStart => Record.Start.At;
+    public float TractorYaw => Record.Start.Yaw;
     /// <summary>The loose implement's hitch point; its attach zone lies in front of it.</summary>
-    public Vector2 ImplementAt { get; init; }
-
+    public Vector2 ImplementAt => Task.ImplementAt;
     /// <summary>The implement's heading: its hitch faces the tractor's start, so the tractor drives up to it.</summary>
-    public float ImplementYaw
-    {
-        get
-        {
-            var d = TractorStart - ImplementAt;
-            return MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
-        }
-    }
-    public Vector2 DetachAt { get; init; }
-    public float DetachYaw { get; init; }
-    public Vector2 FinishAt { get; init; }
+    public float ImplementYaw => Task.ImplementYaw;
+    public Vector2 DetachAt => Task.Detach.At;
+    public float DetachYaw => Task.Detach.Yaw;
+    public Vector2 FinishAt => Record.Finish ?? Vector2.Zero;
     /// <summary>Bends of the way from the attach zone to the field gate (the gate's approach point excluded).</summary>
-    public Vector2[] ToField { get; init; } = Array.Empty<Vector2>();
+    public Vector2[] ToField => Record.Between("attach", "gate.approach");
     /// <summary>Bends of the way from the gate's approach point to the detach zone.</summary>
-    public Vector2[] ToDetach { get; init; } = Array.Empty<Vector2>();
+    public Vector2[] ToDetach => Record.Between("gate", "detach");
     /// <summary>Bends of the way from the detach zone to the finish marker.</summary>
-    public Vector2[] ToFinish { get; init; } = Array.Empty<Vector2>();
+    public Vector2[] ToFinish => Record.Between("detach", "finish");
     /// <summary>Crows sitting on the field.</summary>
-    public int Crows { get; init; }
+    public int Crows => Task.Crows;
 
-    /// <summary>Distance from the implement's hitch point to the centre of its attach zone.</summary>
-    public const float AttachZoneAhead = 6f;
+    public const float AttachZoneAhead = CultivationTask.AttachZoneAhead;
 
-    public Vector2 AttachZoneAt => ImplementAt + Terrain.Rotate(new Vector2(0, AttachZoneAhead), ImplementYaw);
+    public Vector2 AttachZoneAt => Task.AttachZoneAt;
 
-    public LevelMessages Messages => CultivationMessages.For(Scene, Implement);
+    public LevelMessages Messages => Record.ObjectiveMessages();
 
     /// <summary>The guide arrow's way through the level, in order, with the stop points' indices.</summary>
-    public (Vector2[] points, int[] stops) GuideRoute()
-    {
-        var pts = new List<Vector2> { AttachZoneAt };
-        var stops = new List<int> { 0 };
-        pts.AddRange(ToField);
-        pts.Add(Field.FarApproach);
-        pts.Add(Field.GateOutside);
-        stops.Add(pts.Count - 1);
-        pts.AddRange(ToDetach);
-        pts.Add(DetachAt);
-        stops.Add(pts.Count - 1);
-        pts.AddRange(ToFinish);
-        pts.Add(FinishAt);
-        stops.Add(pts.Count - 1);
-        return (pts.ToArray(), stops.ToArray());
-    }
+    public (Vector2[] points, int[] stops) GuideRoute() => (Record.WaypointPositions(), Record.Stops.ToArray());
+
+    public static CultivationLevel From(LevelRecord record) => new() { Record = record, Task = record.Task.As<CultivationTask>() };
 }

@@ -24,6 +24,8 @@ public sealed record FieldPlan
     public float GateWidth { get; init; } = 12f;
     /// <summary>How far outside the gate the approach point lies.</summary>
     public float Approach { get; init; } = 12f;
+    /// <summary>Whether the field has its fence (open at the gate) around it.</summary>
+    public bool Fenced { get; init; } = true;
 
     public int TriggerCount => Rows * PerRow;
     public float Width => Rows * RowSpacing;
@@ -55,4 +57,30 @@ public sealed record FieldPlan
     public float ExitZ => FenceNearZ - 4f;
 
     public FlatArea Flat => new(Centre, FenceSize + new Vector2(10, 10), Yaw);
+
+    /// <summary>A point on the gate's axis just inside the fence, where the track from the yard ends.</summary>
+    public Vector2 GateInside => ToWorld(new Vector2(0, FenceNearZ + 6f));
+
+    /// <summary>The field's named places for a level's way and roads: "gate", "gate.approach", "gate.inside", "field".</summary>
+    public IEnumerable<(string name, Vector2 at)> Anchors()
+    {
+        yield return ("gate", GateOutside);
+        yield return ("gate.approach", FarApproach);
+        yield return ("gate.inside", GateInside);
+        yield return ("field", Centre);
+    }
+
+    /// <summary>The fence around the field, open at its gate.</summary>
+    public FencePlan[] Fence()
+    {
+        var h = FenceSize / 2;
+        Vector2 C(float x, float z) => ToWorld(new Vector2(x, z));
+        return new[]
+        {
+            new FencePlan(C(-h.X, -h.Y), C(h.X, -h.Y), new[] { (h.X, GateWidth) }),
+            new FencePlan(C(h.X, -h.Y), C(h.X, h.Y)),
+            new FencePlan(C(h.X, h.Y), C(-h.X, h.Y)),
+            new FencePlan(C(-h.X, h.Y), C(-h.X, -h.Y)),
+        };
+    }
 }

@@ -20,8 +20,8 @@ namespace Furrowdale.Game.Scenes.Levels;
 /// </summary>
 public static class CultivationScenes
 {
-    [SceneBuilder("8", "9", "10", "11", "12", "13", "18", "19")]
-    public static void Build(string scene) => Build(CultivationLevels.Get(scene));
+    [LevelTaskBuilder(CultivationLevels.TaskKind)]
+    public static void Build(LevelRecord level) => Build(CultivationLevel.From(level));
 
     public static GameLogic Build(CultivationLevel level)
     {
@@ -82,8 +82,7 @@ public static class CultivationScenes
         gl.CultivatedTexture = new Texture("cultivated");
         gl.vehicleCamera = chase;
 
-        // The tank runs dry before the clock does, so running out of fuel is a way to fail too.
-        var hud = LevelHud.Build(gl, new LevelHudOptions { FuelSeconds = level.Timer - 90f });
+        var hud = LevelHud.Build(gl, new LevelHudOptions { FuelSeconds = level.Record.FuelSeconds ?? level.Timer });
         TriggerLEvelFailOnFuel.AddTo(gl, hud);
 
         // What other parts of the game add: a tutorial, animals, villagers.
