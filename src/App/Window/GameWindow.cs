@@ -100,6 +100,7 @@ public sealed class GameWindow : IDisposable
             else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
+        ScreenshotKey.Install();
         Raylib.SetWindowMinSize(320, 240);
         if (_options.Fullscreen) ToggleFullscreen();
         if (!_options.Vsync) Raylib.SetTargetFPS(0);
@@ -147,7 +148,7 @@ public sealed class GameWindow : IDisposable
 
             UpdateScreenSize();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool shot = ScreenshotKey.TakePress();
 
             _console.Update();
             Runtime.Frame(dt);
@@ -157,7 +158,7 @@ public sealed class GameWindow : IDisposable
             bool lastFrame = _options.Frames is int n && frames >= n;
             Raylib.BeginDrawing();
             DrawFrame();
-            if (shot) SaveScreenshot(NewScreenshotPath());
+            if (shot) SaveKeyScreenshot();
             if (lastFrame && _options.ScreenshotFile is { } file)
             {
                 if (!SaveScreenshot(file))
@@ -217,13 +218,18 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private string NewScreenshotPath()
+    /// <summary>
+    /// F12: a picture into the data folder. A folder that cannot take it (a file in its place, no
+    /// permission, a full disk) costs one log line and a toast; the game goes on.
+    /// </summary>
+    private void SaveKeyScreenshot()
     {
         var dir = _options.ScreenshotDir ?? Path.GetTempPath();
-        Directory.CreateDirectory(dir);
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-        return Path.Combine(dir, $"furrowdale-{stamp}.png");
+        if (!SaveScreenshot(Path.Combine(dir, $"furrowdale-{stamp}.png"))) Toast.ShowLong(ScreenshotFailedToast);
     }
+
+    public const string ScreenshotFailedToast = "The screenshot could not be saved.";
 
     /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
     [OutOfConsoleReach]
@@ -249,7 +255,7 @@ public sealed class GameWindow : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Could not save the screenshot to {file}: {e.Message}");
+            Log.Warn($"Could not save the screenshot to {file}: {e.Message}");
             return false;
         }
         finally
