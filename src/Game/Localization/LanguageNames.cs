@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Furrowdale.Game.Localization;
 
 /// <summary>
-/// The nine language names the game knows, in the order of the language panel. The names are matched
+/// The language names the game knows, in the order of the language panel. The names are matched
 /// exactly and case-sensitively ("japanese" is lower case; "Japanese" is not a language).
 /// </summary>
 public static class LanguageNames
@@ -18,12 +18,25 @@ public static class LanguageNames
     public const string Japanese = "japanese";
     public const string Arabic = "Arabic";
 
-    private static readonly string[] Names =
-        { English, Chinese, French, Portuguese, Russian, Hindi, Spanish, Japanese, Arabic };
+    // The language list: panel order, file code, own name. Adding a language is one line here plus its
+    // text files Content/Lang/<code>.json and Content/Lang/<Area>/<code>.json.
+    private static readonly Language[] List =
+    {
+        new(English, "en", "English"),
+        new(Chinese, "zh", "中文"),
+        new(French, "fr", "Français"),
+        new(Portuguese, "pt", "Português"),
+        new(Russian, "ru", "Русский"),
+        new(Hindi, "hi", "हिन्दी"),
+        new(Spanish, "es", "Español"),
+        new(Japanese, "ja", "日本語"),
+        new(Arabic, "ar", "العربية", Shaped: true),
+    };
 
-    // Each language written in itself, for the language panel's buttons: the same in every language.
-    private static readonly string[] Native =
-        { "English", "中文", "Français", "Português", "Русский", "हिन्दी", "Español", "日本語", "العربية" };
+    private static readonly string[] Names = Array.ConvertAll(List, l => l.Name);
+
+    /// <summary>Every language, index = position in the language panel.</summary>
+    public static IReadOnlyList<Language> Languages => List;
 
     /// <summary>The nine names, index = position in the language panel.</summary>
     public static IReadOnlyList<string> All => Names;
@@ -46,9 +59,19 @@ public static class LanguageNames
     /// <summary>The language at <paramref name="index"/> written in itself, ready to draw (Arabic shaped).</summary>
     public static string NativeName(int index)
     {
-        string name = Native[IndexOf(At(index))];
-        return At(index) == Arabic ? ArabicShaper.Shape(name) : name;
+        var language = List[IndexOf(At(index))];
+        return language.Shaped ? ArabicShaper.Shape(language.Native) : language.Native;
     }
+
+    /// <summary>The language named <paramref name="name"/>, or null when it is none of the list.</summary>
+    public static Language? Find(string? name)
+    {
+        int index = IndexOf(name);
+        return index >= 0 ? List[index] : null;
+    }
+
+    /// <summary>Panel index of the language whose file code is <paramref name="code"/>, or -1.</summary>
+    public static int IndexOfCode(string? code) => Array.FindIndex(List, l => l.Code == code);
 
     /// <summary>
     /// The language a first start should speak: the system locale's language when it is one of the nine,
@@ -57,18 +80,7 @@ public static class LanguageNames
     public static string FromSystemLocale(CultureInfo? culture)
     {
         // The two-letter name drops region and script, so "pt-BR", "zh-Hant-TW" and "ar-EG" all match.
-        string iso = culture?.TwoLetterISOLanguageName ?? "";
-        return iso switch
-        {
-            "zh" => Chinese,
-            "fr" => French,
-            "pt" => Portuguese,
-            "ru" => Russian,
-            "hi" => Hindi,
-            "es" => Spanish,
-            "ja" => Japanese,
-            "ar" => Arabic,
-            _ => English,
-        };
+        int index = IndexOfCode(culture?.TwoLetterISOLanguageName);
+        return index >= 0 ? Names[index] : English;
     }
 }

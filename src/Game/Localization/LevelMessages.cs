@@ -20,6 +20,38 @@ public sealed class LevelMessages
     /// <summary>Arabic entries joined with "+", in logical (typed) order.</summary>
     public string? Arabic { get; init; }
 
+    /// <summary>Key of objective message <paramref name="step"/> (from 0) of level scene <paramref name="scene"/>.</summary>
+    public static string ObjectiveKey(string scene, int step) =>
+        "level." + scene + ".objective." + step.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The list of <paramref name="count"/> steps whose texts are registered under <paramref name="key"/>(step),
+    /// as a level scene sets it: a language without any of the texts gets no list of its own (so the base
+    /// list shows), a single missing step reads empty.
+    /// </summary>
+    public static LevelMessages FromTexts(Func<int, string> key, int count)
+    {
+        string[]? List(string language)
+        {
+            var keys = Enumerable.Range(0, count).Select(key).ToArray();
+            if (!keys.Any(k => Texts.IsListed(k, language))) return null;
+            return Array.ConvertAll(keys, k => Texts.TryGetRaw(k, language, out string t) ? t : "");
+        }
+        string? Joined(string language) => List(language) is { } list ? string.Join('+', list) : null;
+        return new LevelMessages
+        {
+            Base = List(LanguageNames.English) ?? Array.Empty<string>(),
+            Chinese = List(LanguageNames.Chinese),
+            French = List(LanguageNames.French),
+            Portuguese = List(LanguageNames.Portuguese),
+            Russian = List(LanguageNames.Russian),
+            Hindi = List(LanguageNames.Hindi),
+            Spanish = List(LanguageNames.Spanish),
+            Japanese = Joined(LanguageNames.Japanese),
+            Arabic = Joined(LanguageNames.Arabic),
+        };
+    }
+
     /// <summary>Entries of a "+"-joined text; empty entries are kept so indices line up with the base list.</summary>
     public static string[] Split(string? joined) => joined is null ? Array.Empty<string>() : joined.Split('+');
 

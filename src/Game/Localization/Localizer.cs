@@ -11,7 +11,6 @@ namespace Furrowdale.Game.Localization;
 public static class Localizer
 {
     private static string _current = LanguageNames.English;
-    private static readonly Dictionary<string, string> ShapedArabic = new(StringComparer.Ordinal);
 
     /// <summary>Raised with the new name every time <see cref="CurrentLanguage"/> is set.</summary>
     public static event Action<string>? LanguageChanged;
@@ -58,23 +57,13 @@ public static class Localizer
     }
 
     /// <summary>The display text of <paramref name="term"/> in the current language.</summary>
-    public static string Translate(string term) => Translate(term, _current);
+    public static string Translate(string term) => Texts.Label(term, _current);
 
     /// <summary>
     /// The display text of <paramref name="term"/> in <paramref name="languageName"/>: that language's text,
     /// else the English text, else the term itself. Arabic comes back shaped for display.
     /// </summary>
-    public static string Translate(string term, string? languageName)
-    {
-        string raw = TranslateRaw(term, languageName, out bool arabic);
-        if (!arabic) return raw;
-        lock (ShapedArabic)
-        {
-            if (!ShapedArabic.TryGetValue(term, out string? shaped))
-                ShapedArabic[term] = shaped = ArabicShaper.Shape(raw);
-            return shaped;
-        }
-    }
+    public static string Translate(string term, string? languageName) => Texts.Label(term, languageName);
 
     /// <summary>
     /// A term whose text holds numbered slots ("Level {0}") filled with <paramref name="args"/>, in the current
@@ -82,25 +71,14 @@ public static class Localizer
     /// </summary>
     public static string Format(string term, params object?[] args)
     {
-        string raw = TranslateRaw(term, _current, out bool arabic);
+        string raw = Texts.LabelRaw(term, _current, out bool shaped);
         string text = string.Format(CultureInfo.InvariantCulture, raw, args);
-        return arabic ? ArabicShaper.Shape(text) : text;
+        return shaped ? ArabicShaper.Shape(text) : text;
     }
 
     /// <summary>The text as written in the table, before shaping (same fallbacks as <see cref="Translate(string, string?)"/>).</summary>
-    public static string TranslateRaw(string term, string? languageName) => TranslateRaw(term, languageName, out _);
+    public static string TranslateRaw(string term, string? languageName) => Texts.LabelRaw(term, languageName, out _);
 
-    /// <summary>True when the English table knows <paramref name="term"/>.</summary>
-    public static bool HasTerm(string term) => TermTables.For(LanguageNames.English)!.ContainsKey(term);
-
-    private static string TranslateRaw(string term, string? languageName, out bool arabic)
-    {
-        arabic = false;
-        if (TermTables.For(languageName) is { } table && table.TryGetValue(term, out string? text))
-        {
-            arabic = languageName == LanguageNames.Arabic;
-            return text;
-        }
-        return TermTables.For(LanguageNames.English)!.TryGetValue(term, out string? english) ? english : term;
-    }
+    /// <summary>True when the English texts know <paramref name="term"/>.</summary>
+    public static bool HasTerm(string term) => Texts.TryGetRaw(term, LanguageNames.English, out _);
 }

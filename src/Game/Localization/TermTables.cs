@@ -3,13 +3,19 @@ using System.Text.Json;
 namespace Furrowdale.Game.Localization;
 
 /// <summary>
-/// The term tables: for each language a map from a term id ("hud.attach") to its text, read from the
-/// embedded files Content/Lang/&lt;code&gt;.json. Each file holds one term per line with a trailing comma,
-/// so adding a term is one line per file; a test checks every file holds every term.
+/// The text files: for each language a map from a key ("hud.attach", "msg-no-video") to its text, read
+/// from the embedded files Content/Lang/&lt;code&gt;.json and Content/Lang/&lt;Area&gt;/&lt;code&gt;.json. Each
+/// file holds one text per line with a trailing comma, so adding a text is one line per file. A text
+/// that is the same in every language (a brand name, a message shown untranslated) is written once in
+/// Content/Lang/&lt;Area&gt;/all.json; a value of null says the language deliberately has no text, and the
+/// widget showing it keeps what it shows.
 /// </summary>
 public static class TermTables
 {
-    private static readonly string[] Codes = { "en", "zh", "fr", "pt", "ru", "hi", "es", "ja", "ar" };
+    /// <summary>File name (without ".json") of the texts written once for every language.</summary>
+    public const string EveryLanguage = "all";
+
+    private const string Folder = ".Content.Lang.";
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -17,71 +23,57 @@ public static class TermTables
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly Lazy<IReadOnlyDictionary<string, string>[]> Tables = new(LoadAll);
+    /// <summary>File code of a language ("en" for "English"); null when the name is none of the list.</summary>
+    public static string? FileCode(string? languageName) => LanguageNames.Find(languageName)?.Code;
 
-    /// <summary>File code of a language ("en" for "English"); null when the name is none of the nine.</summary>
-    public static string? FileCode(string? languageName)
+    /// <summary>The texts of <paramref name="languageName"/> (deliberately absent ones left out), or null when the name is none of the list.</summary>
+    public static IReadOnlyDictionary<string, string>? For(string? languageName) => Texts.Table(languageName);
+
+    /// <summary>Every key the English files list.</summary>
+    public static IReadOnlyCollection<string> Terms => Texts.Table(LanguageNames.English)!.Keys.ToList();
+
+    /// <summary>One text file as found in the game assembly: where it is, its language (null for all.json) and its texts.</summary>
+    public sealed record TextFile(string Path, string Area, string? Code, IReadOnlyDictionary<string, string?> Texts);
+
+    /// <summary>Every text file embedded in the game, the shared ones first, then the areas in name order.</summary>
+    public static IEnumerable<TextFile> LoadFiles()
     {
-        int index = LanguageNames.IndexOf(languageName);
-        return index >= 0 ? Codes[index] : null;
-    }
-
-    /// <summary>The table of <paramref name="languageName"/>, or null when the name is none of the nine.</summary>
-    public static IReadOnlyDictionary<string, string>? For(string? languageName)
-    {
-        int index = LanguageNames.IndexOf(languageName);
-        return index >= 0 ? Tables.Value[index] : null;
-    }
-
-    /// <summary>Every term id, as the English table lists them.</summary>
-    public static IReadOnlyCollection<string> Terms => (IReadOnlyCollection<string>)Tables.Value[0].Keys;
-
-    private static IReadOnlyDictionary<string, string>[] LoadAll()
-    {
-        var tables = new IReadOnlyDictionary<string, string>[Codes.Length];
-        for (int i = 0; i < Codes.Length; i++) tables[i] = Load(Codes[i]);
-        return tables;
-    }
-
-    private static IReadOnlyDictionary<string, string> Load(string code)
-    {
-        // Content/Lang/<code>.json holds the shared terms; each screen area may keep its own terms in
-        // Content/Lang/<area>/<code>.json, merged here, so areas never edit the same file.
         var assembly = typeof(TermTables).Assembly;
-        string root = $".Content.Lang.{code}.json";
         var names = assembly.GetManifestResourceNames()
-            .Where(n => n.EndsWith(root, StringComparison.Ordinal)
-                        || (n.Contains(".Content.Lang.", StringComparison.Ordinal) && n.EndsWith($".{code}.json", StringComparison.Ordinal)))
-            .Distinct()
-            .OrderBy(n => n.EndsWith(root, StringComparison.Ordinal) ? 0 : 1)
-            .ThenBy(n => n, StringComparer.Ordinal)
+            .Where(n => n.Contains(Folder, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
+            .Select(n => (resource: n, path: n[(n.IndexOf(Folder, StringComparison.Ordinal) + Folder.Length)..^".json".Length]))
+            .OrderBy(n => n.path.Contains('.') ? 1 : 0)
+            .ThenBy(n => n.path, StringComparer.Ordinal)
             .ToList();
-        if (names.Count == 0) throw new InvalidDataException($"term table {code}.json is not in the game assembly");
-        var merged = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var name in names)
+        if (names.Count == 0) throw new InvalidDataException("no text files in the game assembly");
+        foreach (var (resource, path) in names)
         {
-            using var stream = assembly.GetManifestResourceStream(name)!;
-            string file = name[(name.IndexOf(".Content.Lang.", StringComparison.Ordinal) + 14)..];
-            foreach (var (term, text) in Parse(stream, file))
-                if (!merged.TryAdd(term, text))
-                    throw new InvalidDataException($"{file}: term '{term}' is already defined in another file");
+            int dot = path.LastIndexOf('.');
+            string area = dot < 0 ? "" : path[..dot];
+            string stem = path[(dot + 1)..];
+            string file = (area.Length == 0 ? "" : area.Replace('.', '/') + "/") + stem + ".json";
+            string? code = stem == EveryLanguage ? null : stem;
+            if (code != null && LanguageNames.IndexOfCode(code) < 0)
+                throw new InvalidDataException($"{file}: '{code}' is not the code of a language in the language list");
+            using var stream = assembly.GetManifestResourceStream(resource)!;
+            yield return new TextFile(file, area, code, Parse(stream, file, allowAbsent: code != null));
         }
-        return merged;
     }
 
-    /// <summary>Reads one table; a duplicate term or a value that is not a string is an error naming the file.</summary>
-    internal static Dictionary<string, string> Parse(Stream json, string fileName)
+    /// <summary>Reads one file; a duplicate key or a value that is not a text is an error naming the file.</summary>
+    internal static Dictionary<string, string?> Parse(Stream json, string fileName, bool allowAbsent = true)
     {
         using var doc = JsonDocument.Parse(json, Options);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"{fileName}: expected an object of term: text");
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            throw new InvalidDataException($"{fileName}: expected an object of key: text");
+        var table = new Dictionary<string, string?>(StringComparer.Ordinal);
         foreach (var property in doc.RootElement.EnumerateObject())
         {
-            if (property.Value.ValueKind != JsonValueKind.String)
-                throw new InvalidDataException($"{fileName}: term '{property.Name}' is not a text");
-            if (!table.TryAdd(property.Name, property.Value.GetString()!))
-                throw new InvalidDataException($"{fileName}: term '{property.Name}' appears twice");
+            bool absent = property.Value.ValueKind == JsonValueKind.Null && allowAbsent;
+            if (property.Value.ValueKind != JsonValueKind.String && !absent)
+                throw new InvalidDataException($"{fileName}: '{property.Name}' is not a text");
+            if (!table.TryAdd(property.Name, absent ? null : property.Value.GetString()!))
+                throw new InvalidDataException($"{fileName}: '{property.Name}' appears twice");
         }
         return table;
     }
