@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Level.SecondChance;
@@ -122,7 +122,7 @@ public abstract class DroneFlight : Behaviour
     protected override void Start()
     {
         if (ControlPanel != null) ControlPanel.KeyPressed += OnKeyPressed;
-        int slot = Math.Clamp(ProgressStore.GetInt("droneindex"), 0, 5);
+        int slot = Math.Clamp(ProgressKeys.DroneSlot.Get(), 0, 5);
         temptractoranddrone = slot;
         if (slot < DronesObj.Length) DronesObj[slot]?.SetActive(true);
         ChooseRotors(slot);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Fieldwork;
 
 namespace Furrowdale.Game.Drone;
@@ -84,7 +84,7 @@ public sealed class HelicopterController : DroneFlight
         onceTime = true;
         FillProgressBar();
         Invoke(FieldWorkDone, 3f);
-        if (ProgressStore.GetInt("LevelReal") <= 12) gamemangager?.ClearCanvasShow();
+        if (ProgressKeys.DroneLevel.Get() <= 12) gamemangager?.ClearCanvasShow();
     }
 
     protected override void FiresOut()

@@ -1,6 +1,6 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Fieldwork;
 
 namespace Furrowdale.Game.Drone;
@@ -19,12 +19,12 @@ public sealed class StrawBale : Behaviour
     /// <summary>The camera that watches the falling bale.</summary>
     public GameObject? TempCam;
 
-    protected override void Start() => ProgressStore.SetInt("Targetchange", 0);
+    protected override void Start() => ProgressKeys.Targetchange.Set(0);
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Tag != "drop") return;
-        ProgressStore.SetInt("Targetchange", 1);
+        ProgressKeys.Targetchange.Set(1);
         if (HelicopterController.onceTime) return;
         MainCams?.SetActive(false);
         TempCam?.SetActive(true);
