@@ -134,6 +134,7 @@ public static class Program
             Frames = options.Frames,
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotDir = paths.ScreenshotDir,
+            GamepadMappingsFile = Path.Combine(paths.ConfigDir, "gamecontrollerdb.txt"),
         };
         using var window = GameWindow.Open(windowOptions, error);
         if (window == null) return DisplayCheck.NoDisplayExitCode;

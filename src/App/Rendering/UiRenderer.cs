@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Furrowdale.App.Sprites;
 using Furrowdale.App.Text;
-using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.UI;
 using Raylib_cs;
@@ -25,7 +24,6 @@ public sealed class UiRenderer
     private readonly TextRenderer _text;
     private readonly GpuTextures _textures;
     private readonly ConditionalWeakTable<EText, FitCache> _fits = new();
-    private bool _keyboardFocus;
     private readonly HashSet<Widget> _failed = new(ReferenceEqualityComparer.Instance);
 
     private sealed class FitCache
@@ -46,7 +44,6 @@ public sealed class UiRenderer
     public void Draw()
     {
         TextsDrawn = 0;
-        TrackFocusSource();
         var order = EventSystem.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -395,21 +392,12 @@ public sealed class UiRenderer
 
     // ---- focus and toast ---------------------------------------------------------------------------
 
-    private void TrackFocusSource()
-    {
-        if (Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right))
-            _keyboardFocus = true;
-        if (Input.GetMouseButtonDown(0) || Input.MouseDelta.LengthSquared() > 16f) _keyboardFocus = false;
-    }
-
     private void DrawFocusRing()
     {
-        if (!_keyboardFocus) return;
-        var go = EventSystem.CurrentSelectedGameObject;
-        if (go == null || go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var s = go.GetComponent<Selectable>();
-        if (s == null || !EventSystem.IsSelected(s) || !EventSystem.Usable(s)) return;
-        var r = s.ScreenRect;
+        if (!EventSystem.FocusVisible) return;
+        var s = EventSystem.Focused;
+        if (s == null) return;
+        var r = s.FocusScreenRect;
         float scale = s.Canvas?.ScaleFactor ?? 1f;
         float pad = 4f * scale;
         var rec = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);

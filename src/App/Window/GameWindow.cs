@@ -28,6 +28,8 @@ public sealed record WindowOptions
     public string? ScreenshotDir { get; init; }
     /// <summary>Smooth edges with 4× multisampling: true, false, or null to decide by the renderer (off on a software one).</summary>
     public bool? Msaa { get; init; }
+    /// <summary>A file of extra controller mappings in the SDL game-controller text format, read when it exists.</summary>
+    public string? GamepadMappingsFile { get; init; }
     /// <summary>Open the sound device (benchmarks leave it closed).</summary>
     public bool Audio { get; init; } = true;
 }
@@ -44,6 +46,7 @@ public sealed class GameWindow : IDisposable
     private GameAudio? _audio;
     private readonly ConsoleOverlay _console = new();
     private DesktopBridge? _bridge;
+    private RaylibInput? _input;
     private ISystemBridge? _previousBridge;
     private bool _open;
 
@@ -111,7 +114,9 @@ public sealed class GameWindow : IDisposable
         Ui = new UiRenderer(_text, _textures);
         if (_options.Audio) _audio = GameAudio.Open();
 
-        Input.Device = new RaylibInput();
+        _input = new RaylibInput();
+        if (_options.GamepadMappingsFile is { } mappings) _input.LoadMappings(mappings);
+        Input.Device = _input;
         _previousBridge = SystemBridge.Backend;
         _bridge = new DesktopBridge(() => _open);
         SystemBridge.Backend = _bridge;
@@ -200,6 +205,8 @@ public sealed class GameWindow : IDisposable
         Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         Screen.FullScreen = Raylib.IsWindowFullscreen();
+        Screen.Focused = Raylib.IsWindowFocused();
+        _input?.Poll();
     }
 
     private void ToggleFullscreen()
@@ -268,6 +275,7 @@ public sealed class GameWindow : IDisposable
     {
         if (_bridge != null && ReferenceEquals(SystemBridge.Backend, _bridge)) SystemBridge.Backend = _previousBridge ?? new RecordingBridge();
         if (Input.Device is RaylibInput) Input.Device = null;
+        Screen.Focused = true;
         _audio?.Dispose();
         _audio = null;
         _console.Dispose();

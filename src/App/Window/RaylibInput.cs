@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrowdale.Engine.Diagnostics;
 using Furrowdale.Engine.Input;
 using Raylib_cs;
 using RlKey = Raylib_cs.KeyboardKey;
@@ -7,10 +8,60 @@ using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace Furrowdale.App.Window;
 
-/// <summary>The window's keyboard, mouse and first gamepad as the engine's input device.</summary>
+/// <summary>
+/// The window's keyboard, mouse and gamepads as the engine's input device. Every connected pad can play:
+/// the one that last pressed a button is the one read.
+/// </summary>
 public sealed class RaylibInput : IInputDevice
 {
+    private const int MaxPads = 4;
     private static readonly RlKey[] KeyMap = BuildKeyMap();
+    private int _pad;
+
+    /// <summary>The pad being read (0..3).</summary>
+    public int ActivePad => _pad;
+
+    /// <summary>Once a frame: the pad that pressed a button or pushed a stick this frame takes over.</summary>
+    public void Poll()
+    {
+        for (int p = 0; p < MaxPads; p++)
+        {
+            if (p == _pad || !Raylib.IsGamepadAvailable(p) || !AnyButtonPressed(p)) continue;
+            Log.Info($"Gamepad {p} ({Raylib.GetGamepadName_(p)}) plays.");
+            _pad = p;
+            return;
+        }
+        if (Raylib.IsGamepadAvailable(_pad)) return;
+        for (int p = 0; p < MaxPads; p++)
+            if (Raylib.IsGamepadAvailable(p)) { _pad = p; return; }
+    }
+
+    private static bool AnyButtonPressed(int pad)
+    {
+        for (var b = RlPadButton.LeftFaceUp; b <= RlPadButton.RightThumb; b++)
+            if (Raylib.IsGamepadButtonPressed(pad, b)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Adds the controller mappings of <paramref name="file"/> (SDL game-controller lines) to raylib's own, when
+    /// the file exists. A file that cannot be read is reported and the built-in mappings stay.
+    /// </summary>
+    public void LoadMappings(string file)
+    {
+        if (!File.Exists(file)) return;
+        try
+        {
+            string text = File.ReadAllText(file);
+            int added = Raylib.SetGamepadMappings(text);
+            if (added > 0) Log.Info($"Gamepad mappings read from {file}.");
+            else Log.Warn($"{file} holds no gamepad mapping raylib could use; the built-in mappings stay.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Cannot read the gamepad mappings {file}: {e.Message}");
+        }
+    }
 
     public bool IsKeyDown(Key key)
     {
@@ -32,18 +83,18 @@ public sealed class RaylibInput : IInputDevice
 
     public float GetGamepadAxis(Engine.Input.GamepadAxis axis)
     {
-        if (!Raylib.IsGamepadAvailable(0)) return 0f;
+        if (!Raylib.IsGamepadAvailable(_pad)) return 0f;
         float v;
         switch (axis)
         {
-            case Engine.Input.GamepadAxis.LeftX: v = Raylib.GetGamepadAxisMovement(0, RlPadAxis.LeftX); break;
+            case Engine.Input.GamepadAxis.LeftX: v = Raylib.GetGamepadAxisMovement(_pad, RlPadAxis.LeftX); break;
             // raylib's sticks point +Y down; the engine's point up.
-            case Engine.Input.GamepadAxis.LeftY: v = -Raylib.GetGamepadAxisMovement(0, RlPadAxis.LeftY); break;
-            case Engine.Input.GamepadAxis.RightX: v = Raylib.GetGamepadAxisMovement(0, RlPadAxis.RightX); break;
-            case Engine.Input.GamepadAxis.RightY: v = -Raylib.GetGamepadAxisMovement(0, RlPadAxis.RightY); break;
+            case Engine.Input.GamepadAxis.LeftY: v = -Raylib.GetGamepadAxisMovement(_pad, RlPadAxis.LeftY); break;
+            case Engine.Input.GamepadAxis.RightX: v = Raylib.GetGamepadAxisMovement(_pad, RlPadAxis.RightX); break;
+            case Engine.Input.GamepadAxis.RightY: v = -Raylib.GetGamepadAxisMovement(_pad, RlPadAxis.RightY); break;
             // Triggers rest at -1 and press to +1.
-            case Engine.Input.GamepadAxis.LeftTrigger: v = (Raylib.GetGamepadAxisMovement(0, RlPadAxis.LeftTrigger) + 1f) / 2f; break;
-            case Engine.Input.GamepadAxis.RightTrigger: v = (Raylib.GetGamepadAxisMovement(0, RlPadAxis.RightTrigger) + 1f) / 2f; break;
+            case Engine.Input.GamepadAxis.LeftTrigger: v = (Raylib.GetGamepadAxisMovement(_pad, RlPadAxis.LeftTrigger) + 1f) / 2f; break;
+            case Engine.Input.GamepadAxis.RightTrigger: v = (Raylib.GetGamepadAxisMovement(_pad, RlPadAxis.RightTrigger) + 1f) / 2f; break;
             default: return 0f;
         }
         return Math.Clamp(v, -1f, 1f);
@@ -51,7 +102,7 @@ public sealed class RaylibInput : IInputDevice
 
     public bool IsGamepadButtonDown(Engine.Input.GamepadButton button)
     {
-        if (!Raylib.IsGamepadAvailable(0)) return false;
+        if (!Raylib.IsGamepadAvailable(_pad)) return false;
         RlPadButton b = button switch
         {
             Engine.Input.GamepadButton.A => RlPadButton.RightFaceDown,
@@ -70,7 +121,7 @@ public sealed class RaylibInput : IInputDevice
             Engine.Input.GamepadButton.DPadRight => RlPadButton.LeftFaceRight,
             _ => RlPadButton.Unknown,
         };
-        return b != RlPadButton.Unknown && Raylib.IsGamepadButtonDown(0, b);
+        return b != RlPadButton.Unknown && Raylib.IsGamepadButtonDown(_pad, b);
     }
 
     /// <summary>The raylib key of every engine key (Null where raylib has none).</summary>

@@ -8,4 +8,6 @@ public static class Screen
     public static bool FullScreen { get; set; }
     /// <summary>Asks the host to keep the display awake; the desktop host honours it by inhibiting nothing.</summary>
     public static bool KeepAwake { get; set; }
+    /// <summary>Whether the window has the keyboard focus (the host sets it; always true headless).</summary>
+    public static bool Focused { get; set; } = true;
 }

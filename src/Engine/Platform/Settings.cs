@@ -23,6 +23,9 @@ public sealed partial class Settings
     /// <summary>Sound-effect loudness 0..1, applied on top of the game's own effect levels.</summary>
     public float SoundVolume { get; set; } = 1f;
 
+    /// <summary>Pause a running level when the window loses the focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
     /// <summary>Tractor steering: 0 buttons (keys), 1 tilt (mouse), 2 steering wheel.</summary>
     public int SteeringMode { get; set; }
 

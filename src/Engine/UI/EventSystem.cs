@@ -5,17 +5,38 @@ using Furrowdale.Engine.Input;
 namespace Furrowdale.Engine.UI;
 
 /// <summary>
-/// Routes the pointer and the keyboard to the user interface once per frame: hover, press, release-to-click
-/// and drag on the top-most control under the pointer; Tab and the arrows move the keyboard selection,
-/// Enter or Space clicks it. Also keeps the "currently selected object" that some operations read.
+/// Routes the pointer, the keyboard and the gamepad to the user interface once per frame, with the same
+/// rules on every screen:
+/// <list type="bullet">
+/// <item>the pointer hovers, presses, clicks on release and drags the top-most control under it;</item>
+/// <item>the arrows, the d-pad and the left stick move the focus to the nearest control that way, Tab and
+/// Shift+Tab in reading order; Enter, Space and the pad's A press the focused control; Left and Right
+/// step a focused slider;</item>
+/// <item>Escape and the pad's B or Back press the open panel's back control (a <see cref="BackButton"/>,
+/// or a control named as in <see cref="BackNames"/>): a dialog closes, a screen goes back one step.</item>
+/// </list>
+/// Only the controls the pointer could reach take the focus: those on the front-most layer (in front of
+/// the last full-screen graphic that catches the pointer, such as a dialog's dimmer) of canvases that
+/// allow <see cref="Canvas.Navigation"/>. Also keeps the "currently selected object" some operations read.
 /// </summary>
 public static class EventSystem
 {
+    /// <summary>Names of the controls that Escape presses when no <see cref="BackButton"/> is marked.</summary>
+    public static readonly IReadOnlyList<string> BackNames = new[] { "Back", "BackButton", "Close", "CloseButton", "No", "Later", "Resume", "Cancel" };
+
+    private const float StickRepeatDelay = 0.4f, StickRepeatEvery = 0.16f;
+
     private static readonly List<Widget> DrawList = new();
     private static readonly List<Canvas> CanvasOrder = new();
     private static readonly List<Selectable> Selectables = new();
+    private static readonly List<Selectable> Reachable = new();
     private static Selectable? _pressed;
     private static Selectable? _hovered;
+    private static bool _cancelHandled;
+    private static readonly HashSet<GamepadButton> PadHeld = new();
+    private static Vector2 _stickDir;
+    private static float _stickRepeat;
+    private static int _layerStart;
 
     /// <summary>The object last clicked or selected with the keyboard.</summary>
     public static GameObject? CurrentSelectedGameObject { get; set; }
@@ -23,8 +44,20 @@ public static class EventSystem
     /// <summary>True when the pointer is over a user-interface graphic this frame (world input should ignore it).</summary>
     public static bool IsPointerOverUi { get; private set; }
 
+    /// <summary>True while the player steers the focus with keys or a pad (the host then draws the focus ring).</summary>
+    public static bool FocusVisible { get; private set; }
+
     /// <summary>Widgets of every live canvas in drawing order (back to front); rebuilt each frame.</summary>
     public static IReadOnlyList<Widget> DrawOrder => DrawList;
+
+    /// <summary>The controls the focus can move between this frame, in drawing order.</summary>
+    public static IReadOnlyList<Selectable> FocusableControls => Reachable;
+
+    /// <summary>
+    /// Says that a screen has dealt with this frame's Escape itself (a level's pause key), so the back rule
+    /// does not act on it as well.
+    /// </summary>
+    public static void ConsumeCancel() => _cancelHandled = true;
 
     /// <summary>Called by the frame loop after LateUpdate.</summary>
     public static void Process()
@@ -33,6 +66,7 @@ public static class EventSystem
         var mouse = Input.Input.MousePosition;
         var hit = HitTest(mouse, out var overUi);
         IsPointerOverUi = overUi;
+        if (Input.Input.GetMouseButtonDown(0) || Input.Input.MouseDelta.LengthSquared() > 16f) FocusVisible = false;
 
         if (_hovered != null && _hovered != hit && _hovered.State == SelectionState.Highlighted) _hovered.State = SelectionState.Normal;
         _hovered = hit;
@@ -58,7 +92,8 @@ public static class EventSystem
             p.PointerUp.Invoke();
             if (hit == p && Usable(p)) p.OnSubmit();
         }
-        Keyboard();
+        Navigate();
+        _cancelHandled = false;
         RefreshStates();
     }
 
@@ -77,16 +112,47 @@ public static class EventSystem
     /// <summary>A control can be used when it is interactable, live, and not hidden behind an inactive parent.</summary>
     public static bool Usable(Selectable s) => s.Interactable && s.IsActiveAndEnabled;
 
+    /// <summary>Whether the keyboard selection currently rests on this control (for drawing a focus ring).</summary>
+    public static bool IsSelected(Selectable s) => CurrentSelectedGameObject == s.GameObject;
+
+    /// <summary>The focused control when the focus is one the player can use now, else null.</summary>
+    public static Selectable? Focused
+    {
+        get
+        {
+            var s = CurrentSelectedGameObject is { IsDestroyed: false } go ? go.GetComponent<Selectable>() : null;
+            return s != null && Reachable.Contains(s) ? s : null;
+        }
+    }
+
+    /// <summary>The control Escape would press now, or null.</summary>
+    public static Selectable? BackTarget()
+    {
+        Selectable? named = null;
+        for (int i = Reachable.Count - 1; i >= 0; i--)
+        {
+            var s = Reachable[i];
+            if (s.GetComponent<BackButton>() != null) return s;
+            if (named == null && BackNames.Contains(s.GameObject.Name)) named = s;
+        }
+        return named;
+    }
+
     internal static void Reset()
     {
         DrawList.Clear();
         Selectables.Clear();
+        Reachable.Clear();
         CanvasOrder.Clear();
         Canvas.Live.Clear();
+        PadHeld.Clear();
         _pressed = _hovered = null;
+        _stickDir = Vector2.Zero;
         CurrentSelectedGameObject = null;
-        IsPointerOverUi = false;
+        IsPointerOverUi = FocusVisible = _cancelHandled = false;
     }
+
+    // ---- what is on screen ------------------------------------------------------------------------
 
     private static void Collect()
     {
@@ -103,10 +169,11 @@ public static class EventSystem
             CanvasOrder[j + 1] = c;
         }
         foreach (var c in CanvasOrder)
-            if (c.IsActiveAndEnabled) Walk(c.Transform);
+            if (c.IsActiveAndEnabled) Walk(c.Transform, c);
+        CollectReachable();
     }
 
-    private static void Walk(Transform t)
+    private static void Walk(Transform t, Canvas canvas)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
@@ -117,15 +184,43 @@ public static class EventSystem
             if (comps[i] is not Widget w || !w.Enabled || w.IsDestroyed) continue;
             // One drawable per object: its graphic if it has one, else its first widget.
             if (!drawn && (w is Graphic || !HasGraphic(comps))) { DrawList.Add(w); drawn = true; }
-            if (w is Selectable s) Selectables.Add(s);
+            if (w is Selectable s)
+            {
+                s.DrawIndex = DrawList.Count - 1;
+                s.NavigableCanvas = canvas.Navigation;
+                Selectables.Add(s);
+            }
         }
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), canvas);
     }
 
     private static bool HasGraphic(IReadOnlyList<Component> comps)
     {
         for (int i = 0; i < comps.Count; i++) if (comps[i] is Graphic) return true;
         return false;
+    }
+
+    // The front layer starts at the last full-screen graphic that catches the pointer: what lies behind it
+    // cannot be clicked, so it cannot take the focus either.
+    private static void CollectReachable()
+    {
+        _layerStart = 0;
+        for (int i = DrawList.Count - 1; i >= 0; i--)
+        {
+            if (DrawList[i] is not Graphic g || !g.RaycastTarget || g.GameObject.GetComponent<Selectable>() != null) continue;
+            var canvas = g.Canvas;
+            if (canvas == null) continue;
+            var r = g.Rect;
+            var full = canvas.Rect;
+            if (r.X <= full.X + 1 && r.Y <= full.Y + 1 && r.Right >= full.Right - 1 && r.Bottom >= full.Bottom - 1)
+            {
+                _layerStart = i;
+                break;
+            }
+        }
+        Reachable.Clear();
+        foreach (var s in Selectables)
+            if (s.NavigableCanvas && s.DrawIndex >= _layerStart && Usable(s)) Reachable.Add(s);
     }
 
     private static Selectable? HitTest(Vector2 screen, out bool overUi)
@@ -150,48 +245,169 @@ public static class EventSystem
         return screen / s;
     }
 
-    private static void Keyboard()
+    // ---- keyboard and gamepad -----------------------------------------------------------------------
+
+    private static void Navigate()
     {
-        var selected = CurrentSelectedGameObject?.GetComponent<Selectable>();
+        var pad = PadPresses();
+        bool cancel = Input.Input.GetKeyDown(Key.Escape) || pad.Contains(GamepadButton.B) || pad.Contains(GamepadButton.Back);
+        bool submit = Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.Space) || pad.Contains(GamepadButton.A);
+        var dir = Vector2.Zero;
+        if (Input.Input.GetKeyDown(Key.Up) || pad.Contains(GamepadButton.DPadUp)) dir = new Vector2(0, -1);
+        else if (Input.Input.GetKeyDown(Key.Down) || pad.Contains(GamepadButton.DPadDown)) dir = new Vector2(0, 1);
+        else if (Input.Input.GetKeyDown(Key.Left) || pad.Contains(GamepadButton.DPadLeft)) dir = new Vector2(-1, 0);
+        else if (Input.Input.GetKeyDown(Key.Right) || pad.Contains(GamepadButton.DPadRight)) dir = new Vector2(1, 0);
+        else dir = StickStep();
         bool tab = Input.Input.GetKeyDown(Key.Tab);
-        if (tab || (selected == null && (Input.Input.GetKeyDown(Key.Down) || Input.Input.GetKeyDown(Key.Up)) && AnyCanvasWantsArrows()))
+
+        if (cancel && !_cancelHandled)
         {
-            bool back = Input.Input.GetKey(Key.LeftShift) || Input.Input.GetKey(Key.RightShift);
-            var next = NextSelectable(selected, back ? -1 : 1);
-            if (next != null) CurrentSelectedGameObject = next.GameObject;
+            var back = BackTarget();
+            if (back != null)
+            {
+                FocusVisible = true;
+                Press(back);
+                return;
+            }
+        }
+        if (Reachable.Count == 0) return;
+        var focused = Focused;
+        if (dir != Vector2.Zero || tab || (submit && focused == null && FocusVisible)) FocusVisible = true;
+        if (!FocusVisible) return;
+        if (focused == null)
+        {
+            // While the keys or the pad are in use, a screen or panel that opens shows its focus at once.
+            CurrentSelectedGameObject = DefaultFocus()?.GameObject;
             return;
         }
-        if (selected == null || !Usable(selected)) return;
-        if (Input.Input.GetKeyDown(Key.Enter)) selected.OnSubmit();
-        if (selected is Slider sl)
+        if (tab)
         {
-            if (Input.Input.GetKeyDown(Key.Left)) sl.Step(-1);
-            if (Input.Input.GetKeyDown(Key.Right)) sl.Step(1);
+            bool backwards = Input.Input.GetKey(Key.LeftShift) || Input.Input.GetKey(Key.RightShift);
+            Select(Sequential(focused, backwards ? -1 : 1));
         }
+        else if (dir != Vector2.Zero)
+        {
+            if (focused is Slider sl && dir.Y == 0) sl.Step(dir.X > 0 ? 1 : -1);
+            else Select(Nearest(focused, dir));
+        }
+        else if (submit) Press(focused);
     }
 
-    private static bool AnyCanvasWantsArrows() => false;
-
-    private static Selectable? NextSelectable(Selectable? from, int dir)
+    private static void Press(Selectable s)
     {
-        var list = new List<Selectable>();
-        foreach (var s in Selectables)
-            if (Usable(s)) list.Add(s);
-        if (list.Count == 0) return null;
-        int i = from == null ? -1 : list.IndexOf(from);
-        if (i < 0) return dir > 0 ? list[0] : list[^1];
-        return list[(i + dir + list.Count) % list.Count];
+        CurrentSelectedGameObject = s.GameObject;
+        s.PointerDown.Invoke();
+        s.PointerUp.Invoke();
+        s.OnSubmit();
     }
+
+    private static void Select(Selectable? s)
+    {
+        if (s != null) CurrentSelectedGameObject = s.GameObject;
+    }
+
+    private static HashSet<GamepadButton> PadPresses()
+    {
+        var pressed = new HashSet<GamepadButton>();
+        foreach (var b in PadButtons)
+        {
+            bool down = Input.Input.GetGamepadButton(b);
+            if (down && PadHeld.Add(b)) pressed.Add(b);
+            else if (!down) PadHeld.Remove(b);
+        }
+        return pressed;
+    }
+
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
+    // The left stick moves the focus one step as it is pushed, then again every little while it is held.
+    private static Vector2 StickStep()
+    {
+        float x = Input.Input.GetGamepadAxis(GamepadAxis.LeftX), y = Input.Input.GetGamepadAxis(GamepadAxis.LeftY);
+        var dir = Vector2.Zero;
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= InputMap.AxisPressThreshold)
+            dir = MathF.Abs(x) > MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0) : new Vector2(0, -MathF.Sign(y));
+        if (dir == Vector2.Zero) { _stickDir = Vector2.Zero; return dir; }
+        if (dir != _stickDir)
+        {
+            _stickDir = dir;
+            _stickRepeat = StickRepeatDelay;
+            return dir;
+        }
+        _stickRepeat -= Time.UnscaledDeltaTime;
+        if (_stickRepeat > 0f) return Vector2.Zero;
+        _stickRepeat = StickRepeatEvery;
+        return dir;
+    }
+
+    /// <summary>Where the focus starts: a <see cref="FirstFocus"/> control, else the first in reading order.</summary>
+    private static Selectable? DefaultFocus()
+    {
+        foreach (var s in Reachable) if (s.GetComponent<FirstFocus>() != null) return s;
+        return ReadingOrder().FirstOrDefault();
+    }
+
+    private static List<Selectable> ReadingOrder()
+    {
+        var list = new List<Selectable>(Reachable);
+        // Rows first (controls whose centres lie within half a height count as one row), then along the row.
+        list.Sort((a, b) =>
+        {
+            var ra = a.FocusRect; var rb = b.FocusRect;
+            float tol = MathF.Min(ra.Height, rb.Height) / 2f;
+            if (MathF.Abs(ra.Center.Y - rb.Center.Y) > tol) return ra.Center.Y.CompareTo(rb.Center.Y);
+            return ra.Center.X.CompareTo(rb.Center.X);
+        });
+        return list;
+    }
+
+    private static Selectable? Sequential(Selectable from, int step)
+    {
+        var list = ReadingOrder();
+        int i = list.IndexOf(from);
+        if (i < 0) return list.FirstOrDefault();
+        return list[(i + step + list.Count) % list.Count];
+    }
+
+    /// <summary>
+    /// The control nearest in a direction: along the direction, with a sideways offset counted double; controls
+    /// overlapping the current one sideways count no offset, so a grid moves along its rows and columns.
+    /// With nothing that way the focus wraps to the far side.
+    /// </summary>
+    internal static Selectable? Nearest(Selectable from, Vector2 dir)
+    {
+        var a = from.FocusRect;
+        Selectable? best = null, wrap = null;
+        float bestScore = float.MaxValue, wrapScore = float.MaxValue;
+        foreach (var s in Reachable)
+        {
+            if (s == from) continue;
+            var b = s.FocusRect;
+            var d = b.Center - a.Center;
+            float along = Vector2.Dot(d, dir);
+            float side = dir.X != 0 ? Gap(a.Y, a.Bottom, b.Y, b.Bottom) : Gap(a.X, a.Right, b.X, b.Right);
+            if (along > 1f)
+            {
+                float score = along + 2f * side;
+                if (score < bestScore) { bestScore = score; best = s; }
+            }
+            else if (along < -1f)
+            {
+                float score = along + 4f * side;
+                if (score < wrapScore) { wrapScore = score; wrap = s; }
+            }
+        }
+        return best ?? wrap;
+    }
+
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(a0, b0) - MathF.Min(a1, b1));
 
     private static void RefreshStates()
     {
         foreach (var s in Selectables)
-            {
-                if (!s.Interactable) s.State = SelectionState.Disabled;
-                else if (s.State == SelectionState.Disabled) s.State = SelectionState.Normal;
-            }
+        {
+            if (!s.Interactable) s.State = SelectionState.Disabled;
+            else if (s.State == SelectionState.Disabled) s.State = SelectionState.Normal;
+        }
     }
-
-    /// <summary>Whether the keyboard selection currently rests on this control (for drawing a focus ring).</summary>
-    public static bool IsSelected(Selectable s) => CurrentSelectedGameObject == s.GameObject;
 }

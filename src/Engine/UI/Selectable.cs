@@ -30,6 +30,24 @@ public abstract class Selectable : Widget
     public bool IsPressed => State == SelectionState.Pressed;
 
     internal string? BaseSprite;
+    internal int DrawIndex;
+    internal bool NavigableCanvas = true;
+
+    /// <summary>
+    /// The area the control covers, in canvas units: the rect of the first widget on its object (the placed
+    /// graphic or row), so a toggle's focus ring and navigation use its box and label, not an unplaced rect.
+    /// </summary>
+    public UiRect FocusRect => FirstWidget().Rect;
+
+    /// <summary><see cref="FocusRect"/> in screen pixels.</summary>
+    public UiRect FocusScreenRect => FirstWidget().ScreenRect;
+
+    private Widget FirstWidget()
+    {
+        foreach (var c in GameObject.Components)
+            if (c is Widget w && !w.IsDestroyed) return w;
+        return this;
+    }
 
     protected internal override void Awake()
     {

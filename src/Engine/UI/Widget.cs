@@ -119,6 +119,12 @@ public sealed class Canvas : Behaviour
     public int SortOrder;
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>
+    /// Whether the keyboard and gamepad focus may land on this canvas's controls. A level's HUD turns it off,
+    /// so the arrows, Space and the pad drive the machine rather than its on-screen buttons.
+    /// </summary>
+    public bool Navigation = true;
+
     public float ScaleFactor
     {
         get

@@ -92,6 +92,7 @@ public static class LevelHud
 
         // The driving controls sit under the main canvas, so the objective panel's dimmer covers them.
         var main = UiKit.Canvas("MainCanvas", 1);
+        main.Navigation = false; // the arrows and the pad drive; the HUD's buttons are for the pointer
         gl.MainCanvas = main.GameObject;
         var t = main.Transform;
 
@@ -290,6 +291,7 @@ public static class LevelHud
     private static Dictionary<string, HoldControlButton> DrivingControls(GameLogic gl, LevelHudOptions o)
     {
         var canvas = UiKit.Canvas("TouchControlsCanvas", 0);
+        canvas.Navigation = false;
         var t = canvas.Transform;
         var map = new Dictionary<string, HoldControlButton>(StringComparer.Ordinal);
         var arrows = UiKit.Group(t, "SteerArrows", Anchor.BottomLeft, Vector2.Zero, new Vector2(300, 170));
@@ -365,7 +367,7 @@ public static class LevelHud
         };
         StatRows(cp.Transform, stats, 0, 200f);
         var cButtons = UiKit.Group(cp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(560, 70));
-        UiKit.Button(cButtons.Transform, "Menu", "results.menu", Anchor.Left, Vector2.Zero, new Vector2(170, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
+        UiKit.Button(cButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(170, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
         UiKit.Button(cButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(170, 66), gl.Restart, UiColors.Secondary, "icon/restart", 24f);
         next = UiKit.Button(cButtons.Transform, "nEXTbTN", "results.next", Anchor.Right, Vector2.Zero, new Vector2(170, 66), () => gl.Resume(1), UiColors.Primary, "icon/next", 24f);
         gl.nEXTbTN = next;
@@ -376,7 +378,7 @@ public static class LevelHud
         var fp = ResultPanel(failed.Transform, "results.failed", "level.results.failedLine", UiColors.Danger, 412f);
         StatRows(fp.Transform, stats, 4, 110f);
         var fButtons = UiKit.Group(fp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(560, 70));
-        UiKit.Button(fButtons.Transform, "Menu", "results.menu", Anchor.Left, Vector2.Zero, new Vector2(170, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
+        UiKit.Button(fButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(170, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
         UiKit.Button(fButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(170, 66), gl.Restart, UiColors.Primary, "icon/restart", 24f);
         skip = UiKit.Button(fButtons.Transform, "SkipButton", "results.skip", Anchor.Right, Vector2.Zero, new Vector2(170, 66), gl.LevelSkip, UiColors.Secondary, "icon/next", 22f);
         gl.SkipButton = skip.GameObject;
@@ -445,7 +447,7 @@ public static class LevelHud
         UiKit.Button(panel.Transform, "Resume", "pause.resume", Anchor.Top, new Vector2(0, 60), size, () => gl.Resume(0), UiColors.Primary, "icon/play", 26f);
         UiKit.Button(panel.Transform, "Restart", "pause.restart", Anchor.Top, new Vector2(0, 140), size, gl.RestartForPause, UiColors.Secondary, "icon/restart", 26f);
         UiKit.Button(panel.Transform, "Settings", "pause.settings", Anchor.Top, new Vector2(0, 220), size, gl.SettingOpen, UiColors.Info, "icon/settings", 26f);
-        UiKit.Button(panel.Transform, "MainMenu", "pause.mainMenu", Anchor.Top, new Vector2(0, 300), size, gl.GoToMainMenuForPause, UiColors.Danger, "icon/home", 26f);
+        UiKit.Button(panel.Transform, "MainMenu", "nav.modes", Anchor.Top, new Vector2(0, 300), size, gl.GoToMainMenuForPause, UiColors.Danger, "icon/home", 26f);
         gl.PauseCanvas = canvas.GameObject;
         canvas.GameObject.SetActive(false);
     }

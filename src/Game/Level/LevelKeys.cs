@@ -8,13 +8,16 @@ namespace Furrowdale.Game.Level;
 /// <summary>
 /// The level's keyboard and gamepad shortcuts: Pause (Esc / Start) opens and closes the pause menu and
 /// backs out of the settings; Submit (Enter) closes the objective panel; Attach (F) presses whichever hitch
-/// button is offered; Camera (C) switches the view.
+/// button is offered; Camera (C) switches the view. Losing the window's focus pauses a run being driven,
+/// unless the settings say otherwise; the pause menu is there when the player comes back.
 /// </summary>
 public sealed class LevelKeys : Behaviour
 {
     public const string AttachButton = "Attach", CameraButton = "Camera";
 
     public GameLogic? GL;
+
+    private bool _wasFocused = true;
 
     protected override void Awake() => DefineButtons();
 
@@ -36,7 +39,15 @@ public sealed class LevelKeys : Behaviour
     {
         var gl = GL;
         if (gl == null) return;
-        if (Input.GetButtonDown("Pause")) TogglePause(gl);
+        bool focused = Screen.Focused;
+        bool lostFocus = _wasFocused && !focused;
+        _wasFocused = focused;
+        if (lostFocus && FrontendConfig.Settings.PauseOnFocusLoss && Playing(gl)) gl.pause();
+        else if (Input.GetButtonDown("Pause"))
+        {
+            TogglePause(gl);
+            EventSystem.ConsumeCancel();
+        }
         else if (Input.GetButtonDown("Submit") && IsUp(gl.objectivePanel) && !IsUp(gl.PauseCanvas) && !IsUp(gl.SettingPanel))
             gl.ObjectivePanelClose();
         else if (!Playing(gl)) return;

@@ -164,6 +164,7 @@ public static class UiKit
         var box = Panel(go.Transform, "Background", Anchor.Left, Vector2.Zero, new Vector2(size.Y, size.Y), "button", UiColors.Panel);
         var check = Picture(box.Transform, "Checkmark", "icon/check", Anchor.Center, Vector2.Zero, new Vector2(size.Y * 0.7f, size.Y * 0.7f), UiColors.Primary);
         var t = go.AddComponent<Toggle>();
+        t.Place(anchor, offset, size);
         t.TargetGraphic = box;
         t.Graphic = check;
         t.SetIsOnWithoutNotify(isOn);
@@ -179,6 +180,7 @@ public static class UiKit
         var hit = go.AddComponent<Image>();
         hit.Sprite = "white";
         hit.Color = Color.Clear;
+        hit.Place(anchor, offset, size);
         return t;
     }
 

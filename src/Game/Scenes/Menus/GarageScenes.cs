@@ -176,6 +176,7 @@ internal static class GarageScenes
         UiKit.IconButton(u, "Previous", "icon/arrow-left", Anchor.Bottom, new Vector2(-330, 40), 96, garage.Previous, UiColors.Info);
         UiKit.IconButton(u, "Next", "icon/arrow-right", Anchor.Bottom, new Vector2(330, 40), 96, garage.Next, UiColors.Info);
         garage.NextButtonGO = UiKit.Button(u, "Select", "garage.select", Anchor.Bottom, new Vector2(0, 40), new Vector2(340, 96), garage.NextRace, UiColors.Primary, "icon/play", 38).GameObject;
+        garage.NextButtonGO.AddComponent<FirstFocus>();
         garage.lockButton = UiKit.Button(u, "Buy", "garage.buy", Anchor.Bottom, new Vector2(0, 40), new Vector2(340, 96), garage.LockButtonPressToUnlock, UiColors.Secondary, "icon/lock", 38).GameObject;
         var holder = UiKit.Panel(u, "PriceHolder", Anchor.Bottom, new Vector2(0, 150), new Vector2(260, 62), "panel-dark", UiColors.PanelDark);
         UiKit.Picture(holder.Transform, "Coin", "icon/coin", Anchor.Left, new Vector2(12, 0), new Vector2(46, 46));

@@ -46,7 +46,8 @@ internal static class MainMenuScene
         UiKit.IconButton(panel.Transform, "AddCoins", "icon/gift", Anchor.TopRight, new Vector2(28, 30), 60, menu.ShopOpen, UiColors.Primary);
 
         var column = UiKit.Group(panel.Transform, "Column", Anchor.Left, new Vector2(40, 40), new Vector2(380, 400));
-        UiKit.Button(column.Transform, "Play", "menu.play", Anchor.Top, Vector2.Zero, new Vector2(380, 96), menu.StartGame, icon: "icon/play", fontSize: 44);
+        UiKit.Button(column.Transform, "Play", "menu.play", Anchor.Top, Vector2.Zero, new Vector2(380, 96), menu.StartGame, icon: "icon/play", fontSize: 44)
+            .GameObject.AddComponent<FirstFocus>();
         var course = UiKit.Button(column.Transform, "Course", "menu.course", Anchor.Top, new Vector2(0, 112), new Vector2(380, 70), null, UiColors.Info, "icon/steering-wheel");
         UiKit.Button(column.Transform, "Settings", "menu.settings", Anchor.Top, new Vector2(0, 196), new Vector2(380, 70), menu.SettingPanel, UiColors.Secondary, "icon/settings");
         UiKit.Button(column.Transform, "Language", "menu.language", Anchor.Top, new Vector2(0, 280), new Vector2(380, 70), menu.LanguagePanelOpen, UiColors.Secondary, "icon/language");
@@ -63,7 +64,8 @@ internal static class MainMenuScene
         for (int i = 0; i < small.Length; i++)
         {
             var (bname, icon, term, click, color) = small[i];
-            UiKit.IconButton(row.Transform, bname, icon, Anchor.TopLeft, new Vector2(i * 96 + 4, 0), 72, click, color);
+            var smallButton = UiKit.IconButton(row.Transform, bname, icon, Anchor.TopLeft, new Vector2(i * 96 + 4, 0), 72, click, color);
+            if (bname == "Exit") smallButton.GameObject.AddComponent<BackButton>(); // Escape on the main menu asks to quit
             var caption = UiKit.Label(row.Transform, bname + "Caption", term, 16, Anchor.TopLeft, new Vector2(i * 96 - 6, 76), new Vector2(92, 24), UiColors.LightInk, bold: true, isTerm: true);
             caption.Shadow = true;
             caption.Wrap = false;
