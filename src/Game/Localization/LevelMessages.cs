@@ -26,8 +26,8 @@ public sealed class LevelMessages
 
     /// <summary>
     /// The list of <paramref name="count"/> steps whose texts are registered under <paramref name="key"/>(step),
-    /// as a level scene sets it: a language without any of the texts gets no list of its own (so the base
-    /// list shows), a single missing step reads empty.
+    /// as a level scene sets it: a language without any of the texts shows the base list (Japanese and
+    /// Arabic get it "+"-joined), a single missing step reads empty.
     /// </summary>
     public static LevelMessages FromTexts(Func<int, string> key, int count)
     {
@@ -37,10 +37,11 @@ public sealed class LevelMessages
             if (!keys.Any(k => Texts.IsListed(k, language))) return null;
             return Array.ConvertAll(keys, k => Texts.TryGetRaw(k, language, out string t) ? t : "");
         }
-        string? Joined(string language) => List(language) is { } list ? string.Join('+', list) : null;
+        string[] english = List(LanguageNames.English) ?? Array.Empty<string>();
+        string Joined(string language) => string.Join('+', List(language) ?? english);
         return new LevelMessages
         {
-            Base = List(LanguageNames.English) ?? Array.Empty<string>(),
+            Base = english,
             Chinese = List(LanguageNames.Chinese),
             French = List(LanguageNames.French),
             Portuguese = List(LanguageNames.Portuguese),

@@ -84,18 +84,11 @@ public static class Texts
         }
     }
 
-    /// <summary>Adds one language's texts under their keys, keeping what the other languages already have.</summary>
-    public static void Register(string languageCode, IEnumerable<(string Key, string? Text)> texts, string source = "registered")
+    /// <summary>Adds or replaces texts given as (key, language code, text), as a content file lists them.</summary>
+    public static void Register(IEnumerable<(string Key, string Language, string Text)> texts, string source)
     {
-        foreach (var (key, text) in texts)
-        {
-            var map = new Dictionary<string, string?>(StringComparer.Ordinal);
-            if (Find(key) is { } old && Registered.ContainsKey(key))
-                for (int i = 0; i < LanguageNames.Count; i++)
-                    if (old.Listed[i]) map[LanguageNames.Languages[i].Code] = old.Raw[i];
-            map[languageCode] = text;
-            Register(key, map, source);
-        }
+        foreach (var group in texts.GroupBy(t => t.Key, StringComparer.Ordinal))
+            Register(group.Key, group.ToDictionary(t => t.Language, t => (string?)t.Text, StringComparer.Ordinal), source);
     }
 
     /// <summary>Removes every text <paramref name="source"/> registered.</summary>

@@ -54,16 +54,21 @@ public sealed class TextsTests : IDisposable
     {
         string Key(int step) => LevelMessages.ObjectiveKey("test-scene", step);
         Assert.Equal("level.test-scene.objective.2", Key(2));
-        Texts.Register("ja", new[] { (Key(0), (string?)"一"), (Key(1), "二"), (Key(2), "三") }, "tests");
-        Texts.Register("en", new[] { (Key(0), (string?)"one"), (Key(1), "two"), (Key(2), "three") }, "tests");
-        Texts.Register("ar", new[] { (Key(0), (string?)"واحد"), (Key(2), "ثلاثة") }, "tests");
+        Texts.Register(new[]
+        {
+            (Key(0), "en", "one"), (Key(1), "en", "two"), (Key(2), "en", "three"),
+            (Key(0), "ja", "一"), (Key(1), "ja", "二"), (Key(2), "ja", "三"),
+            (Key(0), "ar", "واحد"), (Key(2), "ar", "ثلاثة"),
+        }, "tests");
 
         var list = LevelMessages.FromTexts(Key, 3);
 
         Assert.Equal(new[] { "one", "two", "three" }, list.Base);
-        Assert.Equal("一+二+三", list.Japanese); // kept from before English was added
+        Assert.Equal("一+二+三", list.Japanese);
         Assert.Equal("واحد++ثلاثة", list.Arabic); // a missing step reads empty, so the steps still line up
         Assert.Null(list.French);
+        var secondStep = LevelMessages.FromTexts(_ => Key(1), 1);
+        Assert.Equal("two", secondStep.Arabic); // no Arabic text for it: the base list, joined
         Assert.Equal(list.Base, list.ForLanguage(LanguageNames.French));
         Assert.Equal(new[] { ArabicShaper.Shape("واحد"), "", ArabicShaper.Shape("ثلاثة") }, list.ForLanguage(LanguageNames.Arabic));
     }

@@ -22,6 +22,7 @@ public static class LevelFiles
         var findings = new List<ContentFinding>();
         var records = LoadAll(findings);
         if (findings.Count > 0) throw new ContentException(findings);
+        foreach (var record in records) record.RegisterMessages();
         return records;
     });
 

@@ -57,26 +57,19 @@ public sealed class LevelRecord
         Messages.SelectMany(m => m.Value.Select((text, i) => (MessageKey(i), m.Key, text)));
 
     /// <summary>
-    /// The messages as the level controller takes them. A language the file lacks shows the English list,
-    /// as the game does for any language without its own text.
+    /// The messages as the level controller takes them, read back through the game's text lookup (where
+    /// this file's texts are registered under <see cref="MessageKey"/>). A language the file lacks shows the
+    /// English list, as the game does for any language without its own text.
     /// </summary>
     public LevelMessages ObjectiveMessages()
     {
-        string[] english = Messages.TryGetValue("en", out var en) ? en.ToArray() : Array.Empty<string>();
-        string[] List(string code) => Messages.TryGetValue(code, out var l) ? l.ToArray() : english;
-        return new LevelMessages
-        {
-            Base = english,
-            Chinese = List("zh"),
-            French = List("fr"),
-            Portuguese = List("pt"),
-            Russian = List("ru"),
-            Hindi = List("hi"),
-            Spanish = List("es"),
-            Japanese = string.Join("+", List("ja")),
-            Arabic = string.Join("+", List("ar")),
-        };
+        RegisterMessages();
+        int steps = Messages.Count == 0 ? 0 : Messages.Values.Max(l => l.Count);
+        return LevelMessages.FromTexts(MessageKey, steps);
     }
+
+    /// <summary>Puts this file's objective messages into the game's text lookup.</summary>
+    public void RegisterMessages() => Texts.Register(MessageEntries(), File);
 
     /// <summary>Anchors every level has: its start, its finish and, with a field, the field's gate.</summary>
     internal static Dictionary<string, Vector2> CommonAnchors(Pose start, Vector2? finish, FieldPlan? field)
