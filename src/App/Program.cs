@@ -34,6 +34,11 @@ public static class Program
             output.WriteLine(CommandLine.HelpText);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            output.WriteLine("furrowdale " + CommandLine.Version);
+            return ExitOk;
+        }
         if (options.Command == CliCommand.Bench && options.BenchName != RenderBench.Name && options.BenchName != SceneBench.Name)
         {
             error.WriteLine($"furrowdale: there is no benchmark '{options.BenchName}' in the game; '{RenderBench.Name}' measures " +

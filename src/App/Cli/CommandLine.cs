@@ -27,6 +27,10 @@ public sealed record CommandLineOptions
     public string? BenchScene { get; init; }
     /// <summary>--help or -h: print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
     public bool ShowHelp { get; init; }
+    /// <summary>--version: print the version and exit 0.</summary>
+    public bool ShowVersion { get; init; }
+    /// <summary>--verbose: the terminal shows every log line, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
     /// <summary>--data-dir: data, config and state all under this folder.</summary>
     public string? DataDir { get; init; }
     /// <summary>--scene: the scene to start in instead of the first one.</summary>
@@ -41,7 +45,7 @@ public sealed record CommandLineOptions
     public string? ScreenshotFile { get; init; }
     /// <summary>--frames: draw this many frames, then quit (saving the screenshot if one was asked for).</summary>
     public int? Frames { get; init; }
-    /// <summary>--language: one of the nine language names, spelled as the game spells it.</summary>
+    /// <summary>--language: one of the nine language names (or its code: en, zh, ...), spelled as the game spells it.</summary>
     public string? Language { get; init; }
 
     /// <summary>Paths for this run: under --data-dir when given, else the XDG folders.</summary>
@@ -99,13 +103,30 @@ public static class CommandLine
           --windowed           start in a window
           --frames N           draw N frames, then quit
           --screenshot FILE    with --frames: save the last frame as a PNG to FILE, then quit
-          --language NAME      play in NAME: {string.Join(", ", LanguageNames.All)}
+          --language NAME      play in NAME: {string.Join(", ", LanguageNames.All)},
+                               or its code: {string.Join(", ", LanguageNames.Languages.Select(l => l.Code))}
+          --verbose            show every log line on the terminal, not only warnings and errors
+          --version            print the version
           -h, --help           show this help
 
         Without --data-dir: progress in $XDG_DATA_HOME/furrowdale (~/.local/share/furrowdale),
         settings in $XDG_CONFIG_HOME/furrowdale/settings.json (~/.config/furrowdale),
         logs in $XDG_STATE_HOME/furrowdale (~/.local/state/furrowdale).
         """;
+
+    /// <summary>The game's version, as --version prints it.</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(CommandLine).Assembly;
+            string? v = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+            v ??= assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+            int plus = v.IndexOf('+');
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -115,6 +136,11 @@ public static class CommandLine
         {
             if (arg == "--") break;
             if (arg is "-h" or "--help") return new(new CommandLineOptions { ShowHelp = true }, null);
+        }
+        foreach (string arg in args)
+        {
+            if (arg == "--") break;
+            if (arg == "--version") return new(new CommandLineOptions { ShowVersion = true }, null);
         }
         var o = new CommandLineOptions();
         var words = new List<string>();
@@ -185,6 +211,7 @@ public static class CommandLine
                 case "--data-dir": o = o with { DataDir = Value("a folder") }; break;
                 case "--scene": o = o with { Scene = Value("a scene name") }; break;
                 case "--headless": if (NoValue()) o = o with { Headless = true }; break;
+                case "--verbose": if (NoValue()) o = o with { Verbose = true }; break;
                 case "--width": o = o with { Width = Number(MinWidth, MaxSize, "a width in pixels") }; break;
                 case "--height": o = o with { Height = Number(MinHeight, MaxSize, "a height in pixels") }; break;
                 case "--fullscreen": if (NoValue()) o = o with { Fullscreen = true }; break;
@@ -195,8 +222,10 @@ public static class CommandLine
                 {
                     string v = Value("a language name");
                     if (error is not null) break;
-                    string? known = LanguageNames.All.FirstOrDefault(l => string.Equals(l, v, StringComparison.OrdinalIgnoreCase));
-                    if (known is null) error = $"--language: '{v}' is not one of {string.Join(", ", LanguageNames.All)}";
+                    string? known = LanguageNames.Languages
+                        .FirstOrDefault(l => string.Equals(l.Name, v, StringComparison.OrdinalIgnoreCase) || string.Equals(l.Code, v, StringComparison.OrdinalIgnoreCase))?.Name;
+                    if (known is null)
+                        error = $"--language: '{v}' is not one of {string.Join(", ", LanguageNames.All)} (or {string.Join(", ", LanguageNames.Languages.Select(l => l.Code))})";
                     else o = o with { Language = known };
                     break;
                 }

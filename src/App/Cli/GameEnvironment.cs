@@ -20,12 +20,13 @@ public sealed class GameEnvironment : IDisposable
     public SqliteProgressStore Store { get; }
     public FileLogSink LogFile { get; }
 
-    private GameEnvironment(GamePaths paths, bool consoleLog)
+    private GameEnvironment(GamePaths paths, bool consoleLog, LogLevel terminalLevel)
     {
         Paths = paths;
         if (consoleLog)
         {
-            _console = new ConsoleLogSink();
+            // The terminal stays quiet unless asked: warnings and errors only; the log file keeps everything.
+            _console = new ConsoleLogSink { MinimumLevel = terminalLevel };
             Log.AddSink(_console);
         }
         LogFile = new FileLogSink(paths.LogFile);
@@ -40,7 +41,14 @@ public sealed class GameEnvironment : IDisposable
 
     /// <summary>Opens the folders of <paramref name="options"/> (--data-dir or the XDG ones).</summary>
     public static GameEnvironment Open(CommandLineOptions options, bool consoleLog = true) =>
-        new(options.Paths(), consoleLog);
+        new(options.Paths(), consoleLog, TerminalLevel(options));
+
+    /// <summary>
+    /// What the terminal shows: everything with --verbose; a script's own lines when running one; otherwise
+    /// only warnings and errors, the rest going to the log file.
+    /// </summary>
+    public static LogLevel TerminalLevel(CommandLineOptions options) =>
+        options.Verbose ? LogLevel.Debug : options.Command == CliCommand.Script ? LogLevel.Info : LogLevel.Warning;
 
     public void Dispose()
     {

@@ -1,7 +1,7 @@
 namespace Furrowdale.Engine.Diagnostics;
 
 /// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>A destination for log lines (terminal, file, test capture).</summary>
 public interface ILogSink
@@ -21,6 +21,8 @@ public static class Log
     public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
     public static void ClearSinks() { lock (Gate) Sinks.Clear(); }
 
+    /// <summary>Detail for the log file and --verbose: start-up chatter of the services, events received.</summary>
+    public static void Debug(string line) => Write(LogLevel.Debug, line);
     public static void Info(string line) => Write(LogLevel.Info, line);
     public static void Warn(string line) => Write(LogLevel.Warning, line);
     public static void Error(string line) => Write(LogLevel.Error, line);

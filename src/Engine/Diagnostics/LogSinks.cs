@@ -6,10 +6,14 @@ namespace Furrowdale.Engine.Diagnostics;
 
 /// <summary>
 /// Writes log lines to the terminal: information to standard output, warnings and errors to
-/// standard error with a prefix, so a script run's own output stays readable.
+/// standard error with a prefix, so a script run's own output stays readable. Lines below
+/// <see cref="MinimumLevel"/> stay off the terminal (the log file still has them).
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>The least severe line shown.</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
     private readonly TextWriter _info;
     private readonly TextWriter _problems;
 
@@ -23,9 +27,10 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(LogLevel level, string line)
     {
+        if (level < MinimumLevel) return;
         switch (level)
         {
-            case LogLevel.Info: _info.WriteLine(line); break;
+            case LogLevel.Debug: case LogLevel.Info: _info.WriteLine(line); break;
             case LogLevel.Warning: _problems.WriteLine("warning: " + line); break;
             default: _problems.WriteLine("error: " + line); break;
         }
@@ -69,7 +74,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string line)
     {
         if (_writer is null) return;
-        string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
+        string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
         try
         {

@@ -125,7 +125,7 @@ public static class AdServiceA
     public static void Initialize(string appId, Action? onComplete = null)
     {
         AppId = appId ?? "";
-        if (!IsInitialized) Log.Info($"Ad service A started with app id {AppId}");
+        if (!IsInitialized) Log.Debug($"Ad service A started with app id {AppId}");
         IsInitialized = true;
         onComplete?.Invoke();
     }

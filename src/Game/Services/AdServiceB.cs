@@ -45,7 +45,7 @@ public static class AdServiceB
     {
         GameId = gameId ?? "";
         TestMode = testMode;
-        Log.Info($"Ad service B initialised with game id {GameId}, test mode {(testMode ? "on" : "off")}");
+        Log.Debug($"Ad service B initialised with game id {GameId}, test mode {(testMode ? "on" : "off")}");
         if (IsInitialized) return;
         IsInitialized = true;
         foreach (var name in new[] { RewardedPlacement, VideoPlacement })

@@ -24,7 +24,7 @@ public static class Analytics
     public static void LogEvent(string eventName)
     {
         Recent.Add(eventName);
-        Log.Info($"Analytics event {eventName}");
+        Log.Debug($"Analytics event {eventName}");
         try { Sink?.Write(eventName); }
         catch (Exception e) { Log.Warn($"Analytics event {eventName} was not written: {e.Message}"); }
     }

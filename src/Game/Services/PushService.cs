@@ -61,7 +61,7 @@ public static class PushService
             AppId = _appId;
             _opened = _handler;
             IsStarted = true;
-            Log.Info($"Push service started with app id {_appId}");
+            Log.Debug($"Push service started with app id {_appId}");
         }
     }
 }

@@ -22,6 +22,9 @@ public class CommandLineTests
         { "--scene=9 --width=800 --height 600 --windowed", new CommandLineOptions { Scene = "9", Width = 800, Height = 600, Fullscreen = false } },
         { "--fullscreen --language japanese", new CommandLineOptions { Fullscreen = true, Language = "japanese" } },
         { "--language FRENCH", new CommandLineOptions { Language = "French" } },
+        { "--language ja --verbose", new CommandLineOptions { Language = "japanese", Verbose = true } },
+        { "--language=AR", new CommandLineOptions { Language = "Arabic" } },
+        { "--scene 9 --version", new CommandLineOptions { ShowVersion = true } },
         { "--screenshot shot.png --frames 30", new CommandLineOptions { ScreenshotFile = "shot.png", Frames = 30 } },
         { "--headless --frames 5", new CommandLineOptions { Headless = true, Frames = 5 } },
         { "script level9.txt --data-dir d", new CommandLineOptions { Command = CliCommand.Script, ScriptFile = "level9.txt", Headless = true, DataDir = "d" } },
@@ -51,6 +54,8 @@ public class CommandLineTests
     [InlineData("--fullscreen --windowed", "--fullscreen and --windowed")]
     [InlineData("--width 800 --width 900", "--width is given twice")]
     [InlineData("--language Klingon", "--language: 'Klingon'")]
+    [InlineData("--language de", "--language: 'de'")]
+    [InlineData("--verbose=yes", "--verbose takes no value")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--screenshot a.png --frames 3 --headless", "--screenshot cannot be used with --headless")]
     [InlineData("play", "unknown command 'play'")]

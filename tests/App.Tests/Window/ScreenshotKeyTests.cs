@@ -24,7 +24,7 @@ public class ScreenshotKeyTests
         }
         try
         {
-            using var game = new RunningGame(["--data-dir", data], cwd);
+            using var game = new RunningGame(["--data-dir", data, "--verbose"], cwd);
             Assert.True(game.WaitFor(Started, 60), game.Output);
             Thread.Sleep(1500);
             keys!.MoveTo(640, 360);

@@ -93,7 +93,7 @@ public class WindowTests
         {
             // ALSA's null device takes the sound and plays it nowhere: the whole path runs without a card.
             File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
-            var r = GameProcess.Run(["--data-dir", dir, "--scene", DemoScene.Name, "--frames", "90"], home: dir);
+            var r = GameProcess.Run(["--data-dir", dir, "--verbose", "--scene", DemoScene.Name, "--frames", "90"], home: dir);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
             Assert.Contains($"Sound device open: {Furrowdale.App.Audio.Synth.Names.Count} clips synthesised.", r.Output + r.Error);
         }
@@ -130,6 +130,38 @@ public class WindowTests
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("furrowdale:", r.Error);
         Assert.Contains("--help", r.Error);
+    }
+
+    [SkippableFact]
+    public void TheTerminalShowsOnlyProblemsUnlessVerboseAndTheLogFileKeepsEverything()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        var dir = GameProcess.TempDir();
+        try
+        {
+            var quiet = GameProcess.Run(["--data-dir", dir, "--scene", "MainMenu", "--frames", "20"]);
+            Assert.True(quiet.ExitCode == 0, $"exit {quiet.ExitCode}\n{quiet.Output}\n{quiet.Error}");
+            Assert.DoesNotContain("Ad service A started", quiet.Output + quiet.Error);
+            Assert.DoesNotContain("Push service started", quiet.Output + quiet.Error);
+            Assert.Equal("", quiet.Output.Trim());
+            var log = File.ReadAllText(Path.Combine(dir, "state", "furrowdale.log"));
+            Assert.Contains("debug Ad service A started", log);
+
+            var verbose = GameProcess.Run(["--data-dir", dir, "--verbose", "--scene", "MainMenu", "--frames", "20"]);
+            Assert.Contains("Ad service A started", verbose.Output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void VersionPrintsTheVersionAndExits0()
+    {
+        var r = GameProcess.Run(["--version"], clearDisplay: true);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Matches(@"^furrowdale \d+\.\d+\.\d+\s*$", r.Output);
     }
 
     [Fact]
