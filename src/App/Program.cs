@@ -68,7 +68,7 @@ public static class Program
         options.ApplyTo(settings);
         GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths));
 
-        if (options.Command == CliCommand.Script) return ScriptRunner.RunFile(options.ScriptFile!, output);
+        if (options.Command == CliCommand.Script) return ScriptRunner.RunFile(options.ScriptFile!, output, () => GameSetup.RegisterScenes());
         if (options.Command == CliCommand.Bench)
         {
             Runtime.Reset();

@@ -1,18 +1,16 @@
-using System.Reflection;
-
 namespace Furrowdale.Engine.Console;
 
 /// <summary>Runs a console script file headless, as <c>furrowdale script FILE</c> does.</summary>
 public static class ScriptRunner
 {
-    private const string GameSetupType = "Furrowdale.Game.GameSetup, Furrowdale.Game";
-
     /// <summary>
     /// Reads and runs the script, writing each command's output and the outcome to <paramref name="output"/>.
     /// Returns 0 when every line succeeded, 1 on the first failed check (or refused action), 2 when the file
-    /// cannot be read or a line cannot be parsed or names something unknown.
+    /// cannot be read or a line cannot be parsed or names something unknown. <paramref name="registerScenes"/>
+    /// registers the scenes the script may load (the host passes the game's); without it only scenes
+    /// registered already are there.
     /// </summary>
-    public static int RunFile(string path, TextWriter output)
+    public static int RunFile(string path, TextWriter output, Action? registerScenes = null)
     {
         string text;
         try { text = File.ReadAllText(path); }
@@ -23,7 +21,7 @@ public static class ScriptRunner
                 : $"script: cannot read '{path}': {e.Message}");
             return 2;
         }
-        var problem = RegisterGameScenes();
+        var problem = RegisterScenes(registerScenes);
         if (problem != null)
         {
             output.WriteLine($"script: {problem}");
@@ -37,19 +35,16 @@ public static class ScriptRunner
         return result.ExitCode;
     }
 
-    /// <summary>
-    /// Registers the game's scenes when the game's assembly is present (the engine does not know the
-    /// game, so it is looked up by name). Returns why registration failed, or null.
-    /// </summary>
-    public static string? RegisterGameScenes()
+    /// <summary>Runs the host's scene registration; returns why it failed, or null.</summary>
+    private static string? RegisterScenes(Action? registerScenes)
     {
-        Type? setup;
-        try { setup = Type.GetType(GameSetupType, throwOnError: false); }
-        catch (Exception e) when (e is FileLoadException or BadImageFormatException) { return $"the game could not be loaded: {e.Message}"; }
-        var register = setup?.GetMethod("RegisterScenes", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        if (register == null) return null;
-        try { register.Invoke(null, null); }
-        catch (TargetInvocationException e) { return $"registering the game's scenes failed: {e.InnerException?.Message}"; }
+        if (registerScenes == null) return null;
+        try { registerScenes(); }
+        // Whatever the game's set-up throws (a broken content file, say) is the script's failure to report.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return $"registering the game's scenes failed: {e.Message}";
+        }
         return null;
     }
 }

@@ -4,6 +4,7 @@ using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
 using Furrowdale.Game.Progress;
 using Furrowdale.Game.Fieldwork;
+using Furrowdale.Game.Level.SecondChance;
 
 namespace Furrowdale.Game.Drone;
 
@@ -21,6 +22,9 @@ public sealed class HelicopterController : DroneFlight
     public static bool oncetime2;
     /// <summary>Field work done (the guide arrow reads it; the bale's drop sets it).</summary>
     public static bool fildworkdoneonheli;
+
+    // A repair clears the flag, so the next full damage offers it again.
+    static HelicopterController() => DamageSource.ClearedByRepair(typeof(HelicopterController), () => oncetime2 = false);
 
     protected override bool TaskDone { get => onceTime; set => onceTime = value; }
     protected override bool DamageOffered { get => oncetime2; set => oncetime2 = value; }

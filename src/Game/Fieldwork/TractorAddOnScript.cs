@@ -17,6 +17,9 @@ public sealed class TractorAddOnScript : Behaviour
     /// <summary>Damage has already opened the second-chance panel.</summary>
     public static bool oncetime2;
 
+    // A repair clears the flag, so the next full damage offers it again.
+    static TractorAddOnScript() => DamageSource.ClearedByRepair(typeof(TractorAddOnScript), () => oncetime2 = false);
+
     /// <summary>How much the finish marker's fill image grows per entry.</summary>
     public const float FinishFillStep = 0.002f;
 

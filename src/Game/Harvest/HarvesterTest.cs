@@ -21,6 +21,10 @@ public sealed class HarvesterTest : Behaviour
     public static bool InTiggerOfDropSeed;
     /// <summary>Damage has already opened the second-chance panel.</summary>
     public static bool oncetime2;
+
+    // A repair clears the flag, so the next full damage offers it again.
+    static HarvesterTest() => DamageSource.ClearedByRepair(typeof(HarvesterTest), () => oncetime2 = false);
+
     /// <summary>Steps for the guide arrow: [0] harvest done, [1] unloading started, [2] unused.</summary>
     public static bool[] eventbool = new bool[3];
 

@@ -12,6 +12,9 @@ public sealed class TransportTruck : Behaviour
     /// <summary>Damage has already opened the second-chance panel.</summary>
     public static bool oncetime2;
 
+    // A repair clears the flag, so the next full damage offers it again.
+    static TransportTruck() => DamageSource.ClearedByRepair(typeof(TransportTruck), () => oncetime2 = false);
+
     public GameLogic? gamemangager;
 
     protected override void Start()

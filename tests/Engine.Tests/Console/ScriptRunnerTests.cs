@@ -63,4 +63,17 @@ public class ScriptRunnerTests : ConsoleTestBase, IDisposable
         Assert.Contains("add N to the harvested key", output.ToString());
         Assert.Throws<ArgumentException>(() => ConsoleCommands.Register("check", (_, _) => CommandResult.Success(), ""));
     }
+
+    [Fact]
+    public void The_host_registers_the_scenes_a_script_loads_and_a_failing_registration_is_reported()
+    {
+        var output = new StringWriter();
+        bool registered = false;
+        Assert.Equal(0, ScriptRunner.RunFile(Script("load probe\n"), output, () => registered = true));
+        Assert.True(registered);
+
+        output = new StringWriter();
+        Assert.Equal(2, ScriptRunner.RunFile(Script("load probe\n"), output, () => throw new InvalidDataException("9.json: no finish")));
+        Assert.Equal("script: registering the game's scenes failed: 9.json: no finish", output.ToString().Trim());
+    }
 }

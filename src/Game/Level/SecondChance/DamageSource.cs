@@ -1,4 +1,3 @@
-using System.Reflection;
 using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Level.SecondChance;
@@ -17,10 +16,10 @@ public static class DamageSource
     /// <summary>Damage a harvester, truck or drone takes per collision: full on the 34th.</summary>
     public const float PerCollision = 0.03f;
 
-    /// <summary>The sources whose flag a restore clears. The spraying drone (HeliController) is left out on purpose: it offers the repair once per level.</summary>
-    public static readonly IReadOnlyList<string> RestoredSources = new[] { "TractorAddOnScript", "HarvesterTest", "TransportTruck", "HelicopterController" };
-
-    private static FieldInfo[]? _restoredFlags;
+    // Vehicle classes whose flag a repair clears, each with the operation that clears it. The vehicle
+    // classes live in subsystems built on this one, so each one registers itself (from its static
+    // constructor, which runs before its flag can first be set).
+    private static readonly Dictionary<Type, Action> Restored = new();
 
     /// <summary>
     /// One collision of a source: the damage gauge grows by <paramref name="amount"/> (never past full);
@@ -39,17 +38,28 @@ public static class DamageSource
         }
     }
 
-    /// <summary>Clears <c>oncetime2</c> of every restored source class that the game has.</summary>
-    internal static void ClearRestoredSources()
+    /// <summary>
+    /// Makes a repair clear the flag of <paramref name="source"/> with <paramref name="clear"/>. The spraying
+    /// drone (HeliController) does not register: it offers the repair once per level.
+    /// </summary>
+    public static void ClearedByRepair(Type source, Action clear)
     {
-        foreach (var flag in RestoredFlags()) flag.SetValue(null, false);
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(clear);
+        lock (Restored) Restored[source] = clear;
     }
 
-    // The vehicle classes live in subsystems built on this one, so they are found by name rather than referenced.
-    internal static FieldInfo[] RestoredFlags() => _restoredFlags ??= typeof(DamageSource).Assembly.GetTypes()
-        .Where(t => RestoredSources.Contains(t.Name))
-        .Select(t => t.GetField("oncetime2", BindingFlags.Public | BindingFlags.Static))
-        .Where(f => f != null && f.FieldType == typeof(bool))
-        .Cast<FieldInfo>()
-        .ToArray();
+    /// <summary>The source classes a repair clears the flag of, as registered so far.</summary>
+    public static IReadOnlyCollection<Type> RestoredSources
+    {
+        get { lock (Restored) return Restored.Keys.ToList(); }
+    }
+
+    /// <summary>Clears <c>oncetime2</c> of every source class that has registered.</summary>
+    internal static void ClearRestoredSources()
+    {
+        Action[] clears;
+        lock (Restored) clears = Restored.Values.ToArray();
+        foreach (var clear in clears) clear();
+    }
 }

@@ -3,10 +3,13 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Drone;
 using Furrowdale.Game.Fieldwork;
+using Furrowdale.Game.Harvest;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Services;
+using Furrowdale.Game.Transport;
 using Furrowdale.Game.Tests.Services;
 
 namespace Furrowdale.Game.Tests.Level.SecondChance;
@@ -227,11 +230,20 @@ public class SecondChanceTests : ServiceTest
     }
 
     [Fact]
-    public void TheRestoreClearsTheVehicleFlagsItNamesAndNoOthers()
+    public void TheRestoreClearsTheFlagsOfTheVehiclesThatRegisteredAndNoOthers()
     {
-        var cleared = DamageSource.RestoredFlags().Select(f => f.DeclaringType!.Name).ToList();
-        Assert.Contains("TractorAddOnScript", cleared);
-        Assert.DoesNotContain("HeliController", cleared);
-        Assert.All(cleared, name => Assert.Contains(name, DamageSource.RestoredSources));
+        bool HeliKeepsItsFlag;
+        TractorAddOnScript.oncetime2 = HarvesterTest.oncetime2 = TransportTruck.oncetime2 = true;
+        HelicopterController.oncetime2 = HeliController.oncetime2 = true;
+
+        try { DamageSource.ClearRestoredSources(); }
+        finally { HeliKeepsItsFlag = HeliController.oncetime2; HeliController.oncetime2 = false; }
+
+        Assert.False(TractorAddOnScript.oncetime2);
+        Assert.False(HarvesterTest.oncetime2);
+        Assert.False(TransportTruck.oncetime2);
+        Assert.False(HelicopterController.oncetime2);
+        Assert.True(HeliKeepsItsFlag); // the spraying drone offers the repair once per level
+        Assert.DoesNotContain(typeof(HeliController), DamageSource.RestoredSources);
     }
 }
