@@ -39,6 +39,8 @@ public static class Program
             output.WriteLine("furrowdale " + CommandLine.Version);
             return ExitOk;
         }
+        // Lint reads the content only: no folders, settings or window.
+        if (options.Command == CliCommand.Lint) return Lint.Run(options.LintFiles, output, error);
         if (options.Command == CliCommand.Bench && options.BenchName != RenderBench.Name && options.BenchName != SceneBench.Name)
         {
             error.WriteLine($"furrowdale: there is no benchmark '{options.BenchName}' in the game; '{RenderBench.Name}' measures " +

@@ -13,6 +13,8 @@ public enum CliCommand
     Script,
     /// <summary>Run a named benchmark.</summary>
     Bench,
+    /// <summary>Check every content file and list what is wrong.</summary>
+    Lint,
 }
 
 /// <summary>The parsed command line. Null fields were not given; settings decide them.</summary>
@@ -25,6 +27,8 @@ public sealed record CommandLineOptions
     public string? BenchName { get; init; }
     /// <summary>The scene of <c>bench scene NAME</c>.</summary>
     public string? BenchScene { get; init; }
+    /// <summary>Level files <c>lint FILE...</c> checks besides the game's own.</summary>
+    public IReadOnlyList<string> LintFiles { get; init; } = Array.Empty<string>();
     /// <summary>--help or -h: print <see cref="CommandLine.HelpText"/> and exit 0.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>--version: print the version and exit 0.</summary>
@@ -88,6 +92,8 @@ public static class CommandLine
           (none)               play the game
           script FILE          run an automation script headless; exit 0 when every check holds,
                                1 at the first failed check, 2 for a line that cannot be read
+          lint [FILE...]       check every content file (and these level files) and list each
+                               problem by file and field; exit 0 when there is none, 1 otherwise
           bench NAME           run a benchmark and print its figures
           bench scene NAME     play the scene NAME in the window for a fixed number of frames and
                                print its frame times beside the bare raylib loop drawing its meshes
@@ -240,6 +246,9 @@ public static class CommandLine
             string command = words[0];
             switch (command)
             {
+                case "lint":
+                    o = o with { Command = CliCommand.Lint, LintFiles = words.Skip(1).ToArray(), Headless = true };
+                    break;
                 case "script":
                     if (words.Count < 2 || words[1].Length == 0) return Fail("script needs a FILE to run");
                     o = o with { Command = CliCommand.Script, ScriptFile = words[1], Headless = true };
@@ -257,7 +266,7 @@ public static class CommandLine
                 default:
                     return Fail($"unknown command '{command}'");
             }
-            if (words.Count > 2) return Fail($"unexpected argument '{words[2]}' after {command} {words[1]}");
+            if (words.Count > 2 && o.Command != CliCommand.Lint) return Fail($"unexpected argument '{words[2]}' after {command} {words[1]}");
         }
 
         if (o.ScreenshotFile is not null && o.Frames is null)

@@ -167,6 +167,9 @@ public sealed partial class GameLogic : Behaviour
     /// <summary>The level number of the run's mode ("LevelReal" for drone levels, "LevelRealT" for tractor levels).</summary>
     public int LevelNumber => LevelChoice.Level(IsItDrone);
 
+    /// <summary>Progress per field trigger in a scene, percent: less in the scenes with more crops.</summary>
+    public static float ProgressFactor(string scene) => scene is "14" or "20" ? 0.7f : 1.8f;
+
     protected override void Start()
     {
         int droneLevel = ProgressKeys.DroneLevel.Get();
@@ -175,7 +178,7 @@ public sealed partial class GameLogic : Behaviour
         else if (!IsItDrone && tractorLevel is >= 1 and <= LevelMapping.TractorLevels) ProgressKeys.LevelMode.Set(LevelChoice.TractorMode);
 
         string scene = SceneManager.ActiveSceneName;
-        MultiplyForPercentage = scene is "14" or "20" ? 0.7f : 1.8f;
+        MultiplyForPercentage = ProgressFactor(scene);
 
         if ((IsItDrone && droneLevel == 14) || (!IsItDrone && tractorLevel == 26))
         {

@@ -78,7 +78,7 @@ public class CommandLineTests
     public void HelpListsEveryOptionAndCommand()
     {
         foreach (var word in new[] { "--data-dir", "--scene", "--headless", "--width", "--height", "--fullscreen",
-                     "--windowed", "--screenshot", "--frames", "--language", "--help", "script FILE", "bench NAME", "japanese" })
+                     "--windowed", "--screenshot", "--frames", "--language", "--help", "script FILE", "bench NAME", "lint [FILE...]", "japanese" })
             Assert.Contains(word, CommandLine.HelpText);
     }
 

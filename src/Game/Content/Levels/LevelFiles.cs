@@ -17,14 +17,19 @@ public static class LevelFiles
 
     private const string ResourceInfix = ".Content.Levels.Data.";
 
-    private static readonly Lazy<IReadOnlyList<LevelRecord>> Loaded = new(() =>
+    private static Lazy<IReadOnlyList<LevelRecord>> Loaded = Load(null);
+
+    private static Lazy<IReadOnlyList<LevelRecord>> Load(IReadOnlyList<(string File, string Json)>? extra) => new(() =>
     {
         var findings = new List<ContentFinding>();
-        var records = LoadAll(findings);
+        var records = LoadAll(findings, extra);
         if (findings.Count > 0) throw new ContentException(findings);
         foreach (var record in records) record.RegisterMessages();
         return records;
     });
+
+    /// <summary>Plays level files from outside the game besides its own (a test's fixture); null: only the game's own.</summary>
+    internal static void UseExtraFiles(IReadOnlyList<(string File, string Json)>? extra) => Loaded = Load(extra);
 
     /// <summary>Every level file of the game, ordered by scene (numbers by value).</summary>
     public static IReadOnlyList<LevelRecord> All => Loaded.Value;

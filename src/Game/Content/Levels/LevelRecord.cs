@@ -11,7 +11,7 @@ public readonly record struct Pose(Vector2 At, float Yaw);
 /// <summary>A point of a level's way: a place [x, z], or the name of an anchor the level defines ("gate", "attach").</summary>
 public readonly record struct RoutePoint(Vector2 At, string? Anchor)
 {
-    public override string ToString() => Anchor ?? $"[{At.X}, {At.Y}]";
+    public override string ToString() => Anchor ?? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{At.X}, {At.Y}]");
 }
 
 /// <summary>
