@@ -60,6 +60,7 @@ public class LevelFileTests
         finally
         {
             LevelFiles.UseExtraFiles(null);
+            Texts.Forget(Fixture);
             Localizer.CurrentLanguage = LanguageNames.English;
         }
     }
