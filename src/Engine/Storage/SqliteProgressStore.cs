@@ -50,6 +50,15 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private readonly Dictionary<string, Entry?> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
     private bool _writeFailureReported;
+    // When the file could not be opened at start the store keeps trying, on every save and at most
+    // every few seconds on other writes, and writes what it holds once the file opens.
+    private bool _retryOpen;
+    private long _nextOpenAttempt;
+    private bool _playerTold;
+    private const long OpenRetryMilliseconds = 5000;
+
+    /// <summary>Shown once when progress stops being saved; the host may put it in the player's language.</summary>
+    public static string NotSavingToast { get; set; } = "Progress is not being saved right now; it will be saved as soon as the disk accepts it again.";
 
     /// <summary>Full path of the database file.</summary>
     public string Path { get; }
@@ -128,7 +137,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     {
         lock (_gate)
         {
-            Flush();
+            Flush(retryNow: true);
             if (_connection is null || IsMemoryOnly) return;
             try
             {
@@ -174,10 +183,15 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     }
 
     /// <summary>Writes every pending change in one transaction; on failure they stay pending.</summary>
-    private void Flush()
+    private void Flush(bool retryNow = false)
     {
-        if (_connection is null || _upsert is null || _delete is null) return;
         if (!_pendingDeleteAll && _pending.Count == 0) return;
+        if (_connection is null && !Reopen(retryNow))
+        {
+            TellPlayer();
+            return;
+        }
+        if (_connection is null || _upsert is null || _delete is null) return;
         SqliteTransaction? tx = null;
         try
         {
@@ -216,18 +230,72 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                 _writeFailureReported = false;
                 Log.Info($"Progress store: writing to {Path} works again; the progress kept in memory is saved.");
             }
+            _playerTold = false;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
         {
             try { tx?.Rollback(); } catch (Exception rollbackEx) when (rollbackEx is SqliteException or InvalidOperationException) { }
             ReportWriteFailure(ex);
+            TellPlayer();
+            // A connection that hit a full disk may keep failing even once space returns (its journal
+            // and shared memory can be left unusable); start afresh on the next attempt.
+            if (ex is SqliteException { SqliteErrorCode: 13 /* SQLITE_FULL */ or 10 /* SQLITE_IOERR */ })
+            {
+                CloseConnection();
+                _retryOpen = true;
+                _nextOpenAttempt = Environment.TickCount64 + OpenRetryMilliseconds;
+                return;
+            }
         }
         finally
         {
             tx?.Dispose();
-            _upsert.Transaction = null;
-            _delete.Transaction = null;
+            _upsert?.Transaction = null;
+            _delete?.Transaction = null;
         }
+    }
+
+    /// <summary>
+    /// Tries the file again after it could not be opened or written. What the disk holds then is read
+    /// first and what this run changed is laid over it, so both survive; the changes are written next.
+    /// </summary>
+    private bool Reopen(bool retryNow)
+    {
+        if (!_retryOpen) return false;
+        long now = Environment.TickCount64;
+        if (!retryNow && now < _nextOpenAttempt) return false;
+        _nextOpenAttempt = now + OpenRetryMilliseconds;
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        var held = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+        if (TryOpen(out _) != OpenOutcome.Ok)
+        {
+            _values.Clear();
+            foreach (var (k, e) in held) _values[k] = e;
+            return false;
+        }
+        if (_pendingDeleteAll) _values.Clear();
+        foreach (var (key, entry) in _pending)
+        {
+            if (entry is { } e) _values[key] = e;
+            else _values.Remove(key);
+        }
+        _retryOpen = false;
+        return true;
+    }
+
+    private void TellPlayer()
+    {
+        if (_playerTold) return;
+        _playerTold = true;
+        Platform.Toast.ShowLong(NotSavingToast);
     }
 
     private void ReportWriteFailure(Exception ex)
@@ -246,7 +314,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Progress store: cannot create the folder {dir} ({ex.Message}); progress of this run is kept in memory only.");
+            Log.Error($"Progress store: cannot create the folder {dir} ({ex.Message}); progress is kept in memory until it can be saved.");
+            _retryOpen = true;
+            _writeFailureReported = true;
             return;
         }
 
@@ -256,8 +326,12 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         if (outcome == OpenOutcome.Refused)
         {
             // The disk or folder refuses us; keep whatever can still be read and run from memory.
-            TryLoadReadOnly();
-            Log.Error($"Progress store: cannot open {Path} for writing ({problem}); the game goes on with its progress in memory only.");
+            // A file another process holds locked cannot be read either; its values are read when it opens.
+            if (!problem.Contains("locked", StringComparison.Ordinal)) TryLoadReadOnly();
+            _writeFailureReported = true;
+            Log.Error($"Progress store: cannot open {Path} for writing ({problem}); the game goes on with its progress in memory and saves it when the file opens.");
+            _retryOpen = true;
+            _nextOpenAttempt = Environment.TickCount64 + OpenRetryMilliseconds;
             return;
         }
 
@@ -302,14 +376,8 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             Exec(conn, "PRAGMA journal_mode=WAL;");
             Exec(conn, "PRAGMA synchronous=NORMAL;");
             Exec(conn, $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT NOT NULL COLLATE BINARY PRIMARY KEY, type INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID;");
-            wrong = LoadAll(conn);
-            if (wrong is not null)
-            {
-                problem = wrong;
-                _values.Clear();
-                conn.Dispose();
-                return OpenOutcome.Damaged;
-            }
+            if (SetAsideBadRows(conn) is { } aside) MovedAsidePath = aside;
+            LoadAll(conn);
             _configure?.Invoke(conn);
             _connection = conn;
             PrepareCommands();
@@ -370,33 +438,71 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         return found == "key,type,int_value,text_value" ? null : "unexpected columns " + found;
     }
 
-    private string? LoadAll(SqliteConnection conn)
+    // A row the store can use: a whole number in range, or text. Anything else is set aside on its own.
+    private const string GoodRow =
+        "coalesce(key IS NOT NULL AND ((type = 0 AND typeof(int_value) = 'integer' AND int_value BETWEEN -2147483648 AND 2147483647) " +
+        "OR (type = 1 AND typeof(text_value) = 'text')), 0)";
+
+    private void LoadAll(SqliteConnection conn)
     {
         using var cmd = conn.CreateCommand();
-        cmd.CommandText = $"SELECT key, type, int_value, text_value FROM {Table};";
+        cmd.CommandText = $"SELECT key, type, int_value, text_value FROM {Table} WHERE {GoodRow};";
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {
-            if (r.IsDBNull(0)) return "a row has no key";
             string key = r.GetString(0);
-            long type = r.IsDBNull(1) ? -1 : r.GetInt64(1);
-            if (type == TypeInt && !r.IsDBNull(2))
-            {
-                long v = r.GetInt64(2);
-                if (v < int.MinValue || v > int.MaxValue) return $"key \"{key}\" holds {v}, out of range";
-                _values[key] = new Entry((int)v);
-            }
-            else if (type == TypeString && !r.IsDBNull(3))
-            {
-                _values[key] = new Entry(r.GetString(3));
-            }
-            else
-            {
-                return $"key \"{key}\" has no valid value";
-            }
+            _values[key] = r.GetInt64(1) == TypeInt ? new Entry((int)r.GetInt64(2)) : new Entry(r.GetString(3));
         }
-        return null;
     }
+
+    /// <summary>
+    /// Copies the rows the store cannot use into an aside file and removes them, keeping every good
+    /// row where it is. Returns the aside file, or null when there was nothing to set aside.
+    /// </summary>
+    private string? SetAsideBadRows(SqliteConnection conn)
+    {
+        var bad = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = $"SELECT coalesce(key, '(no key)') FROM {Table} WHERE NOT {GoodRow} ORDER BY key;";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) bad.Add(r.GetString(0));
+        }
+        if (bad.Count == 0) return null;
+        string aside = AsideName();
+        try
+        {
+            using var tx = conn.BeginTransaction();
+            using (var cmd = conn.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                cmd.CommandText =
+                    "ATTACH DATABASE $aside AS aside; " +
+                    $"CREATE TABLE aside.{Table} (key TEXT, type INTEGER, int_value, text_value); " +
+                    $"INSERT INTO aside.{Table} SELECT key, type, int_value, text_value FROM main.{Table} WHERE NOT {GoodRow}; ";
+                cmd.Parameters.AddWithValue("$aside", aside);
+                cmd.ExecuteNonQuery();
+                cmd.Parameters.Clear();
+                cmd.CommandText = $"DELETE FROM main.{Table} WHERE NOT {GoodRow};";
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        catch (SqliteException ex)
+        {
+            Log.Error($"Progress store: {Path} has {bad.Count} unusable row(s) ({Keys(bad)}); they are ignored but could not be moved to {aside} ({FirstLine(ex.Message)}).");
+            return null;
+        }
+        finally
+        {
+            try { Exec(conn, "DETACH DATABASE aside;"); } catch (SqliteException) { }
+        }
+        Log.Error($"Progress store: {Path} had {bad.Count} unusable row(s); dropped {Keys(bad)} and moved them to {aside}. Every other value is kept.");
+        return aside;
+    }
+
+    private static string Keys(List<string> keys) =>
+        string.Join(", ", keys.Take(20).Select(k => $"\"{k}\"")) + (keys.Count > 20 ? $" and {keys.Count - 20} more" : "");
 
     private void TryLoadReadOnly()
     {
@@ -411,12 +517,17 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                 DataSource = source,
                 Mode = SqliteOpenMode.ReadOnly,
                 Pooling = false,
+                DefaultTimeout = 1,
             }.ToString();
             try
             {
                 using var conn = new SqliteConnection(cs);
                 conn.Open();
-                if (CheckSchema(conn) is null && LoadAll(conn) is null) return;
+                if (CheckSchema(conn) is null)
+                {
+                    LoadAll(conn); // unusable rows are skipped
+                    return;
+                }
             }
             catch (SqliteException)
             {
@@ -427,12 +538,19 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     }
 
     /// <summary>Renames the database and its WAL and shared-memory files; null when that fails.</summary>
-    private string? MoveAside()
+    /// <summary>A name beside the database that no earlier aside copy uses.</summary>
+    private string AsideName()
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = Path + ".damaged-" + stamp;
         for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
             target = Path + ".damaged-" + stamp + "-" + n;
+        return target;
+    }
+
+    private string? MoveAside()
+    {
+        string target = AsideName();
         try
         {
             File.Move(Path, target, overwrite: false);

@@ -19,7 +19,8 @@ public sealed class TempStoreFolder : IDisposable
         Log.AddSink(LogLines);
     }
 
-    public IReadOnlyList<string> Errors => LogLines.Lines;
+    /// <summary>What the store reported (the toast's own log line aside).</summary>
+    public IReadOnlyList<string> Errors => LogLines.Lines.Where(l => !l.StartsWith("Toast: ", StringComparison.Ordinal)).ToList();
 
     /// <summary>
     /// Makes <paramref name="dir"/> refuse writes. Permission bits stop ordinary users; root ignores
