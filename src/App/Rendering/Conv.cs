@@ -18,6 +18,12 @@ internal static class Conv
     /// <summary>The raylib model matrix for an engine local-to-world matrix.</summary>
     public static Matrix4x4 ModelToGl(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(localToWorld * MirrorX);
 
+    /// <summary>
+    /// The same matrix laid out as a shader's per-copy attribute reads it (column after column), which is
+    /// the memory order of the untransposed engine form.
+    /// </summary>
+    public static Matrix4x4 InstanceToGl(in Matrix4x4 localToWorld) => localToWorld * MirrorX;
+
     public static RColor ToRl(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),

@@ -21,6 +21,17 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public int Count => _meshes.Count;
 
+    /// <summary>Meshes uploaded without indices because they pass 65,535 vertices.</summary>
+    public int Unindexed
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in _meshes.Values) if (e.Mesh.VertexCount > 0 && e.Mesh.Indices == null) n++;
+            return n;
+        }
+    }
+
     /// <summary>The GPU copy of <paramref name="mesh"/>; false for a mesh without triangles.</summary>
     public bool TryGet(Engine.Rendering.Mesh mesh, out RMesh gpu)
     {

@@ -375,7 +375,7 @@ public static class Runtime
         Rendering.Light.Reset();
         Rendering.ParticleSystem.Reset();
         Rendering.TrailRenderer.Reset();
-        Rendering.MeshRenderer.LiveList.Clear();
+        Rendering.MeshRenderer.ClearLive();
         Rendering.RenderSettings.Reset();
         Audio.AudioSource.Reset();
         BehaviourFailed = null;

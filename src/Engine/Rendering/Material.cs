@@ -8,19 +8,29 @@ public sealed class Material
 {
     public Material(Color color, Texture? mainTexture = null)
     {
-        Color = color;
-        MainTexture = mainTexture;
+        _color = color;
+        _mainTexture = mainTexture;
     }
 
-    public Color Color;
-    public Texture? MainTexture;
-    public Vector2 Tiling = Vector2.One;
-    public Vector2 Offset = Vector2.Zero;
-    public bool Unlit;
+    /// <summary>Counts every change to any material, so the host regroups only after one.</summary>
+    public static int Changes { get; private set; }
+
+    private Color _color;
+    private Texture? _mainTexture;
+    private Vector2 _tiling = Vector2.One;
+    private Vector2 _offset = Vector2.Zero;
+    private bool _unlit, _transparent;
+    private Color _emission = Color.Black;
+
+    public Color Color { get => _color; set { if (_color != value) { _color = value; Changes++; } } }
+    public Texture? MainTexture { get => _mainTexture; set { if (!ReferenceEquals(_mainTexture, value)) { _mainTexture = value; Changes++; } } }
+    public Vector2 Tiling { get => _tiling; set { if (_tiling != value) { _tiling = value; Changes++; } } }
+    public Vector2 Offset { get => _offset; set { if (_offset != value) { _offset = value; Changes++; } } }
+    public bool Unlit { get => _unlit; set { if (_unlit != value) { _unlit = value; Changes++; } } }
     /// <summary>Blended with what lies behind (alpha below 1 or a texture with transparency).</summary>
-    public bool Transparent;
+    public bool Transparent { get => _transparent; set { if (_transparent != value) { _transparent = value; Changes++; } } }
     /// <summary>Added light, for glowing parts (lamps, fire, markers).</summary>
-    public Color Emission = Color.Black;
+    public Color Emission { get => _emission; set { if (_emission != value) { _emission = value; Changes++; } } }
 
     public Material Clone() => (Material)MemberwiseClone();
 }

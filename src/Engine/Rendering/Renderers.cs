@@ -6,33 +6,50 @@ namespace Furrowdale.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? Mesh;
-    public Material Material = new(Color.White);
-    public bool Enabled = true;
-    public bool CastShadows = true;
+    private Mesh? _mesh;
+    private Material _material = new(Color.White);
+    private bool _enabled = true, _castShadows = true, _static;
+
+    public Mesh? Mesh { get => _mesh; set { if (!ReferenceEquals(_mesh, value)) { _mesh = value; Changes++; } } }
+    public Material Material { get => _material; set { if (!ReferenceEquals(_material, value)) { _material = value; Changes++; } } }
+    public bool Enabled { get => _enabled; set { if (_enabled != value) { _enabled = value; Changes++; } } }
+    public bool CastShadows { get => _castShadows; set { if (_castShadows != value) { _castShadows = value; Changes++; } } }
     /// <summary>Never moves after the scene is built: the host may batch it with others of its material.</summary>
-    public bool Static;
+    public bool Static { get => _static; set { if (_static != value) { _static = value; Changes++; } } }
+
+    /// <summary>
+    /// Counts every change to the set of live renderers or to what one of them draws (its mesh, material,
+    /// flags), so the host regroups only after one. Material contents count in <see cref="Rendering.Material.Changes"/>.
+    /// </summary>
+    public static int Changes { get; private set; }
 
     /// <summary>Every renderer on a live, active object, in creation order (the host draws these).</summary>
     public static IReadOnlyList<MeshRenderer> Live => LiveList;
     internal static readonly List<MeshRenderer> LiveList = new();
     private bool _listed;
 
+    internal static void ClearLive()
+    {
+        LiveList.Clear();
+        Changes++;
+    }
+
     internal override void OnHierarchyActiveChanged(bool active)
     {
-        if (active && !_listed) { LiveList.Add(this); _listed = true; }
-        else if (!active && _listed) { LiveList.Remove(this); _listed = false; }
+        if (active && !_listed) { LiveList.Add(this); _listed = true; Changes++; }
+        else if (!active && _listed) { LiveList.Remove(this); _listed = false; Changes++; }
     }
 
     internal override void OnRemoved()
     {
-        if (_listed) { LiveList.Remove(this); _listed = false; }
+        if (_listed) { LiveList.Remove(this); _listed = false; Changes++; }
     }
 
     protected internal override void OnCloned()
     {
         _listed = false;
-        Material = Material.Clone();
+        _material = _material.Clone();
+        Changes++;
     }
 
     public bool IsVisible => Enabled && Mesh != null && _listed;

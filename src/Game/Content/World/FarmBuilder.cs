@@ -189,8 +189,8 @@ public static class FarmBuilder
                     break;
             }
         }
-        if (trees.Count > 0) ModelKit.Render(treeGroup, trees.Build("farm-trees"), isStatic: true);
-        if (small.Count > 0) ModelKit.Render(new GameObject("Scatter", t), small.Build("scatter"), isStatic: true);
+        if (trees.Count > 0) ModelKit.RenderScenery(treeGroup, trees, "farm-trees");
+        if (small.Count > 0) ModelKit.RenderScenery(new GameObject("Scatter", t), small, "scatter");
     }
 
     private static Matrix4x4 Place(Vector3 at, float yaw) => MeshBuilder.Trs(at, ModelKit.Yaw(yaw), Vector3.One);
@@ -236,7 +236,7 @@ public static class FarmBuilder
             Trunk(group.Transform, at);
             placed++;
         }
-        ModelKit.Render(group, parts.Build("woods"), isStatic: true);
+        ModelKit.RenderScenery(group, parts, "woods");
     }
 
     [ThreadStatic] private static Vector2 _lastTree;
@@ -291,7 +291,7 @@ public static class FarmBuilder
                     parts.Append(PropModels.Bush(rnd.Next(1000)), Place(at, (float)rnd.NextDouble() * 360f));
                 }
             }
-        if (parts.Count > 0) ModelKit.Render(group, parts.Build("hedges"), isStatic: true);
+        if (parts.Count > 0) ModelKit.RenderScenery(group, parts, "hedges");
     }
 
     // Road verges are flat because of the road itself; that is no reason to keep trees off them.

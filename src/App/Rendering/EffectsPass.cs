@@ -1,0 +1,140 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Rendering;
+using Raylib_cs;
+
+namespace Furrowdale.App.Rendering;
+
+/// <summary>Trails (ribbons behind moving things) and particles (camera-facing soft discs).</summary>
+internal sealed class EffectsPass
+{
+    private readonly GpuTextures _textures;
+    private readonly Texture2D _softDisc, _white;
+    private readonly List<TrailRenderer.Point> _points = new();
+
+    public EffectsPass(GpuTextures textures, Texture2D softDisc, Texture2D white)
+    {
+        _textures = textures;
+        _softDisc = softDisc;
+        _white = white;
+    }
+
+    public void DrawTrails(FrameView v)
+    {
+        var trails = TrailRenderer.All;
+        if (trails.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        float now = Time.GameTime;
+        for (int t = 0; t < trails.Count; t++)
+        {
+            var trail = trails[t];
+            // The ribbon reaches right up to its object, not only to the last point it laid down.
+            var pts = _points;
+            pts.Clear();
+            var laid = trail.Points;
+            for (int i = 0; i < laid.Count; i++) pts.Add(laid[i]);
+            if (trail.Emitting && trail.IsActiveAndEnabled && pts.Count > 0)
+            {
+                var head = trail.Transform.Position;
+                if (Vector3.DistanceSquared(head, pts[^1].Position) > 1e-4f) pts.Add(new TrailRenderer.Point { Position = head, Time = now });
+            }
+            if (pts.Count < 2) continue;
+            var tex = trail.Texture != null ? _textures.Get(trail.Texture) : _white;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            float along = 0f;
+            for (int i = 0; i + 1 < pts.Count; i++)
+            {
+                var a = pts[i];
+                var b = pts[i + 1];
+                float ta = i / (float)(pts.Count - 1), tb = (i + 1) / (float)(pts.Count - 1);
+                // Widths run from the oldest point (end) to the newest (start).
+                float wa = Mathf.LerpUnclamped(trail.EndWidth, trail.StartWidth, ta) * 0.5f;
+                float wb = Mathf.LerpUnclamped(trail.EndWidth, trail.StartWidth, tb) * 0.5f;
+                var dir = b.Position - a.Position;
+                float len = dir.Length();
+                if (len < 1e-4f) continue;
+                Vector3 side;
+                if (trail.Flat) side = Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X) + new Vector3(1e-6f, 0, 0));
+                else
+                {
+                    side = Vector3.Cross(dir, v.CamPos - a.Position);
+                    side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
+                }
+                var lift = new Vector3(0, trail.Flat ? 0.03f : 0f, 0);
+                float aa = Alpha(trail, a.Time, now), ab = Alpha(trail, b.Time, now);
+                var c = trail.Color;
+                float v0 = along, v1 = along + len / MathF.Max(0.1f, wa * 2f);
+                along = v1;
+                Rlgl.Color4f(c.R, c.G, c.B, c.A * aa);
+                Vertex(a.Position - side * wa + lift, 0, v0);
+                Vertex(a.Position + side * wa + lift, 1, v0);
+                Rlgl.Color4f(c.R, c.G, c.B, c.A * ab);
+                Vertex(b.Position + side * wb + lift, 1, v1);
+                Vertex(b.Position - side * wb + lift, 0, v1);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static float Alpha(TrailRenderer t, float pointTime, float now)
+    {
+        if (t.Lifetime <= 0f) return 1f;
+        float age = (now - pointTime) / t.Lifetime;
+        return Math.Clamp(1f - age * age, 0f, 1f);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(-p.X, p.Y, p.Z);
+    }
+
+    public void DrawParticles(FrameView v)
+    {
+        var systems = ParticleSystem.All;
+        if (systems.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var right = Conv.ToGl(v.CamRight);
+        var up = Conv.ToGl(v.CamUp);
+        // Smoke and dust blend over what lies behind; fire, sparkles and fireworks add light.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(_softDisc.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int s = 0; s < systems.Count; s++)
+            {
+                var ps = systems[s];
+                bool add = ps.Kind is ParticleKind.Fire or ParticleKind.Sparkle or ParticleKind.Fireworks;
+                if (add != additive) continue;
+                foreach (ref readonly var p in ps.Particles)
+                {
+                    var c = p.Color;
+                    if (c.A <= 0.004f) continue;
+                    var pos = Conv.ToGl(p.Position);
+                    float h = p.Size * 0.5f;
+                    var dx = right * h;
+                    var dy = up * h;
+                    Rlgl.Color4f(c.R, c.G, c.B, c.A);
+                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(pos.X - dx.X + dy.X, pos.Y - dx.Y + dy.Y, pos.Z - dx.Z + dy.Z);
+                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(pos.X - dx.X - dy.X, pos.Y - dx.Y - dy.Y, pos.Z - dx.Z - dy.Z);
+                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(pos.X + dx.X - dy.X, pos.Y + dx.Y - dy.Y, pos.Z + dx.Z - dy.Z);
+                    Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(pos.X + dx.X + dy.X, pos.Y + dx.Y + dy.Y, pos.Z + dx.Z + dy.Z);
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+}

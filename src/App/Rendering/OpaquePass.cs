@@ -1,0 +1,137 @@
+using System.Numerics;
+using Furrowdale.Engine.Rendering;
+using EMaterial = Furrowdale.Engine.Rendering.Material;
+using EMesh = Furrowdale.Engine.Rendering.Mesh;
+
+namespace Furrowdale.App.Rendering;
+
+/// <summary>
+/// Opaque meshes drawn one call each: merged batches of small static objects, and every other renderer
+/// that is neither instanced nor batched. One run of the lit shader, without switching programs.
+/// </summary>
+internal sealed class OpaquePass
+{
+    /// <summary>Side of a batch's ground cell in metres: batches are culled as a whole.</summary>
+    public const float BatchCell = 64f;
+    /// <summary>A batch stays below this many vertices, so it is drawn indexed.</summary>
+    public const int MaxBatchVertices = 60_000;
+
+    private readonly record struct BatchKey(MaterialLook Look, long Cell, int Part);
+
+    /// <summary>Static objects of one look in one cell merged into one mesh, rebuilt only when the set changes.</summary>
+    private sealed class StaticBatch
+    {
+        public readonly List<MeshRenderer> Members = new();
+        public readonly List<MeshRenderer> Next = new();
+        public int NextVertices;
+        public EMaterial Material = null!;
+        public EMesh? Mesh;
+        public Vector3 Center;
+        public float Radius;
+        public bool Used;
+    }
+
+    private readonly GpuMeshes _meshes;
+    private readonly GpuTextures _textures;
+    private readonly Dictionary<BatchKey, StaticBatch> _batches = new();
+    private readonly List<(BatchKey key, StaticBatch batch)> _batchList = new();
+
+    public OpaquePass(GpuMeshes meshes, GpuTextures textures)
+    {
+        _meshes = meshes;
+        _textures = textures;
+    }
+
+    public int BatchCount => _batchList.Count;
+
+    /// <summary>Re-sorts the batched groups into batches; called only after a regrouping.</summary>
+    public void Rebatch(RenderGroups groups)
+    {
+        foreach (var (_, b) in _batchList) { b.Next.Clear(); b.NextVertices = 0; b.Used = false; }
+        foreach (var g in groups.Groups)
+        {
+            if (g.Kind != GroupKind.Batched) continue;
+            for (int k = 0; k < g.Everyone.Count; k++)
+            {
+                var s = g.Spheres[k];
+                long cell = ((long)MathF.Floor(s.Z / BatchCell) << 32) + (long)MathF.Floor(s.X / BatchCell);
+                int verts = g.Mesh.Vertices.Length;
+                // A full batch continues in the next part of its cell.
+                for (int part = 0; ; part++)
+                {
+                    var key = new BatchKey(g.Look, cell, part);
+                    if (!_batches.TryGetValue(key, out var batch))
+                    {
+                        batch = new StaticBatch { Material = g.Material };
+                        _batches[key] = batch;
+                        _batchList.Add((key, batch));
+                    }
+                    if (batch.NextVertices > 0 && batch.NextVertices + verts > MaxBatchVertices) continue;
+                    batch.Used = true;
+                    batch.Material = g.Material;
+                    batch.Next.Add(g.Everyone[k]);
+                    batch.NextVertices += verts;
+                    break;
+                }
+            }
+        }
+        for (int i = _batchList.Count - 1; i >= 0; i--)
+        {
+            var (key, b) = _batchList[i];
+            if (!b.Used)
+            {
+                _batches.Remove(key);
+                _batchList.RemoveAt(i);
+                continue;
+            }
+            if (b.Mesh != null && Same(b.Next, b.Members)) continue;
+            b.Members.Clear();
+            b.Members.AddRange(b.Next);
+            var parts = new (EMesh, Matrix4x4, Engine.Core.Color?)[b.Members.Count];
+            for (int k = 0; k < parts.Length; k++) parts[k] = (b.Members[k].Mesh!, b.Members[k].Transform.LocalToWorld, null);
+            b.Mesh = MeshBuilder.Merge("static batch", parts);
+            b.Center = (b.Mesh.BoundsMin + b.Mesh.BoundsMax) * 0.5f;
+            b.Radius = b.Mesh.BoundsSize.Length() * 0.5f;
+        }
+    }
+
+    private static bool Same(List<MeshRenderer> a, List<MeshRenderer> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
+    }
+
+    public void Draw(RenderGroups groups, FrameView view, LitShader shader, FrameStats stats)
+    {
+        shader.Begin();
+        var identity = Conv.ModelToGl(Matrix4x4.Identity);
+        for (int i = 0; i < _batchList.Count; i++)
+        {
+            var b = _batchList[i].batch;
+            if (b.Mesh == null || !view.SphereInView(b.Center, b.Radius) || !_meshes.TryGet(b.Mesh, out var merged)) continue;
+            shader.SetMaterial(b.Material, _textures);
+            shader.Draw(merged, identity);
+            stats.Add(b.Members.Count, merged.TriangleCount);
+        }
+        var list = groups.Groups;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (g.Kind != GroupKind.Single || !_meshes.TryGet(g.Mesh, out var gpu)) continue;
+            bool materialSet = false;
+            for (int k = 0; k < g.Everyone.Count; k++)
+            {
+                var r = g.Everyone[k];
+                bool visible = g.AllStatic
+                    ? view.SphereInView(new Vector3(g.Spheres[k].X, g.Spheres[k].Y, g.Spheres[k].Z), g.Spheres[k].W)
+                    : view.InView(g.Mesh, r.Transform, out _);
+                if (!visible) continue;
+                if (!materialSet) { shader.SetMaterial(g.Material, _textures); materialSet = true; }
+                shader.Draw(gpu, Conv.ModelToGl(r.Transform.LocalToWorld));
+                stats.Add(1, gpu.TriangleCount);
+            }
+        }
+        shader.End();
+    }
+}
