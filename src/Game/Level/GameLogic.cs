@@ -219,7 +219,10 @@ public sealed partial class GameLogic : Behaviour
         Invoke(DelayInvokeFunEngineKill, 0.5f);
     }
 
-    /// <summary>The message list for a language name; an unknown name keeps the scene's English list.</summary>
+    /// <summary>
+    /// The message list for a language name. A language added to the language list after these fields reads
+    /// the scene's registered texts; an unknown name keeps the scene's English list.
+    /// </summary>
     private string[] MessagesFor(string language) => language switch
     {
         LanguageNames.Chinese => MsgToShowChinese,
@@ -230,6 +233,8 @@ public sealed partial class GameLogic : Behaviour
         LanguageNames.Spanish => MsgToShowSpanish,
         LanguageNames.Arabic => MsgToShowArabic = Array.ConvertAll(MsgToShowArabic, ArabicShaper.Shape),
         LanguageNames.Japanese => MsgToShowJapnese,
+        LanguageNames.English => MsgToShow,
+        _ when LanguageNames.IsKnown(language) => LevelMessages.Registered(SceneManager.ActiveSceneName, language) ?? MsgToShow,
         _ => MsgToShow,
     };
 

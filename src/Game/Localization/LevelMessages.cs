@@ -53,6 +53,24 @@ public sealed class LevelMessages
         };
     }
 
+    /// <summary>
+    /// The registered objective messages of <paramref name="scene"/> in <paramref name="languageName"/>, ready to
+    /// show (shaped where the language is), for a language that has no list of its own on the level controller;
+    /// null when the language has none of them.
+    /// </summary>
+    public static string[]? Registered(string scene, string? languageName)
+    {
+        var list = new List<string>();
+        bool any = false;
+        for (int step = 0; Texts.Contains(ObjectiveKey(scene, step)); step++)
+        {
+            bool found = Texts.TryGet(ObjectiveKey(scene, step), languageName, out string text);
+            any |= found;
+            list.Add(text);
+        }
+        return any ? list.ToArray() : null;
+    }
+
     /// <summary>Entries of a "+"-joined text; empty entries are kept so indices line up with the base list.</summary>
     public static string[] Split(string? joined) => joined is null ? Array.Empty<string>() : joined.Split('+');
 

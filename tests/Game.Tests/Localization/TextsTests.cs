@@ -67,6 +67,10 @@ public sealed class TextsTests : IDisposable
         Assert.Equal("一+二+三", list.Japanese);
         Assert.Equal("واحد++ثلاثة", list.Arabic); // a missing step reads empty, so the steps still line up
         Assert.Null(list.French);
+        // What a language without its own list on the level controller reads, straight from the lookup.
+        Assert.Equal(new[] { ArabicShaper.Shape("واحد"), "", ArabicShaper.Shape("ثلاثة") }, LevelMessages.Registered("test-scene", LanguageNames.Arabic));
+        Assert.Null(LevelMessages.Registered("test-scene", LanguageNames.Russian));
+
         var secondStep = LevelMessages.FromTexts(_ => Key(1), 1);
         Assert.Equal("two", secondStep.Arabic); // no Arabic text for it: the base list, joined
         Assert.Equal(list.Base, list.ForLanguage(LanguageNames.French));
