@@ -122,7 +122,21 @@ public sealed class UiRenderer
             return;
         }
         if (slice is { } s && (img.Type == ImageType.Sliced || img.Type == ImageType.Filled)) DrawSliced(tex, dest, s, tint);
+        else if (Turn(img) is float degrees and not 0f)
+        {
+            // A turned picture (a wheel) turns about its centre; the scene's z turns anticlockwise on screen.
+            var centre = new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height);
+            Raylib.DrawTexturePro(tex, src, centre, new Vector2(dest.Width / 2, dest.Height / 2), -degrees, tint);
+        }
         else Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>The picture's turn about the screen's axis, degrees, or 0 for the upright pictures almost all are.</summary>
+    private static float Turn(EImage img)
+    {
+        var q = img.Transform.Rotation;
+        if (MathF.Abs(q.Z) < 1e-5f) return 0f;
+        return 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
     }
 
     private static void DrawPlain(EImage img, UiRect r, RColor tint)

@@ -171,6 +171,9 @@ public static class SpriteFactory
         painters["white"] = (c, _) => c.Clear(SKColors.White);
         painters["splash"] = (c, s) => DrawPicture(c, s, Pictures.Splash);
         painters["menu-background"] = (c, s) => DrawPicture(c, s, Pictures.MenuBackground);
+        painters["spin-wheel"] = RewardPictures.Wheel;
+        painters["spin-pointer"] = RewardPictures.Pointer;
+        painters["spark"] = RewardPictures.Spark;
         return painters;
     }
 

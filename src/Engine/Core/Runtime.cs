@@ -368,6 +368,7 @@ public static class Runtime
         _fixedAccumulator = 0;
         _listsDirty = false;
         Time.Reset();
+        WallClock.Reset();
         Input.Input.Reset();
         UI.EventSystem.Reset();
         Platform.Toast.Reset();

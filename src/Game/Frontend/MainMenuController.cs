@@ -6,6 +6,7 @@ using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Progress;
+using Furrowdale.Game.Rewards;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Frontend;
@@ -41,15 +42,27 @@ public sealed class MainMenuController : Behaviour
 
     public GameObject? SpinButtonRoarttion, SpinButtonInside;
     public Image? SpinWheelBtn1;
+    /// <summary>The spin button's picture while the wheel is locked.</summary>
     public string? SpinWheelBtnImg;
+    /// <summary>Its picture while the wheel is free, put back when the lock ends.</summary>
+    public string? SpinWheelBtnFreeImg;
     public Text? TimerLabel;
+    /// <summary>The wheel panel's own copy of the countdown, and the row it sits in (shown only while locked).</summary>
+    public Text? TimerLabelPanel;
+    public GameObject? TimerLock;
     public float SpeedOfSpinWheelButton = 1.5f;
 
     public string subject = "Furrowdale";
     public string body = StoreAddressWithoutScheme(FrontendConfig.Services.StorePageUrl);
 
+    /// <summary>The daily-reward panel's receiver, which also shows the reward toast.</summary>
+    public DailyRewardReceiver? DailyreardIntegrate;
+
     public bool toast_show;
     public string TempString = "";
+
+    /// <summary>How long a spin locks the wheel.</summary>
+    public static readonly TimeSpan SpinLock = TimeSpan.FromHours(12);
 
     private RewardedVideo? _video;
 
@@ -57,6 +70,7 @@ public sealed class MainMenuController : Behaviour
     {
         _video = new RewardedVideo(this, RewardOwner.MainMenu, Grant);
         _video.Begin();
+        TimeCheck();
         AdsManager.instance?.DelaysAdInitilizeMainMenu();
         if (ProgressKeys.ToShop.Get() == 2)
         {
@@ -100,12 +114,64 @@ public sealed class MainMenuController : Behaviour
     protected override void Update()
     {
         SpinButtonRoarttion?.Transform.Rotate(0f, 0f, SpeedOfSpinWheelButton);
+        TimeCheck();
         if (toast_show)
         {
             toast_show = false;
             // One toast, in the player's language: a fixed English copy after it would be untranslated text.
-            MessageCatalogue.ShowToast(MessageCatalogue.RewardAdded);
+            var receiver = DailyreardIntegrate ?? GameObject.FindObjectOfType<DailyRewardReceiver>();
+            if (receiver != null) receiver.IntegratingOutside();
+            else MessageCatalogue.ShowToast(MessageCatalogue.RewardAdded);
         }
+    }
+
+    /// <summary>
+    /// The wheel's lock: for 12 hours after a spin both spin buttons are off and the label counts down
+    /// "hh : mm : ss"; then they are free again. No spin stored (or none that can be read) means free.
+    /// </summary>
+    public void TimeCheck()
+    {
+        SpinLocked = false;
+        if (StoredTime.Read(RewardKeys.LastSpin) is not { } last)
+        {
+            SetSpinButtons(true);
+            return;
+        }
+        var elapsed = WallClock.UtcNow - last;
+        if (elapsed < SpinLock)
+        {
+            SpinLocked = true;
+            if (SpinWheelBtn1 != null && SpinWheelBtnImg != null) SpinWheelBtn1.Sprite = SpinWheelBtnImg;
+            SetSpinButtons(false);
+            string left = Countdown(elapsed);
+            if (TimerLabel != null) TimerLabel.Value = left;
+            if (TimerLabelPanel != null) TimerLabelPanel.Value = left;
+            TimerLock?.SetActive(true);
+            return;
+        }
+        if (TimerLabel != null) TimerLabel.Value = "";
+        SetSpinButtons(true);
+    }
+
+    /// <summary>True while the last spin is less than 12 hours old (as of the last lock check).</summary>
+    public bool SpinLocked { get; private set; }
+
+    /// <summary>The time left of the lock after <paramref name="elapsed"/>: "11 : 59 : 59" right after a spin.</summary>
+    public static string Countdown(TimeSpan elapsed)
+    {
+        int h = 11 - (int)elapsed.TotalHours, m = 59 - elapsed.Minutes, s = 59 - elapsed.Seconds;
+        return string.Create(CultureInfo.InvariantCulture, $"{h:00} : {m:00} : {s:00}");
+    }
+
+    private void SetSpinButtons(bool on)
+    {
+        foreach (var holder in new[] { SpinButtonRoarttion, SpinButtonInside })
+            if (holder?.GetComponent<Button>() is { } b) b.Interactable = on;
+        // The free picture comes back with the buttons, so a free wheel never looks locked.
+        if (!on) return;
+        if (SpinWheelBtn1 != null && SpinWheelBtnFreeImg != null) SpinWheelBtn1.Sprite = SpinWheelBtnFreeImg;
+        if (TimerLabelPanel != null) TimerLabelPanel.Value = "";
+        TimerLock?.SetActive(false);
     }
 
     private void Click() => SoundSource?.PlayOneShot(ClickSound);
@@ -267,6 +333,7 @@ public sealed class MainMenuController : Behaviour
 
     public void SpinWheelOpen()
     {
+        TimeCheck();
         if (MainCanvas != null) MainCanvas.Enabled = false;
         SpinWheel_?.SetActive(true);
     }
@@ -317,7 +384,8 @@ public sealed class MainMenuController : Behaviour
     public void HandleShowResultFinished()
     {
         AddCoins(250);
-        MessageCatalogue.ShowToast(MessageCatalogue.RewardAdded);
+        if (DailyreardIntegrate != null) DailyreardIntegrate.IntegratingOutside();
+        else MessageCatalogue.ShowToast(MessageCatalogue.RewardAdded);
     }
 
     private void AddCoins(int amount)

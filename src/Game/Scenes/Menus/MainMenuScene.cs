@@ -80,6 +80,7 @@ internal static class MainMenuScene
         BuildMore(t, menu);
         BuildLanguage(t, menu);
         BuildRate(menu);
+        RewardPanels.Build(menu, panel.Transform);
 
         var courseRoot = CourseMenu.Build(characters, menu);
         course.OnClick.AddListener(() =>
