@@ -126,9 +126,9 @@ internal static class RewardPanels
         UiKit.Dimmer(back.Transform).Color = new Color(0.1f, 0.06f, 0.02f, 0.45f);
         MenuWidgets.Title(t, "rewards.daily.title", 520);
 
-        var card = UiKit.Panel(t, "Card", Anchor.Center, new Vector2(0, 28), new Vector2(1180, 500));
+        var card = UiKit.Panel(t, "Card", Anchor.Center, new Vector2(0, 0), new Vector2(1180, 520));
         var grid = card.Transform;
-        const float w = 106, h = 136, gap = 8;
+        const float w = 106, h = 118, gap = 8;
         view.Tiles = new Image?[DailyRewards.Days];
         view.ClaimedMarks = new GameObject?[DailyRewards.Days];
         view.DueMarks = new GameObject?[DailyRewards.Days];
@@ -137,7 +137,7 @@ internal static class RewardPanels
         for (int i = 0; i < DailyRewards.Days; i++)
         {
             int day = i + 1;
-            var at = new Vector2(24 + (i % 10) * (w + gap), 28 + (i / 10) * (h + gap + 4));
+            var at = new Vector2(24 + (i % 10) * (w + gap), 26 + (i / 10) * (h + gap));
             var due = UiKit.Panel(grid, "Due" + day.ToString(CultureInfo.InvariantCulture), Anchor.TopLeft, at - new Vector2(5, 5), new Vector2(w + 10, h + 10), "button", UiColors.Danger);
             view.DueMarks[i] = due.GameObject;
             var tile = UiKit.Panel(grid, "Day" + day.ToString(CultureInfo.InvariantCulture), Anchor.TopLeft, at, new Vector2(w, h));
@@ -148,11 +148,11 @@ internal static class RewardPanels
             dayText.Wrap = false;
             view.DayLabels[i] = dayText;
             var prize = DailyPrizes.For(day)!;
-            UiKit.Picture(tile.Transform, "Icon", Icon(prize), Anchor.Top, new Vector2(0, 42), new Vector2(54, 54));
-            var amount = UiKit.Label(tile.Transform, "Amount", "", 22, Anchor.Bottom, new Vector2(0, 6), new Vector2(w - 8, 32), UiColors.Ink, bold: true);
+            UiKit.Picture(tile.Transform, "Icon", Icon(prize), Anchor.Top, new Vector2(0, 39), new Vector2(46, 46));
+            var amount = UiKit.Label(tile.Transform, "Amount", "", 21, Anchor.Bottom, new Vector2(0, 3), new Vector2(w - 8, 30), UiColors.Ink, bold: true);
             amount.Wrap = false;
             view.AmountLabels[i] = amount;
-            var tick = UiKit.Picture(tile.Transform, "Claimed", "icon/check", Anchor.Center, new Vector2(0, 8), new Vector2(76, 76), UiColors.Primary);
+            var tick = UiKit.Picture(tile.Transform, "Claimed", "icon/check", Anchor.Center, new Vector2(0, 8), new Vector2(70, 70), UiColors.Primary);
             view.ClaimedMarks[i] = tick.GameObject;
         }
         var foot = UiKit.Group(grid, "Foot", Anchor.Bottom, new Vector2(0, 16), new Vector2(1120, 66));
