@@ -132,7 +132,7 @@ public sealed class MainMenuController : Behaviour
     public void TimeCheck()
     {
         SpinLocked = false;
-        if (StoredTime.Read(RewardKeys.LastSpin) is not { } last)
+        if (StoredTime.Read(ProgressKeys.LastSpin) is not { } last)
         {
             SetSpinButtons(true);
             return;

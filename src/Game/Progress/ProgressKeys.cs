@@ -77,6 +77,12 @@ public static class ProgressKeys
     public static readonly StringKey LastSpin = new("HELLO");
     /// <summary>Running sum of claimed timed rewards.</summary>
     public static readonly IntKey TimedRewardSum = new("MY_REWARD_KEY");
+    /// <summary>The rewards calendar's last day claimed (1–30), and when (UTC round-trip text).</summary>
+    public static readonly IntKey CalendarDay = new("DailyRewardsDay");
+    public static readonly StringKey CalendarClaimedAt = new("DailyRewardsClaimedAt");
+    /// <summary>When the last timed gift was opened (UTC round-trip text), and which gift comes next.</summary>
+    public static readonly StringKey TimedClaimedAt = new("TimedRewardsClaimedAt");
+    public static readonly IntKey TimedNext = new("TimedRewardsNext");
     /// <summary>6 = the game has been started before.</summary>
     public static readonly IntKey FirstTime = new("firsttime", firstRun: 6);
     /// <summary>Steering mode picked in the settings: 0 buttons, 1 tilt, 2 wheel.</summary>

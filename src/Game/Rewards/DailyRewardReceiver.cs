@@ -1,10 +1,10 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Diagnostics;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Rewards.Calendar;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Rewards;
 
@@ -63,28 +63,27 @@ public sealed class DailyRewardReceiver : Behaviour
         switch (prize.Kind)
         {
             case PrizeKind.Coins:
-                ProgressStore.SetInt(RewardKeys.Coins, ProgressStore.GetInt(RewardKeys.Coins) + prize.Amount);
+                Wallet.Add(prize.Amount);
                 // Day 21 adds its coins without refreshing the counter: the next screen shows them.
                 if (day != 21) menu?.ShowCoinsText();
                 break;
             case PrizeKind.Vehicle:
-                string key = RewardKeys.Vehicle(prize.Vehicles[0]);
+                var key = ProgressKeys.DroneOwned[prize.Vehicles[0]];
                 // A vehicle the player owns already is not a reward: say so instead.
-                if (ProgressStore.GetInt(key) == 2)
+                if (key.Get() == 2)
                 {
                     Toast(RealTextAlready);
                     return;
                 }
-                ProgressStore.SetInt(key, 2);
+                key.Set(2);
                 menu?.ShowCoinsText();
                 break;
             case PrizeKind.Vehicles:
-                foreach (int v in prize.Vehicles) ProgressStore.SetInt(RewardKeys.Vehicle(v), 2);
+                foreach (int v in prize.Vehicles) ProgressKeys.DroneOwned[v].Set(2);
                 break;
             case PrizeKind.DroneLevel:
                 // Before the level list has ever been opened, level 1 is the one open.
-                int cleared = ProgressStore.HasKey(RewardKeys.DroneLevelsCleared) ? ProgressStore.GetInt(RewardKeys.DroneLevelsCleared) : 1;
-                ProgressStore.SetInt(RewardKeys.DroneLevelsCleared, cleared + 1);
+                ProgressKeys.DroneUnlocked.Set(ProgressKeys.DroneUnlocked.EnsureFirstRun() + 1);
                 break;
         }
         Toast(RealText);

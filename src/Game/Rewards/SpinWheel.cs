@@ -3,10 +3,10 @@ using System.Globalization;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Diagnostics;
 using Furrowdale.Engine.Input;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Rewards;
 
@@ -91,7 +91,7 @@ public sealed class SpinWheel : Behaviour
 
     private IEnumerator Turn(float duration, float target)
     {
-        StoredTime.WriteNow(RewardKeys.LastSpin);
+        StoredTime.WriteNow(ProgressKeys.LastSpin);
         Menu?.TimeCheck();
         spinning = true;
         if (CloseButton != null) CloseButton.Interactable = false;
@@ -130,23 +130,23 @@ public sealed class SpinWheel : Behaviour
         switch (p.Kind)
         {
             case PrizeKind.Coins:
-                ProgressStore.SetInt(RewardKeys.Coins, ProgressStore.GetInt(RewardKeys.Coins) + p.Amount);
+                Wallet.Add(p.Amount);
                 Menu?.ShowCoinsText();
                 CoinAdded();
                 return;
             case PrizeKind.Vehicle:
-                string key = RewardKeys.Vehicle(p.Vehicles[0]);
+                var key = ProgressKeys.DroneOwned[p.Vehicles[0]];
                 Menu?.ShowCoinsText();
-                if (ProgressStore.GetInt(key) == 2)
+                if (key.Get() == 2)
                 {
                     Engine.Platform.Toast.ShowLong(RealTextAlready);
                     return;
                 }
-                ProgressStore.SetInt(key, 2);
+                key.Set(2);
                 MessageCatalogue.ShowToast(message);
                 return;
             default:
-                foreach (int v in p.Vehicles) ProgressStore.SetInt(RewardKeys.Vehicle(v), 2);
+                foreach (int v in p.Vehicles) ProgressKeys.DroneOwned[v].Set(2);
                 Menu?.ShowCoinsText();
                 MessageCatalogue.ShowToast(message);
                 return;

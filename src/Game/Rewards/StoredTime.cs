@@ -1,6 +1,6 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Rewards;
 
@@ -18,7 +18,7 @@ public static class StoredTime
         DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture);
 
     /// <summary>Stores now under <paramref name="key"/>.</summary>
-    public static void WriteNow(string key) => ProgressStore.SetString(key, Format(WallClock.UtcNow));
+    public static void WriteNow(StringKey key) => key.Set(Format(WallClock.UtcNow));
 
     /// <summary>
     /// Reads a stored moment as UTC. False for text that is neither the round-trip form nor a date the
@@ -52,13 +52,13 @@ public static class StoredTime
     /// The moment under <paramref name="key"/>, or null when it is absent or unreadable. A moment in the
     /// future is stored again as now and returned as now.
     /// </summary>
-    public static DateTime? Read(string key)
+    public static DateTime? Read(StringKey key)
     {
-        if (!ProgressStore.HasKey(key)) return null;
-        if (!TryParse(ProgressStore.GetString(key), WallClock.Zone, out var utc)) return null;
+        if (!key.Exists) return null;
+        if (!TryParse(key.Get(), WallClock.Zone, out var utc)) return null;
         var now = WallClock.UtcNow;
         if (utc <= now) return utc;
-        ProgressStore.SetString(key, Format(now));
+        key.Set(Format(now));
         return now;
     }
 }

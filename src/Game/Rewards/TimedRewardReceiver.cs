@@ -3,6 +3,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Diagnostics;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Game.Rewards.Calendar;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Rewards;
 
@@ -35,7 +36,7 @@ public sealed class TimedRewardReceiver : Behaviour
         var record = TimedRewards.Instance?.GetReward(index);
         if (record == null) return;
         Log.Info(record.unit + " " + record.reward.ToString(CultureInfo.InvariantCulture));
-        ProgressStore.SetInt(RewardKeys.TimedTotal, ProgressStore.GetInt(RewardKeys.TimedTotal, 0) + record.reward);
+        ProgressKeys.TimedRewardSum.Add(record.reward);
         ProgressStore.Save();
     }
 }

@@ -3,6 +3,7 @@ using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Rewards;
 using Furrowdale.Game.Rewards.Calendar;
 
@@ -114,8 +115,8 @@ public sealed class DailyRewardTests : RewardTest
     [Fact]
     public void After_day_30_the_calendar_starts_again_and_a_closed_panel_grants_nothing()
     {
-        ProgressStore.SetInt(RewardKeys.CalendarDay, 29);
-        ProgressStore.SetString(RewardKeys.CalendarClaimedAt, StoredTime.Format(Now.AddDays(-1)));
+        ProgressKeys.CalendarDay.Set(29);
+        ProgressKeys.CalendarClaimedAt.Set(StoredTime.Format(Now.AddDays(-1)));
         var (calendar, _, view) = OpenCalendar();
         Assert.Equal(30, calendar.DayDue);
         calendar.ClaimPrize();
@@ -134,13 +135,13 @@ public sealed class DailyRewardTests : RewardTest
     [Fact]
     public void A_calendar_time_that_cannot_be_read_lets_the_player_claim_the_next_day()
     {
-        ProgressStore.SetInt(RewardKeys.CalendarDay, 3);
-        ProgressStore.SetString(RewardKeys.CalendarClaimedAt, "32.13.2026 25:61");
+        ProgressKeys.CalendarDay.Set(3);
+        ProgressKeys.CalendarClaimedAt.Set("32.13.2026 25:61");
         var (calendar, _, _) = OpenCalendar();
         Assert.True(calendar.CanClaim);
         Assert.Equal(4, calendar.DayDue);
 
-        ProgressStore.SetString(RewardKeys.CalendarClaimedAt, StoredTime.Format(Now.AddYears(1)));
+        ProgressKeys.CalendarClaimedAt.Set(StoredTime.Format(Now.AddYears(1)));
         Assert.False(calendar.CanClaim);
         Now = Now.AddDays(1);
         Assert.True(calendar.CanClaim);

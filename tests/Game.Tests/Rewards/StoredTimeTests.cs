@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Rewards;
 
 namespace Furrowdale.Game.Tests.Rewards;
@@ -9,10 +10,10 @@ public sealed class StoredTimeTests : RewardTest
     [Fact]
     public void A_moment_is_written_in_UTC_round_trip_form_and_read_back_exactly()
     {
-        StoredTime.WriteNow("HELLO");
+        StoredTime.WriteNow(ProgressKeys.LastSpin);
         Assert.Equal("2026-06-01T09:30:00.0000000Z", ProgressStore.GetString("HELLO"));
-        Assert.Equal(Now, StoredTime.Read("HELLO"));
-        Assert.Equal(DateTimeKind.Utc, StoredTime.Read("HELLO")!.Value.Kind);
+        Assert.Equal(Now, StoredTime.Read(ProgressKeys.LastSpin));
+        Assert.Equal(DateTimeKind.Utc, StoredTime.Read(ProgressKeys.LastSpin)!.Value.Kind);
     }
 
     [Theory]
@@ -45,15 +46,15 @@ public sealed class StoredTimeTests : RewardTest
     public void An_unreadable_value_reads_as_never_stored(string stored)
     {
         ProgressStore.SetString("HELLO", stored);
-        Assert.Null(StoredTime.Read("HELLO"));
-        Assert.Null(StoredTime.Read("absent"));
+        Assert.Null(StoredTime.Read(ProgressKeys.LastSpin));
+        Assert.Null(StoredTime.Read(new StringKey("absent")));
     }
 
     [Fact]
     public void A_moment_in_the_future_reads_as_now_and_is_stored_again_as_now()
     {
         ProgressStore.SetString("HELLO", StoredTime.Format(Now.AddDays(3)));
-        Assert.Equal(Now, StoredTime.Read("HELLO"));
+        Assert.Equal(Now, StoredTime.Read(ProgressKeys.LastSpin));
         Assert.Equal(StoredTime.Format(Now), ProgressStore.GetString("HELLO"));
     }
 }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Rewards.Calendar;
 
@@ -68,7 +68,7 @@ public sealed class CalendarView : Behaviour
             if (GiftStatus != null) GiftStatus.Value = giftReady ? Localizer.Translate("rewards.gift.ready") : Clock(Timed.TimeLeft);
             if (GiftButton != null) GiftButton.Interactable = giftReady;
         }
-        if (GiftPoints != null) GiftPoints.Value = Localizer.Format("rewards.gift.points", ProgressStore.GetInt(RewardKeys.TimedTotal));
+        if (GiftPoints != null) GiftPoints.Value = Localizer.Format("rewards.gift.points", ProgressKeys.TimedRewardSum.Get());
     }
 
     private void Label()

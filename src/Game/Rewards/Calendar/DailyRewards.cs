@@ -1,5 +1,6 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Rewards.Calendar;
 
@@ -27,13 +28,13 @@ public sealed class DailyRewards : Behaviour
     {
         get
         {
-            int day = ProgressStore.GetInt(RewardKeys.CalendarDay);
+            int day = ProgressKeys.CalendarDay.Get();
             return day is >= 0 and <= Days ? day : 0;
         }
     }
 
     /// <summary>When the last day was claimed (UTC), or null.</summary>
-    public DateTime? LastClaimedAt => LastClaimedDay > 0 ? StoredTime.Read(RewardKeys.CalendarClaimedAt) : null;
+    public DateTime? LastClaimedAt => LastClaimedDay > 0 ? StoredTime.Read(ProgressKeys.CalendarClaimedAt) : null;
 
     /// <summary>True when today's day has not been claimed yet.</summary>
     public bool CanClaim
@@ -76,8 +77,8 @@ public sealed class DailyRewards : Behaviour
     {
         if (!CanClaim) return;
         int day = DayDue;
-        ProgressStore.SetInt(RewardKeys.CalendarDay, day);
-        StoredTime.WriteNow(RewardKeys.CalendarClaimedAt);
+        ProgressKeys.CalendarDay.Set(day);
+        StoredTime.WriteNow(ProgressKeys.CalendarClaimedAt);
         ProgressStore.Save();
         onClaimPrize?.Invoke(day);
     }

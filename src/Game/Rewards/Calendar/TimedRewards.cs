@@ -1,5 +1,5 @@
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Rewards.Calendar;
 
@@ -37,7 +37,7 @@ public sealed class TimedRewards : Behaviour
     {
         get
         {
-            int i = ProgressStore.GetInt(RewardKeys.TimedNext);
+            int i = ProgressKeys.TimedNext.Get();
             return rewards.Count == 0 ? 0 : ((i % rewards.Count) + rewards.Count) % rewards.Count;
         }
     }
@@ -47,7 +47,7 @@ public sealed class TimedRewards : Behaviour
     {
         get
         {
-            if (StoredTime.Read(RewardKeys.TimedClaimedAt) is not { } last) return TimeSpan.Zero;
+            if (StoredTime.Read(ProgressKeys.TimedClaimedAt) is not { } last) return TimeSpan.Zero;
             var left = last + TimeSpan.FromHours(WaitHours) - WallClock.UtcNow;
             return left > TimeSpan.Zero ? left : TimeSpan.Zero;
         }
@@ -60,8 +60,8 @@ public sealed class TimedRewards : Behaviour
     {
         if (!CanClaim) return;
         int index = NextIndex;
-        StoredTime.WriteNow(RewardKeys.TimedClaimedAt);
-        ProgressStore.SetInt(RewardKeys.TimedNext, index + 1);
+        StoredTime.WriteNow(ProgressKeys.TimedClaimedAt);
+        ProgressKeys.TimedNext.Set(index + 1);
         onClaimPrize?.Invoke(index);
     }
 }
