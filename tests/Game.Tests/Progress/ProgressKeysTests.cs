@@ -112,5 +112,12 @@ public sealed class ProgressKeysTests : IDisposable
             .Where(f => !f.StartsWith(progress, StringComparison.Ordinal) && direct.IsMatch(File.ReadAllText(f)))
             .Select(f => Path.GetRelativePath(root, f));
         Assert.Empty(offenders);
+
+        // And coins change only through the wallet, so its change event hears every change.
+        var coinWrite = new Regex(@"ProgressKeys\.Coins\.(Set|Add)\(");
+        var coinWriters = Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != "Wallet.cs" && coinWrite.IsMatch(File.ReadAllText(f)))
+            .Select(f => Path.GetRelativePath(root, f));
+        Assert.Empty(coinWriters);
     }
 }
