@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Globalization;
 using Furrowdale.Game.Content.Levels;
+using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Level.SecondChance;
@@ -20,6 +21,7 @@ public sealed class ContentSet
     {
         var findings = new List<ContentFinding>();
         var levels = LevelFiles.LoadAll(findings, extraLevels);
+        findings.AddRange(VehicleData.Check());
         return new ContentSet { Levels = levels, ReadFindings = findings };
     }
 }

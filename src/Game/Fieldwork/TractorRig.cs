@@ -22,11 +22,11 @@ public static class TractorRig
         root.Name = $"Tractor{slot}";
         root.Transform.Position = position;
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
-        var data = VehicleModels.TractorSpec(slot);
+        var data = VehicleModels.TractorTemplate(slot);
         var look = VehicleModels.TractorLooks[Math.Clamp(slot, 0, VehicleModels.SlotCount - 1)];
 
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = 2500f + slot * 1300f;
+        body.Mass = data.Mass;
         body.UseGravity = true;
 
         // Colliders: the tractor's body first, the implement's last (enabled only while hitched).
@@ -42,14 +42,14 @@ public static class TractorRig
         tool.Enabled = false;
 
         var drive = root.AddComponent<VehicleController>();
-        drive.MaxSpeedKmh = data.SpeedKmh;
-        drive.ReverseSpeedKmh = 10f + slot;
-        drive.Acceleration = 2.6f + slot * 0.18f;
-        drive.BrakeDeceleration = 7.5f;
-        drive.RollingResistance = 1.4f;
-        drive.SteerAngle = 34f - slot;
-        drive.SteerSpeed = 2.2f;
-        drive.Grip = 18f;
+        drive.MaxSpeedKmh = data.TopKmh;
+        drive.ReverseSpeedKmh = data.ReverseKmh;
+        drive.Acceleration = data.Acceleration;
+        drive.BrakeDeceleration = data.Brake;
+        drive.RollingResistance = data.RollingResistance;
+        drive.SteerAngle = data.SteerAngle;
+        drive.SteerSpeed = data.SteerSpeed;
+        drive.Grip = data.Grip;
         drive.WheelRadius = look.RearRadius;
         var wheels = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" }.Select(n => root.Transform.Find(n)!).ToArray();
         drive.Wheels = wheels;

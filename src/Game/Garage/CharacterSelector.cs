@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
@@ -20,7 +21,7 @@ public sealed class CharacterSelector : OlderGarage
     protected override bool CanContinueWith(int slot) => DroneRun ? slot >= DroneSlotsStart : slot < DroneSlotsStart;
     protected override string PromptTerm => "garage.recommend.ownedDrone";
     // The first drone is free like the first tractor, so a drone run can always go on.
-    protected override bool IsFree(int slot) => slot == 0 || slot == DroneSlotsStart;
+    protected override bool IsFree(int slot) => VehicleData.Garages.CombinedFree.Contains(slot);
     protected override int RecommendationOffset => DroneRun ? DroneSlotsStart : 0;
 
     protected override void StoreChoice(int slot)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Progress;
 
@@ -9,11 +10,13 @@ namespace Furrowdale.Game.Garage;
 
 /// <summary>
 /// The workshop's garages: machines copied from templates when the scene starts, one shown at a time,
-/// priced at 500 coins a step, and the level named by "LevelScene" 10.5 s after the choice.
+/// priced by a step per slot (the vehicle data's workshop rules), and the level named by "LevelScene"
+/// 10.5 s after the choice.
 /// </summary>
 public abstract class OlderGarage : Behaviour
 {
-    public const int PriceStep = 500;
+    /// <summary>Coins per slot step, from the vehicle data.</summary>
+    public static int PriceStep => VehicleData.Garages.WorkshopPriceStep;
     public const float LoadSeconds = 10.5f;
 
     /// <summary>The machines to copy, in slot order.</summary>
@@ -35,7 +38,7 @@ public abstract class OlderGarage : Behaviour
     protected abstract string PromptTerm { get; }
     protected virtual void OnBought(int slot) { }
     /// <summary>Slots every player owns from the start.</summary>
-    protected virtual bool IsFree(int slot) => slot == 0;
+    protected virtual bool IsFree(int slot) => VehicleData.Garages.WorkshopFree.Contains(slot);
     /// <summary>Added to the level's recommended slot (the combined garage's drones start at 6).</summary>
     protected virtual int RecommendationOffset => 0;
 
@@ -63,7 +66,7 @@ public abstract class OlderGarage : Behaviour
         _ => -1,
     };
 
-    public int Price(int slot) => slot * PriceStep;
+    public int Price(int slot) => VehicleData.Garages.WorkshopPrice(slot);
 
     protected bool Owned(int slot) => IsFree(slot) || OwnershipKeys[slot].Get() == 2;
 

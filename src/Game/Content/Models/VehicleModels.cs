@@ -14,28 +14,10 @@ public static class VehicleModels
 {
     public const int SlotCount = 6;
 
-    private static readonly VehicleSpec[] TractorSpecs =
-    {
-        new("Sprout 35", 28f, 35f, 45f, 0),
-        new("Meadow 55", 31f, 55f, 70f, 1500),
-        new("Harvester 80", 34f, 80f, 110f, 3500),
-        new("Ridgeline 120", 37f, 120f, 160f, 6000),
-        new("Titan 170", 40f, 170f, 240f, 9000),
-        new("Atlas 260", 43f, 260f, 380f, 14000),
-    };
-
-    private static readonly VehicleSpec[] DroneSpecs =
-    {
-        new("Wren Q4", 36f, 0.8f, 90f, 0),
-        new("Swift Q4", 42f, 1.2f, 130f, 1200),
-        new("Kestrel H6", 48f, 2.4f, 220f, 3000),
-        new("Falcon H6", 54f, 3.6f, 320f, 5500),
-        new("Condor X8", 60f, 5.5f, 480f, 8500),
-        new("Albatross X8", 66f, 8f, 700f, 12500),
-    };
-
-    public static VehicleSpec TractorSpec(int slot) => TractorSpecs[ClampSlot(slot)];
-    public static VehicleSpec DroneSpec(int slot) => DroneSpecs[ClampSlot(slot)];
+    public static VehicleSpec TractorSpec(int slot) => VehicleData.Slots(MachineKind.Tractor)[ClampSlot(slot)].Spec;
+    public static VehicleSpec DroneSpec(int slot) => VehicleData.Slots(MachineKind.Drone)[ClampSlot(slot)].Spec;
+    /// <summary>The tractor of garage slot <paramref name="slot"/> as the vehicle data describes it: its tuning and model.</summary>
+    public static VehicleTemplate TractorTemplate(int slot) => VehicleData.Slots(MachineKind.Tractor)[ClampSlot(slot)];
 
     private static int ClampSlot(int slot) => Math.Clamp(slot, 0, SlotCount - 1);
 
@@ -60,15 +42,20 @@ public static class VehicleModels
         public float Height => CabFloor + CabHeight + 0.1f;
     }
 
-    internal static readonly TractorLook[] TractorLooks =
+    internal static readonly TractorLook[] TractorLooks = VehicleData.Slots(MachineKind.Tractor).Select(ReadTractorLook).ToArray();
+
+    /// <summary>A tractor's look from its template's colours and model sizes.</summary>
+    internal static TractorLook ReadTractorLook(VehicleTemplate t)
     {
-        new(Color.Hex("#3f8f3a"), Color.Hex("#f2c230"), Color.Hex("#f2c230"), 1.9f, 0.62f, 0.38f, 0.36f, 0.22f, 0.72f, 0.6f, 0.78f, 0.55f, CabKind.RollBar, 1, false),
-        new(Color.Hex("#c4362b"), Color.Hex("#f1efe8"), Color.Hex("#f1efe8"), 2.1f, 0.72f, 0.42f, 0.42f, 0.25f, 0.8f, 0.68f, 0.84f, 0.6f, CabKind.Canopy, 1, false),
-        new(Color.Hex("#2f6db5"), Color.Hex("#d9dde2"), Color.Hex("#c9ced4"), 2.35f, 0.8f, 0.48f, 0.5f, 0.3f, 0.88f, 0.76f, 0.9f, 0.66f, CabKind.Cab, 1, false),
-        new(Color.Hex("#e8b418"), Color.Hex("#2b2b2b"), Color.Hex("#e8b418"), 2.6f, 0.88f, 0.52f, 0.6f, 0.36f, 0.96f, 0.84f, 0.96f, 0.72f, CabKind.Cab, 1, false),
-        new(Color.Hex("#e2661c"), Color.Hex("#3a3a3c"), Color.Hex("#3a3a3c"), 2.85f, 0.95f, 0.6f, 0.72f, 0.46f, 1.04f, 0.96f, 1.02f, 0.8f, CabKind.BigCab, 2, false),
-        new(Color.Hex("#3b4046"), Color.Hex("#9ccb3b"), Color.Hex("#9ccb3b"), 3.1f, 0.98f, 0.6f, 0.98f, 0.6f, 1.12f, 1.12f, 1.1f, 0.86f, CabKind.BigCab, 1, true),
-    };
+        var c = t.Colours;
+        var m = t.Model;
+        c.Known("body", "trim", "rim");
+        m.Known("wheelbase", "rearRadius", "rearWidth", "frontRadius", "frontWidth", "rearTrack", "frontTrack", "hoodWidth", "hoodHeight", "cab", "exhausts", "duals");
+        return new TractorLook(c.Colour("body"), c.Colour("trim"), c.Colour("rim"),
+            m.Float("wheelbase"), m.Float("rearRadius"), m.Float("rearWidth"), m.Float("frontRadius"), m.Float("frontWidth"),
+            m.Float("rearTrack"), m.Float("frontTrack"), m.Float("hoodWidth"), m.Float("hoodHeight"),
+            m.Name("cab", "cab", CabKind.Cab), m.Int("exhausts"), m.Bool("duals"));
+    }
 
     private static readonly Color Tyre = Color.Hex("#262626");
     private static readonly Color DarkMetal = Color.Hex("#45474b");
@@ -251,15 +238,18 @@ public static class VehicleModels
 
     internal sealed record DroneLook(Color Body, Color Trim, int Arms, float ArmLength, float BodySize, float PropRadius, bool Tank, bool Boom);
 
-    internal static readonly DroneLook[] DroneLooks =
+    internal static readonly DroneLook[] DroneLooks = VehicleData.Slots(MachineKind.Drone).Select(ReadDroneLook).ToArray();
+
+    /// <summary>A drone's look from its template's colours and model sizes.</summary>
+    internal static DroneLook ReadDroneLook(VehicleTemplate t)
     {
-        new(Color.Hex("#f2f2ef"), Color.Hex("#2d2d2d"), 4, 0.55f, 0.42f, 0.26f, false, false),
-        new(Color.Hex("#d9342b"), Color.Hex("#242424"), 4, 0.68f, 0.5f, 0.32f, false, false),
-        new(Color.Hex("#f3c623"), Color.Hex("#303030"), 6, 0.8f, 0.6f, 0.32f, true, false),
-        new(Color.Hex("#2f7fd0"), Color.Hex("#e9e9e9"), 6, 0.95f, 0.7f, 0.38f, true, true),
-        new(Color.Hex("#3c9a4a"), Color.Hex("#1e1e1e"), 8, 1.1f, 0.8f, 0.4f, true, true),
-        new(Color.Hex("#3a3d42"), Color.Hex("#ff7a1a"), 8, 1.3f, 0.95f, 0.48f, true, true),
-    };
+        var c = t.Colours;
+        var m = t.Model;
+        c.Known("body", "trim");
+        m.Known("arms", "armLength", "bodySize", "propRadius", "tank", "boom");
+        return new DroneLook(c.Colour("body"), c.Colour("trim"), m.Int("arms"), m.Float("armLength"), m.Float("bodySize"),
+            m.Float("propRadius"), m.Bool("tank"), m.Bool("boom"));
+    }
 
     /// <summary>Builds drone <paramref name="slot"/> (0–5); its rotors are children "Rotor0"… to spin.</summary>
     public static GameObject Drone(int slot, Transform? parent = null)
