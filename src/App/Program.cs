@@ -68,7 +68,7 @@ public static class Program
         using var _ = env;
         var settings = env.Settings;
         options.ApplyTo(settings);
-        GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths));
+        GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths, settings));
 
         if (options.Command == CliCommand.Script) return ScriptRunner.RunFile(options.ScriptFile!, output, () => GameSetup.RegisterScenes());
         if (options.Command == CliCommand.Bench)
@@ -95,16 +95,22 @@ public static class Program
     }
 
     /// <summary>
-    /// The game keeps the language and steering the player chooses; the command-line overrides are for
-    /// this run only, so the file is re-read and only those choices are written into it.
+    /// The game keeps the language and steering the player chooses. The settings file is the player's:
+    /// only a value the player changed in the game is written into it, everything else stays as it is,
+    /// and command-line overrides are for this run only.
     /// </summary>
-    private static Action<Settings> KeepChoices(GamePaths paths) => changed =>
+    private static Action<Settings> KeepChoices(GamePaths paths, Settings atStart)
     {
-        var onDisk = Settings.Load(paths.SettingsFile);
-        onDisk.Language = changed.Language;
-        onDisk.SteeringMode = changed.SteeringMode;
-        if (!onDisk.Save(paths.SettingsFile)) Log.Warn($"Could not save the settings to {paths.SettingsFile}.");
-    };
+        string language = atStart.Language;
+        int steering = atStart.SteeringMode;
+        return changed =>
+        {
+            var fields = new List<(string, object)>();
+            if (changed.Language != language) fields.Add(("language", language = changed.Language));
+            if (changed.SteeringMode != steering) fields.Add(("steeringMode", steering = changed.SteeringMode));
+            if (fields.Count > 0) Settings.WriteFields(paths.SettingsFile, fields);
+        };
+    }
 
     private static int RunHeadless(string start, CommandLineOptions options)
     {

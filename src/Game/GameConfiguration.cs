@@ -27,8 +27,11 @@ public static class GameConfiguration
         VehicleInput.SteeringMode = Enum.IsDefined(typeof(SteeringMode), settings.SteeringMode)
             ? (SteeringMode)settings.SteeringMode
             : SteeringMode.TouchButtons;
-        foreach (var problem in InputMap.ApplyBindings(settings.KeyBindings))
-            Log.Warn($"settings: {problem}");
+        foreach (var (action, keys) in settings.KeyBindings)
+            foreach (var problem in InputMap.ApplyBindings(new Dictionary<string, string> { [action] = keys }))
+                Log.Warn($"Settings: {settings.Where("keyBindings." + action)}: {problem}; the default keys stay.");
+        if (settings.Language.Length > 0 && !LanguageNames.IsKnown(settings.Language))
+            Log.Warn($"Settings: {settings.Where("language")} is \"{settings.Language}\", not one of {string.Join(", ", LanguageNames.All)}; the game starts in {Localizer.CurrentLanguage}.");
         AudioListener.MusicVolume = Math.Clamp(settings.MusicVolume, 0f, 1f);
         AudioListener.EffectsVolume = Math.Clamp(settings.SoundVolume, 0f, 1f);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json;
@@ -23,33 +24,112 @@ public sealed partial class Settings
         WriteIndented = true,
     };
 
+    /// <summary>The largest settings file read; anything bigger is not a settings file a player wrote.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>
-    /// Reads the settings file. A missing file is written with the defaults. A file that is not valid
-    /// JSON gives one log line with its line and the field before the fault, and the defaults are used;
-    /// the file is left as it is. A field of the wrong type or out of range is reported and keeps its
-    /// default while the other fields are read; an unknown field is reported and ignored.
+    /// Reads the settings file; the file is never written here. A missing file means the defaults. A
+    /// file that is not valid JSON gives one log line with its line and the field before the fault, and
+    /// the defaults are used. A field of the wrong type or out of range is reported and keeps its
+    /// default while the other fields are read; an unknown field is reported and left in the file.
+    /// Only a regular file of at most <see cref="MaxFileBytes"/> is read.
     /// </summary>
     [OutOfConsoleReach]
     public static Settings Load(string path)
     {
         string full = Path.GetFullPath(path);
-        if (!File.Exists(full))
+        if (!File.Exists(full)) return new Settings();
+        string? text = ReadPlayerFile(full, out string? problem);
+        if (text is null)
         {
-            var defaults = new Settings();
-            defaults.Save(full);
-            return defaults;
-        }
-        string text;
-        try
-        {
-            text = File.ReadAllText(full);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings: cannot read {full} ({ex.Message}); using the default settings.");
+            Log.Error($"Settings: cannot read {full} ({problem}); using the default settings and leaving the file as it is.");
             return new Settings();
         }
         return Parse(text, full);
+    }
+
+    /// <summary>
+    /// The text of a regular file of at most <see cref="MaxFileBytes"/>. It is opened without waiting,
+    /// so a pipe or device in its place is refused rather than read for ever.
+    /// </summary>
+    internal static string? ReadPlayerFile(string full, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var stream = OpenWithoutWaiting(full);
+            if (!stream.CanSeek) { problem = "it is not a regular file"; return null; }
+            var buffer = new byte[MaxFileBytes + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > MaxFileBytes) { problem = $"it is larger than {MaxFileBytes / 1024} KB"; return null; }
+            var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
+            int skip = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+            return utf8.GetString(buffer, skip, total - skip);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException or ArgumentException)
+        {
+            problem = ex is DecoderFallbackException ? "it is not UTF-8 text" : ex.Message;
+            return null;
+        }
+    }
+
+    private static FileStream OpenWithoutWaiting(string full)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        const int ReadOnlyNonBlocking = 0x800; // O_RDONLY | O_NONBLOCK (O_NONBLOCK is 0x4 on macOS)
+        int flags = OperatingSystem.IsMacOS() ? 0x4 : ReadOnlyNonBlocking;
+        int fd = NativeOpen(full, flags | (OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000)); // O_CLOEXEC
+        if (fd < 0) throw new IOException($"cannot open it (error {Marshal.GetLastPInvokeError()})");
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        return new FileStream(handle, FileAccess.Read, 1);
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    /// <summary>
+    /// Writes the named top-level fields into the player's file and nothing else: every other byte
+    /// (unknown fields, notes, spacing, values the game would not accept) stays as the player left it.
+    /// A missing file is created with just these fields; a file that is not valid JSON is not touched.
+    /// Returns false when the file was left unchanged.
+    /// </summary>
+    [OutOfConsoleReach]
+    public static bool WriteFields(string path, IReadOnlyList<(string Field, object Value)> fields)
+    {
+        string full = Path.GetFullPath(path);
+        string text = "{\n}\n";
+        if (File.Exists(full))
+        {
+            var current = ReadPlayerFile(full, out string? problem);
+            if (current is null)
+            {
+                Log.Warn($"Settings: cannot read {full} ({problem}); the change holds for this run only.");
+                return false;
+            }
+            text = current;
+        }
+        string? patched = SettingsPatch.Apply(text, fields);
+        if (patched is null)
+        {
+            Log.Warn($"Settings: {full} is not a JSON object the game can edit; it is left as it is and the change holds for this run only.");
+            return false;
+        }
+        string tmp = full + ".tmp";
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(tmp, patched, new UTF8Encoding(false));
+            File.Move(tmp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings: cannot write {full} ({ex.Message}); the change holds for this run only.");
+            try { File.Delete(tmp); } catch (Exception del) when (del is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
     }
 
     /// <summary>Reads settings from JSON text; <paramref name="fileName"/> names the source in log lines.</summary>
@@ -103,8 +183,20 @@ public sealed partial class Settings
         }
         settings ??= new Settings();
         settings.Check(fileName, lines);
+        settings._source = fileName;
+        settings._lines = lines;
         return settings;
     }
+
+    private string? _source;
+    private FieldLines? _lines;
+
+    /// <summary>
+    /// "FILE:LINE: field 'NAME'" for a warning about a field the game checks after loading (a language
+    /// or key it does not know), so every settings warning says where to look.
+    /// </summary>
+    public string Where(string field) =>
+        $"{_source ?? "settings"}:{_lines?.LineOf(field) ?? 1}: field '{field}'";
 
     /// <summary>
     /// Writes the settings to <paramref name="path"/> (through a temporary file, so a crash leaves
@@ -151,7 +243,7 @@ public sealed partial class Settings
             foreach (string name in unknown.Keys)
             {
                 string field = prefix + name;
-                Log.Warn($"Settings: {file}:{lines.LineOf(field)}: unknown field '{field}' is ignored.");
+                Log.Warn($"Settings: {file}:{lines.LineOf(field)}: unknown field '{field}' is not used (it stays in the file).");
             }
         }
 

@@ -32,7 +32,7 @@ public static class Localizer
     /// when it is one of the nine, else English.
     /// </summary>
     public static string ChooseStartLanguage(string? saved, CultureInfo? systemCulture) =>
-        string.IsNullOrEmpty(saved) ? LanguageNames.FromSystemLocale(systemCulture) : saved;
+        LanguageNames.IsKnown(saved) ? saved! : LanguageNames.FromSystemLocale(systemCulture);
 
     private static Action<string>? _keepInSettings;
 
@@ -51,8 +51,10 @@ public static class Localizer
             settings.Language = name;
             save?.Invoke(settings);
         };
-        LanguageChanged += _keepInSettings;
+        // The language chosen at start (the system's, or a fallback for an unknown one) is not the
+        // player's choice: only a later change is kept in the settings file.
         CurrentLanguage = ChooseStartLanguage(settings.Language, systemCulture);
+        LanguageChanged += _keepInSettings;
         TermTranslator.Install();
     }
 

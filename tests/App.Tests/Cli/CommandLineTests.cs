@@ -125,7 +125,7 @@ public class GameEnvironmentTests
                 Assert.Equal(1280, env.Settings.Window.Width);
             }
 
-            Assert.True(File.Exists(Path.Combine(root, "config", "settings.json")));
+            Assert.False(File.Exists(Path.Combine(root, "config", "settings.json"))); // written only when the player changes something
             Assert.Contains("HandleRewardedAdLoaded event received", File.ReadAllText(Path.Combine(root, "state", "furrowdale.log")));
             using var reopened = Furrowdale.Engine.Storage.SqliteProgressStore.Open(Path.Combine(root, "data", "progress.db"));
             Assert.Equal(150, reopened.GetInt("coins"));

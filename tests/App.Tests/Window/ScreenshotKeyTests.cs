@@ -13,7 +13,7 @@ public class ScreenshotKeyTests
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var keys = FakeInput.Open();
-        Skip.If(keys == null, "the X display has no XTest extension to press keys with");
+        Skip.If(keys == null, "cannot reach the X display's XTest extension to press keys with");
         var root = GameProcess.TempDir();
         var cwd = Directory.CreateDirectory(Path.Combine(root, "cwd")).FullName;
         var data = Path.Combine(root, "game");

@@ -25,22 +25,80 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void MissingFileIsWrittenWithDefaultsThatReadBackTheSame()
+    public void MissingFileGivesTheDefaultsAndIsNotCreated()
     {
         var s = Settings.Load(File_);
 
-        Assert.True(File.Exists(File_));
+        Assert.False(File.Exists(File_));
         Assert.Equal((1280, 720, false, true), (s.Window.Width, s.Window.Height, s.Window.Fullscreen, s.Window.Vsync));
         Assert.Equal("", s.Language);
         Assert.Equal("W, Up", s.KeyBindings["Accelerate"]);
         Assert.Equal(AdAvailability.Always, s.Services.AdAvailabilityA);
-        string text = File.ReadAllText(File_);
-        Assert.Contains("\"rewardedAdUnit1\"", text);
-        Assert.Contains("\"adAvailabilityB\": \"always\"", text);
-
-        var again = Settings.Load(File_);
-        Assert.Equal(text, System.Text.Json.JsonSerializer.Serialize(again, Settings.JsonOptions) + "\n");
         Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void The_players_file_is_never_rewritten_and_a_change_touches_only_its_own_value()
+    {
+        const string mine = """
+            {
+              // my notes: keep the window small on the laptop
+              "language": "Klingon",
+              "musicVolume": 7,
+              "steeringMode": "fast",
+              "window": { "width": 100, "height": 700 },
+              "myNotes": ["tractor 2 is best"]
+            }
+            """;
+        var s = LoadText(mine);
+        Assert.Equal(mine, File.ReadAllText(File_));
+        foreach (var field in new[] { "musicVolume", "steeringMode", "window.width", "myNotes" })
+            Assert.Contains(_log.Lines, l => l.Contains($"{File_}:", StringComparison.Ordinal) && l.Contains($"'{field}'", StringComparison.Ordinal));
+        Assert.Equal(1, _log.Lines.Count(l => l.Contains("'musicVolume'", StringComparison.Ordinal)));
+        Assert.Equal($"{File_}:3: field 'language'", s.Where("language"));
+
+        Assert.True(Settings.WriteFields(File_, [("language", "German")]));
+        Assert.Equal(mine.Replace("\"Klingon\"", "\"German\""), File.ReadAllText(File_));
+        Assert.True(Settings.WriteFields(File_, [("steeringMode", 2)]));
+        Assert.Equal(mine.Replace("\"Klingon\"", "\"German\"").Replace("\"fast\"", "2"), File.ReadAllText(File_));
+        Assert.Equal(("German", 2), (Settings.Load(File_).Language, Settings.Load(File_).SteeringMode));
+    }
+
+    [Theory]
+    [InlineData("{}", "{\n  \"language\": \"German\"\n}")]
+    [InlineData("{ \"musicVolume\": 0.5 }", "{ \"musicVolume\": 0.5,\n  \"language\": \"German\" }")]
+    [InlineData("{ \"musicVolume\": 0.5, // note\n}", "{ \"musicVolume\": 0.5,\n  \"language\": \"German\", // note\n}")]
+    public void A_field_the_file_lacks_is_added_and_the_rest_kept(string before, string after)
+    {
+        LoadText(before);
+        Assert.True(Settings.WriteFields(File_, [("language", "German")]));
+        Assert.Equal(after, File.ReadAllText(File_));
+        Assert.Equal("German", Settings.Load(File_).Language);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_json_is_not_touched_by_a_change()
+    {
+        const string broken = "{ \"language\": \"French\", oops }";
+        LoadText(broken);
+        Assert.False(Settings.WriteFields(File_, [("language", "German")]));
+        Assert.Equal(broken, File.ReadAllText(File_));
+    }
+
+    [Fact]
+    public async Task Only_a_regular_file_of_at_most_1_MB_is_read()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
+        File.WriteAllText(File_, "{ \"language\": \"" + new string('x', Settings.MaxFileBytes) + "\" }");
+        Assert.Equal("", Settings.Load(File_).Language);
+        Assert.Contains(_log.Lines, l => l.Contains("larger than 1024 KB", StringComparison.Ordinal));
+
+        Assert.Equal("", Settings.Load("/dev/zero").Language);
+        string fifo = Path.Combine(_dir, "fifo");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        var loading = Task.Run(() => Settings.Load(fifo));
+        Assert.True(await Task.WhenAny(loading, Task.Delay(5000)) == loading, "reading a pipe hung");
+        Assert.Contains(_log.Lines, l => l.Contains(fifo, StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));
     }
 
     [Fact]

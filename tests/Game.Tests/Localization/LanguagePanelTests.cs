@@ -144,17 +144,18 @@ public sealed class LanguageSettingsTests : IDisposable
     public void Dispose() => Localizer.StartUp(new Settings { Language = _before }, null);
 
     [Fact]
-    public void The_first_start_follows_the_locale_and_every_switch_is_kept_in_the_settings()
+    public void The_first_start_follows_the_locale_and_every_switch_the_player_makes_is_kept_in_the_settings()
     {
         var settings = new Settings();
         int saves = 0;
         Localizer.StartUp(settings, CultureInfo.GetCultureInfo("ru-RU"), _ => saves++);
         Assert.Equal(LanguageNames.Russian, Localizer.CurrentLanguage);
-        Assert.Equal(LanguageNames.Russian, settings.Language);
+        Assert.Equal("", settings.Language); // the locale's language is not the player's choice: nothing is written
+        Assert.Equal(0, saves);
 
         Localizer.CurrentLanguage = LanguageNames.Hindi;
         Assert.Equal(LanguageNames.Hindi, settings.Language);
-        Assert.Equal(2, saves);
+        Assert.Equal(1, saves);
 
         // A later start keeps the saved choice whatever the locale says.
         var next = new Settings { Language = LanguageNames.Hindi };
