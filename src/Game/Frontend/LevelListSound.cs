@@ -54,9 +54,12 @@ internal static class LevelListSound
     /// Whether the game has the level's scene. A level whose scene is not in the game yet says so in a toast
     /// instead of leaving the player behind a loading panel that never ends.
     /// </summary>
-    public static bool LevelReady(int scene)
+    public static bool LevelReady(int scene) => SceneReady(scene.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The same check for any scene a menu, garage or results screen is about to load.</summary>
+    public static bool SceneReady(string? scene)
     {
-        if (SceneManager.IsRegistered(scene.ToString(CultureInfo.InvariantCulture))) return true;
+        if (scene != null && SceneManager.IsRegistered(scene)) return true;
         Toast.ShowLong(Localizer.Translate("list.soon"));
         return false;
     }

@@ -5,6 +5,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
@@ -200,6 +201,7 @@ public abstract class GarageBase : Behaviour
     /// <summary>Stores the shown slot and loads the level after the confirmation wait.</summary>
     public void CheckDroneAndTractorLevel()
     {
+        if (!LevelListSound.SceneReady(LevelSceneName())) return;
         LoadingPanel?.SetActive(true);
         LevelChoice.ChooseSlot(IsDroneGarage, CurrentIndex);
         OnSlotChosen(CurrentIndex);
@@ -214,6 +216,7 @@ public abstract class GarageBase : Behaviour
 
     public void LoadingAndNext()
     {
+        if (!LevelListSound.SceneReady(LevelSceneName())) return;
         LevelChoice.ChooseSlot(IsDroneGarage, CurrentIndex);
         OnSlotChosen(CurrentIndex);
         LoadingPanel?.SetActive(true);
@@ -223,6 +226,7 @@ public abstract class GarageBase : Behaviour
 
     public void LoadingAndNextEqual()
     {
+        if (!LevelListSound.SceneReady(LevelSceneName())) return;
         LevelChoice.ChooseSlot(IsDroneGarage, CurrentIndex);
         OnSlotChosen(CurrentIndex);
         LoadingPanel?.SetActive(true);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Models;
+using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Progress;
 
@@ -149,6 +150,7 @@ public abstract class OlderGarage : Behaviour
 
     private void Go()
     {
+        if (!LevelListSound.SceneReady(StoredScene())) return;
         StoreChoice(index);
         LoadingPanel?.SetActive(true);
         Invoke(LoadLevel, LoadSeconds);
@@ -156,10 +158,16 @@ public abstract class OlderGarage : Behaviour
 
     public void LoadLevel()
     {
-        int scene = ProgressKeys.LevelScene.Get();
-        if (scene < 1 || scene > LevelMapping.LastScene) scene = 1;
-        SceneManager.LoadSceneAsync(scene.ToString(CultureInfo.InvariantCulture));
+        if (!LevelListSound.SceneReady(StoredScene()))
+        {
+            LoadingPanel?.SetActive(false);
+            return;
+        }
+        SceneManager.LoadSceneAsync(StoredScene());
     }
+
+    /// <summary>The scene the stored level choice names (checked against the game's scenes before loading).</summary>
+    private static string StoredScene() => ProgressKeys.LevelScene.Get().ToString(CultureInfo.InvariantCulture);
 
     public void back() => SceneManager.LoadSceneAsync("LevelSelect");
 

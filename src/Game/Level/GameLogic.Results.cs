@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
@@ -141,6 +142,8 @@ public sealed partial class GameLogic
     {
         PlayUi(UiSound);
         if (ImgAnimator != null) ImgAnimator.Speed = 1f;
+        // The stored level moves on only when its scene is in the game; otherwise the player hears "coming soon".
+        if (!LevelListSound.SceneReady(SceneOfLevel(IsItDrone, LevelChoice.Level(IsItDrone) + 1))) return;
         string? scene = AdvanceLevel(IsItDrone);
         if (scene != null) Invoke(() => SceneManager.LoadScene(scene), 0.1f);
     }

@@ -34,6 +34,21 @@ public sealed class OlderGarageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]    // no level picked: the old fallback asked for scene "1"
+    [InlineData(15)]   // a scene not in the game
+    public void Play_into_a_scene_not_in_the_game_says_coming_soon_and_leaves_no_loading_panel(int levelScene)
+    {
+        ProgressStore.SetInt("LevelScene", levelScene);
+        var garage = OpenWorkshop();
+        garage.play();
+        garage.RecomendedNo();
+        _host.RunSeconds(6f);
+        Assert.False(garage.LoadingPanel!.ActiveSelf);
+        Assert.Equal("garage", SceneManager.ActiveSceneName);
+        Assert.Contains("This level is coming soon", Furrowdale.Engine.Platform.Toast.Shown);
+    }
+
+    [Theory]
     [InlineData(1, -1)]
     [InlineData(2, 1)]
     [InlineData(5, 4)]

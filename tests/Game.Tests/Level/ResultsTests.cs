@@ -228,8 +228,27 @@ public sealed class ResultsTests : LevelFixture
         Play("7");
         GL.Resume(1);
         Host.RunSeconds(1f);
-        Assert.Equal(15, ProgressStore.GetInt("LevelReal"));
+        Assert.Equal(14, ProgressStore.GetInt("LevelReal")); // the stored level does not run past the game
         Assert.Equal("7", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Next_and_skip_into_a_scene_not_in_the_game_say_coming_soon_and_keep_the_stored_level()
+    {
+        TractorLevel(4, clearT: 4, coins: 10);
+        StartTimer = 0f;
+        Register("11");
+        Play("11");
+        Assert.True(EventSystem.Click(Hud.SkipButton.GameObject));
+        Host.RunSeconds(0.5f);
+
+        Assert.Equal(4, ProgressStore.GetInt("LevelRealT"));
+        Assert.Equal("11", SceneManager.ActiveSceneName);
+        Assert.Equal(Furrowdale.Game.Localization.Localizer.Translate("list.soon"), Furrowdale.Engine.Platform.Toast.Shown[^1]);
+        GL.Resume(1);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(4, ProgressStore.GetInt("LevelRealT"));
+        Assert.Equal("11", SceneManager.ActiveSceneName);
     }
 
     [Fact]
