@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Globalization;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
+using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Level.SecondChance;
@@ -22,6 +23,7 @@ public sealed class ContentSet
         var findings = new List<ContentFinding>();
         var levels = LevelFiles.LoadAll(findings, extraLevels);
         findings.AddRange(VehicleData.Check());
+        findings.AddRange(MenuYard.Check());
         return new ContentSet { Levels = levels, ReadFindings = findings };
     }
 }

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Rendering;
+using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Frontend;
 
 namespace Furrowdale.Game.Scenes.Menus;
 
 /// <summary>
-/// The small farm yard behind the menus: meadow, dirt yard, barn, silo, fences, trees, bales and hills
-/// under a day sky, with a turntable in the middle for the machine on show.
+/// The small farm yard behind the menus, as the menu yard's data file lays it out: meadow, dirt yard,
+/// barn, silo, fences, trees, bales and hills under a day sky, with a turntable in the middle for the
+/// machine on show. The data says where things stand; this says what they look like.
 /// </summary>
 internal static class MenuScenery
 {
@@ -19,21 +21,22 @@ internal static class MenuScenery
     /// <summary>Builds the yard under a root named <paramref name="rootName"/>; returns the root and the turntable.</summary>
     public static (GameObject root, Transform turntable) FarmYard(string rootName = "Environment", float turnSpeed = 18f)
     {
-        RenderSettings.Skybox = "day";
+        var yard = MenuYard.Get();
+        RenderSettings.Skybox = yard.Sky;
         RenderSettings.Fog = true;
-        RenderSettings.FogStart = 60f;
-        RenderSettings.FogEnd = 260f;
-        RenderSettings.AmbientColor = new Color(0.6f, 0.62f, 0.66f);
+        RenderSettings.FogStart = yard.FogStart;
+        RenderSettings.FogEnd = yard.FogEnd;
+        RenderSettings.AmbientColor = yard.Ambient;
 
         var root = new GameObject(rootName);
         var sun = new GameObject("Sun", root.Transform).AddComponent<Light>();
-        sun.Transform.Rotation = Mathf.Euler(48f, -35f, 0f);
-        sun.Intensity = 1.1f;
-        sun.Color = new Color(1f, 0.96f, 0.88f);
+        sun.Transform.Rotation = Mathf.Euler(yard.SunAngles.X, yard.SunAngles.Y, 0f);
+        sun.Intensity = yard.SunIntensity;
+        sun.Color = yard.SunColour;
 
-        Static(root, "Ground", Yard());
-        Static(root, "Buildings", Buildings());
-        Static(root, "Trees", Trees());
+        Static(root, "Ground", Yard(yard));
+        Static(root, "Buildings", Buildings(yard));
+        Static(root, "Trees", Trees(yard));
 
         var disc = new GameObject("Turntable", root.Transform);
         disc.Transform.Position = new Vector3(0, 0.08f, 0);
@@ -46,8 +49,7 @@ internal static class MenuScenery
         disc.AddComponent<Turntable>().DegreesPerSecond = turnSpeed;
         var mount = new GameObject("Machine", disc.Transform);
         mount.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        // Machines face +Z; the stand starts turned so the camera first sees the front three-quarter view.
-        mount.Transform.LocalRotation = Mathf.Euler(0, 215f, 0);
+        mount.Transform.LocalRotation = Mathf.Euler(0, yard.MachineYaw, 0);
         return (root, mount.Transform);
     }
 
@@ -73,41 +75,58 @@ internal static class MenuScenery
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
     private static Matrix4x4 At(float x, float y, float z, float yaw) => Matrix4x4.CreateRotationY(yaw * Mathf.Deg2Rad) * Matrix4x4.CreateTranslation(x, y, z);
 
-    private static Mesh Yard()
+    private static Mesh Yard(MenuYard yard)
     {
+        float Hill(float x, float z) => MenuScenery.Hill(yard, x, z);
         var parts = new List<(Mesh, Matrix4x4, Color?)>
         {
-            (MeshBuilder.Heightfield(400, 400, 40, 40, Hill, (x, z) => Color.Lerp(Grass, GrassDark, Noise(x, z))), Matrix4x4.Identity, null),
-            (MeshBuilder.Cylinder(9f, 0.04f, 36, Dirt), At(0, 0.02f, 1f), null),
-            (MeshBuilder.Box(new Vector3(3.2f, 0.04f, 40f), Dirt), At(0, 0.02f, -22f), null),
+            (MeshBuilder.Heightfield(yard.GroundSize, yard.GroundSize, yard.GroundCells, yard.GroundCells, Hill, (x, z) => Color.Lerp(Grass, GrassDark, Noise(x, z))), Matrix4x4.Identity, null),
+            (MeshBuilder.Cylinder(yard.YardRadius, 0.04f, 36, Dirt), At(yard.YardAt.X, 0.02f, yard.YardAt.Y), null),
+            (MeshBuilder.Box(new Vector3(yard.TrackSize.X, 0.04f, yard.TrackSize.Y), Dirt), At(yard.TrackAt.X, 0.02f, yard.TrackAt.Y), null),
         };
         // Fences round the yard, open towards the camera.
-        for (int i = 0; i < 15; i++)
+        Vector2 Post(int i)
         {
-            float a = (-150f + i * 21.4f) * Mathf.Deg2Rad;
-            float x = MathF.Sin(a) * 12f, z = 2f + MathF.Cos(a) * 12f;
+            float a = (yard.FenceFrom + i * yard.FenceStep) * Mathf.Deg2Rad;
+            return new Vector2(yard.FenceCentre.X + MathF.Sin(a) * yard.FenceRadius, yard.FenceCentre.Y + MathF.Cos(a) * yard.FenceRadius);
+        }
+        for (int i = 0; i < yard.FencePosts; i++)
+        {
+            var (x, z) = (Post(i).X, Post(i).Y);
             parts.Add((MeshBuilder.Box(new Vector3(0.18f, 1.3f, 0.18f), Wood), At(x, 0.65f, z), null));
-            if (i < 14)
+            if (i < yard.FencePosts - 1)
             {
-                float a2 = (-150f + (i + 1) * 21.4f) * Mathf.Deg2Rad;
-                float x2 = MathF.Sin(a2) * 12f, z2 = 2f + MathF.Cos(a2) * 12f;
+                var (x2, z2) = (Post(i + 1).X, Post(i + 1).Y);
                 float len = MathF.Sqrt((x2 - x) * (x2 - x) + (z2 - z) * (z2 - z));
                 float yaw = MathF.Atan2(x2 - x, z2 - z) * Mathf.Rad2Deg;
                 foreach (float h in new[] { 0.55f, 1.05f })
                     parts.Add((MeshBuilder.Box(new Vector3(0.08f, 0.12f, len), Trim), At((x + x2) / 2, h, (z + z2) / 2, yaw), null));
             }
         }
-        // Round hay bales by the barn.
-        foreach (var (x, z) in new[] { (-7.5f, 9.5f), (-6.0f, 10.6f), (-6.8f, 10.0f) })
-            parts.Add((MeshBuilder.Cylinder(0.7f, 1.2f, 16, Hay), Matrix4x4.CreateRotationZ(MathF.PI / 2) * At(x, 0.7f, z), null));
+        // Round hay bales lying on their side.
+        foreach (var bale in yard.Props.Where(p => p.Kind == PropKind.RoundBale))
+            parts.Add((MeshBuilder.Cylinder(0.7f, 1.2f, 16, Hay), Matrix4x4.CreateRotationZ(MathF.PI / 2) * At(bale.At.X, 0.7f, bale.At.Y), null));
         return MeshBuilder.Merge("yard", parts);
     }
 
-    private static Mesh Buildings()
+    private static Mesh Buildings(MenuYard yard)
     {
         var parts = new List<(Mesh, Matrix4x4, Color?)>();
-        // Barn: red walls, white trim, a pitched roof from two tilted slabs.
-        var barn = At(-19f, 0, 22f, 25f);
+        foreach (var prop in yard.Props)
+        {
+            switch (prop.Kind)
+            {
+                case PropKind.Barn: Barn(parts, At(prop.At.X, 0, prop.At.Y, prop.Yaw)); break;
+                case PropKind.Silo: Silo(parts, prop.At.X, prop.At.Y); break;
+                case PropKind.House: House(parts, At(prop.At.X, 0, prop.At.Y, prop.Yaw)); break;
+            }
+        }
+        return MeshBuilder.Merge("buildings", parts);
+    }
+
+    // Barn: red walls, white trim, a pitched roof from two tilted slabs.
+    private static void Barn(List<(Mesh, Matrix4x4, Color?)> parts, Matrix4x4 barn)
+    {
         parts.Add((MeshBuilder.Box(new Vector3(8, 5, 10), BarnRed), At(0, 2.5f, 0) * barn, null));
         parts.Add((MeshBuilder.Box(new Vector3(8.1f, 0.3f, 10.1f), Trim), At(0, 5f, 0) * barn, null));
         foreach (int side in new[] { -1, 1 })
@@ -116,13 +135,20 @@ internal static class MenuScenery
         parts.Add((MeshBuilder.Box(new Vector3(3.2f, 3.6f, 0.1f), Color.Rgb(120, 36, 30)), At(0, 1.8f, -5.05f) * barn, null));
         parts.Add((MeshBuilder.Box(new Vector3(3.4f, 0.2f, 0.14f), Trim), At(0, 1.8f, -5.1f) * barn, null));
         parts.Add((MeshBuilder.Box(new Vector3(0.2f, 3.6f, 0.14f), Trim), At(0, 1.8f, -5.1f) * barn, null));
-        // Silo with a domed cap.
-        parts.Add((MeshBuilder.Cylinder(1.8f, 10f, 24, Steel), At(-10f, 5f, 27f), null));
-        parts.Add((MeshBuilder.Sphere(1.85f, 8, 24, Color.Rgb(160, 168, 176)), At(-10f, 10f, 27f), null));
+    }
+
+    // Silo with a domed cap.
+    private static void Silo(List<(Mesh, Matrix4x4, Color?)> parts, float x, float z)
+    {
+        parts.Add((MeshBuilder.Cylinder(1.8f, 10f, 24, Steel), At(x, 5f, z), null));
+        parts.Add((MeshBuilder.Sphere(1.85f, 8, 24, Color.Rgb(160, 168, 176)), At(x, 10f, z), null));
         for (int i = 1; i < 5; i++)
-            parts.Add((MeshBuilder.Cylinder(1.84f, 0.12f, 24, Color.Rgb(150, 156, 160)), At(-10f, i * 2f, 27f), null));
-        // A small farmhouse on the right.
-        var house = At(16f, 0, 20f, -25f);
+            parts.Add((MeshBuilder.Cylinder(1.84f, 0.12f, 24, Color.Rgb(150, 156, 160)), At(x, i * 2f, z), null));
+    }
+
+    // A small farmhouse.
+    private static void House(List<(Mesh, Matrix4x4, Color?)> parts, Matrix4x4 house)
+    {
         parts.Add((MeshBuilder.Box(new Vector3(7, 3.6f, 6), Color.Rgb(236, 222, 190)), At(0, 1.8f, 0) * house, null));
         foreach (int side in new[] { -1, 1 })
             parts.Add((MeshBuilder.Box(new Vector3(6.6f, 0.25f, 4.0f), Color.Rgb(150, 70, 50)),
@@ -130,24 +156,19 @@ internal static class MenuScenery
         parts.Add((MeshBuilder.Box(new Vector3(1.1f, 2f, 0.1f), Wood), At(0, 1f, -3.05f) * house, null));
         foreach (float wx in new[] { -2.2f, 2.2f })
             parts.Add((MeshBuilder.Box(new Vector3(1.1f, 1f, 0.1f), Color.Rgb(120, 170, 210)), At(wx, 2f, -3.05f) * house, null));
-        return MeshBuilder.Merge("buildings", parts);
     }
 
-    private static Mesh Trees()
+    private static Mesh Trees(MenuYard yard)
     {
         var parts = new List<(Mesh, Matrix4x4, Color?)>();
-        var spots = new (float x, float z, float s)[]
+        var trees = yard.Props.Where(p => p.Kind is PropKind.Tree or PropKind.PineTree).ToList();
+        for (int i = 0; i < trees.Count; i++)
         {
-            (-20, 8, 1.2f), (-24, 18, 1.5f), (-16, 24, 1.1f), (20, 6, 1.3f), (24, 20, 1.6f), (6, 26, 1.2f),
-            (-30, 30, 1.8f), (32, 34, 1.7f), (-8, 34, 1.4f), (16, 36, 1.5f), (-36, 10, 1.3f), (38, 12, 1.4f),
-        };
-        for (int i = 0; i < spots.Length; i++)
-        {
-            var (x, z, s) = spots[i];
-            float y = Hill(x, z);
+            var (x, z, s) = (trees[i].At.X, trees[i].At.Y, trees[i].Scale);
+            float y = Hill(yard, x, z);
             parts.Add((MeshBuilder.Cylinder(0.25f * s, 2.4f * s, 8, Wood), At(x, y + 1.2f * s, z), null));
             var leaf = i % 2 == 0 ? Leaves : LeavesLight;
-            if (i % 3 == 0)
+            if (trees[i].Kind == PropKind.PineTree)
                 parts.Add((MeshBuilder.Cone(1.6f * s, 4.5f * s, 10, leaf), At(x, y + 4.2f * s, z), null));
             else
             {
@@ -159,10 +180,11 @@ internal static class MenuScenery
     }
 
     // Flat in the yard, rolling hills beyond it.
-    private static float Hill(float x, float z)
+    private static float Hill(MenuYard yard, float x, float z)
     {
-        float d = MathF.Sqrt(x * x + (z - 5f) * (z - 5f));
-        float ramp = Mathf.Clamp01((d - 28f) / 60f);
+        float dx = x - yard.FlatCentre.X, dz = z - yard.FlatCentre.Y;
+        float d = MathF.Sqrt(dx * dx + dz * dz);
+        float ramp = Mathf.Clamp01((d - yard.FlatRadius) / yard.Rise);
         return ramp * (6f + 5f * MathF.Sin(x * 0.035f) * MathF.Cos(z * 0.04f) + 3f * MathF.Sin((x + z) * 0.07f));
     }
 
