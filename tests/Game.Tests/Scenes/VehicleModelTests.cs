@@ -56,7 +56,7 @@ public class VehicleModelTests
         for (int slot = 0; slot < VehicleModels.SlotCount; slot++)
         {
             var root = GameObject.Find($"Drone{slot}")!;
-            int rotors = root.Transform.Children.Count(c => c.Name.StartsWith("Rotor"));
+            int rotors = root.Transform.Find("Rotors")!.Children.Count(c => c.Name.StartsWith("Rotor"));
             Assert.Contains(rotors, new[] { 4, 6, 8 });
             var span = root.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.BoundsSize.X;
             Assert.True(span > lastSpan, $"drone {slot} is not larger than drone {slot - 1}");

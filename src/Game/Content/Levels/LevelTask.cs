@@ -36,6 +36,9 @@ public static class LevelTaskKinds
     private static readonly Dictionary<string, Func<DataNode, LevelBasics, ILevelTaskData>> Readers = new(StringComparer.Ordinal)
     {
         ["cultivate"] = CultivationTask.Read,
+        [DroneTask.Spray] = DroneTask.ReadSpray,
+        [DroneTask.Fires] = DroneTask.ReadFires,
+        [DroneTask.Bale] = DroneTask.ReadBale,
     };
 
     public static IEnumerable<string> Names => Readers.Keys;

@@ -7,8 +7,8 @@ namespace Furrowdale.Game.Content.Models;
 /// The six tractors and six drones of the garages, built from primitives. Every model has its origin on the
 /// ground (tractors) or at its centre (drones), faces +Z, and keeps its moving parts as child transforms:
 /// tractors "WheelFL", "WheelFR", "WheelRL", "WheelRR" (steer pivots, each with a spinning "Tyre" child),
-/// "Hitch" (where an implement is mounted), "Exhaust" (top of the pipe) and "Seat"; drones "Rotor0"… at each
-/// motor.
+/// "Hitch" (where an implement is mounted), "Exhaust" (top of the pipe) and "Seat"; drones their first child
+/// "Rotors" holding "Rotor0"… at each motor.
 /// </summary>
 public static class VehicleModels
 {
@@ -251,18 +251,19 @@ public static class VehicleModels
             m.Float("propRadius"), m.Bool("tank"), m.Bool("boom"));
     }
 
-    /// <summary>Builds drone <paramref name="slot"/> (0–5); its rotors are children "Rotor0"… to spin.</summary>
+    /// <summary>Builds drone <paramref name="slot"/> (0–5); its rotors are "Rotor0"… under its first child "Rotors", to spin.</summary>
     public static GameObject Drone(int slot, Transform? parent = null)
     {
         slot = ClampSlot(slot);
         var look = DroneLooks[slot];
         var root = new GameObject($"Drone{slot}", parent);
+        var rotors = new GameObject("Rotors", root.Transform);
         ModelKit.Child(root.Transform, "Body", Vector3.Zero, ModelKit.Cached($"drone{slot}/body", () => DroneBody(look).Build($"drone{slot}")));
         var rotor = ModelKit.Cached($"drone{slot}/rotor", () => RotorParts(look).Build("rotor"));
         for (int i = 0; i < look.Arms; i++)
         {
             var dir = ArmDirection(look, i);
-            var go = ModelKit.Child(root.Transform, $"Rotor{i}", dir * look.ArmLength + new Vector3(0, 0.16f, 0), rotor);
+            var go = ModelKit.Child(rotors.Transform, $"Rotor{i}", dir * look.ArmLength + new Vector3(0, 0.16f, 0), rotor);
             go.Transform.LocalRotation = ModelKit.Yaw(i * 37f);
         }
         return root;

@@ -57,6 +57,7 @@ internal static class GarageScenes
             var hover = new GameObject("Hover", bays[i]);
             hover.AddComponent<Frontend.Turntable>().DegreesPerSecond = 20f;
             var drone = VehicleModels.Drone(i, hover.Transform);
+            Levels.DroneRig.SpinRotors(drone, 900f);
             drone.Transform.LocalScale = new Vector3(2.2f, 2.2f, 2.2f);
         }
         Screen(garage, bays, "garage.drone.title", i => VehicleModels.DroneSpec(i), tractors: false, lookHeight: 1.5f, distance: 5.0f);

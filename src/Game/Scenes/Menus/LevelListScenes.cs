@@ -34,6 +34,7 @@ internal static class LevelListScenes
         droneStand.Transform.Position = new Vector3(3.2f, 1.8f, 0.5f);
         droneStand.AddComponent<Turntable>().DegreesPerSecond = -30f;
         var drone = VehicleModels.Drone(2, droneStand.Transform);
+        Levels.DroneRig.SpinRotors(drone, 900f);
         drone.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
         MenuScenery.MenuCamera(new Vector3(0.3f, 2.6f, -10.5f), new Vector3(0.3f, 0.1f, 0f));
 

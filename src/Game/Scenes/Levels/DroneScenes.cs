@@ -1,0 +1,183 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Rendering;
+using Furrowdale.Game.Content.Levels;
+using Furrowdale.Game.Content.Models;
+using Furrowdale.Game.Content.World;
+using Furrowdale.Game.Drone;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Level.SecondChance;
+
+namespace Furrowdale.Game.Scenes.Levels;
+
+/// <summary>
+/// The drone level scenes: a farm, the task's field, fires or bale route, the landing pad with the garage's
+/// six drones on one body, the follow camera, the finish marker and the level's screens with the drone's
+/// own controls, wired to the level controller.
+/// </summary>
+public static class DroneScenes
+{
+    [LevelTaskBuilder(DroneTask.Spray)]
+    public static void BuildSpray(LevelRecord level) => Build(level);
+
+    [LevelTaskBuilder(DroneTask.Fires)]
+    public static void BuildFires(LevelRecord level) => Build(level);
+
+    [LevelTaskBuilder(DroneTask.Bale)]
+    public static void BuildBale(LevelRecord level) => Build(level);
+
+    public static GameLogic Build(LevelRecord level)
+    {
+        var task = level.Task.As<DroneTask>();
+
+        // Ground, sky and scenery; then the task's objects, the pad and the finish.
+        var farm = FarmBuilder.Build(level.Farm);
+        var site = DroneSite.Build(level, task, farm);
+
+        // The drone on its pad.
+        var drone = DroneRig.Build(task.Drone, site.PadTop, level.Start.Yaw);
+        drone.lastDrive = site.Finish;
+        drone.filedRender = site.FieldSurface;
+        drone.CultivatedTexture = new Texture("grass");
+
+        // Cameras: the follow rig with its camera, and the camera that watches a dropped bale.
+        var mainCams = new GameObject("MainCams");
+        var rig = new GameObject("FollowRig", mainCams.Transform);
+        rig.Transform.Position = drone.Transform.Position;
+        rig.Transform.Rotation = drone.Transform.Rotation;
+        var follow = rig.AddComponent<FollowTargetCamera>();
+        follow.Target = drone.Transform;
+        follow.PositionFolowForce = 4f;
+        follow.RotationFolowForce = 2.5f;
+        var camGo = new GameObject("MainCamera", rig.Transform) { Tag = "MainCamera" };
+        camGo.Transform.LocalPosition = new Vector3(0, 4.5f, -11f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.FarClip = 900f;
+        camGo.AddComponent<LookAtTargetController>().Target = drone.Transform;
+        camGo.Transform.LookAt(drone.Transform.Position);
+
+        // The level controller and its screens.
+        var gl = new GameObject("GameLogic").AddComponent<GameLogic>();
+        gl.IsItDrone = true;
+        gl.HelicopterBool = true;
+        gl.timer = level.Timer;
+        var msgs = level.ObjectiveMessages();
+        gl.MsgToShow = msgs.Base;
+        gl.MsgToShowChinese = msgs.Chinese ?? msgs.Base;
+        gl.MsgToShowFrench = msgs.French ?? msgs.Base;
+        gl.MsgToShowPortagese = msgs.Portuguese ?? msgs.Base;
+        gl.MsgToShowRussian = msgs.Russian ?? msgs.Base;
+        gl.MsgToShowHindi = msgs.Hindi ?? msgs.Base;
+        gl.MsgToShowSpanish = msgs.Spanish ?? msgs.Base;
+        gl.JapneseComma = msgs.Japanese ?? "";
+        gl.ArrabicComma = msgs.Arabic ?? "";
+        gl.AllTriigerForProgrss = site.Triggers;
+        gl.FieldIndication = site.FieldMarker;
+        gl.LastDes = site.LandingRing;
+        gl.fieldMeshRendrer = site.FieldSurface;
+        gl.CultivatedTexture = drone.CultivatedTexture;
+        drone.gamemangager = gl;
+
+        var hud = LevelHud.Build(gl, new LevelHudOptions
+        {
+            FuelSeconds = level.FuelSeconds ?? level.Timer,
+            HitchButtons = false,
+            DrivingControls = false,
+            BoosterOffer = task.Kind == DroneTask.Spray,
+            VehicleIcon = "icon/drone",
+        });
+        TriggerLEvelFailOnFuel.AddTo(gl, hud);
+        var controls = DroneControlsHud.Build(gl, drone);
+        var keys = gl.GameObject.AddComponent<DroneKeys>();
+        keys.GL = gl;
+        keys.Drone = drone;
+        keys.StartButton = controls.SprayStart;
+        keys.StopButton = controls.SprayStop;
+        keys.TakeOffSlider = controls.TakeOff;
+
+        // The spraying drone waits on its pad for the take-off lever; the bale drone is ready at once.
+        if (drone is HeliController) drone.HelicopterModel!.IsKinematic = true;
+        else DroneControlsHud.ShowSpray(controls.SprayStart, controls.SprayStop, spraying: false);
+
+        var guide = Guide(drone, site, task);
+        drone.LookAtScript = guide;
+
+        if (drone is HelicopterController carrier)
+        {
+            var trail = new GameObject("FieldImapct");
+            var tr = trail.AddComponent<TrailRenderer>();
+            tr.Lifetime = 90f;
+            tr.StartWidth = tr.EndWidth = 4.5f;
+            tr.Color = Color.Hex("#4f7f34").WithAlpha(0.85f);
+            tr.Texture = new Texture("grass");
+            tr.MinVertexDistance = 1f;
+            tr.Emitting = false;
+            trail.SetActive(false);
+            carrier.FieldImapct = tr;
+            if (task.Kind == DroneTask.Bale)
+            {
+                var (bale, sensor) = DroneSite.CarriedBale(drone);
+                sensor.MainCams = mainCams;
+                sensor.TempCam = DropCamera(task, farm, bale.Transform);
+                carrier.AttachedObj = bale;
+                carrier.LastDrive = site.DropZone;
+                carrier.SceneAttachedObj = site.StackTopBale;
+            }
+        }
+        return gl;
+    }
+
+    /// <summary>A camera beside the drop zone that watches the bale fall, off until the bale reaches the zone.</summary>
+    private static GameObject DropCamera(DroneTask task, FarmSite farm, Transform bale)
+    {
+        var at = farm.OnGround(task.Drop);
+        var go = new GameObject("TempCam");
+        go.Transform.Position = at + new Vector3(16f, 9f, -16f);
+        var cam = go.AddComponent<Camera>();
+        cam.FarClip = 900f;
+        cam.Depth = 1f;
+        var look = go.AddComponent<LookAtTargetController>();
+        look.Target = bale;
+        look.damping = 8f;
+        go.Transform.LookAt(at + new Vector3(0, task.DropHeight, 0));
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The arrow above the drone and what it points at in turn.</summary>
+    private static GameObject Guide(DroneFlight drone, DroneSite site, DroneTask task)
+    {
+        var guide = new GameObject("Guide");
+        var arrow = new GameObject("Arrow", guide.Transform);
+        var p = new PartList();
+        var gold = Color.Hex("#ffcc33");
+        p.Box(new Vector3(0, 0, -0.25f), new Vector3(0.22f, 0.12f, 0.7f), gold);
+        p.Cone(new Vector3(0, 0, 0.3f), 0.3f, 0.5f, gold, ModelKit.Pitch(90));
+        ModelKit.Render(arrow, ModelKit.Cached("drone-guide-arrow", () => p.Build("drone-guide-arrow")));
+        var g = guide.AddComponent<DroneGuide>();
+        g.Drone = drone.Transform;
+        g.Arrow = arrow;
+        g.Finish = site.Finish;
+        switch (task.Kind)
+        {
+            case DroneTask.Spray:
+                g.Targets = new[] { site.FieldMarker?.Transform };
+                break;
+            case DroneTask.Fires:
+                g.Targets = site.Fires.Select(f => (Transform?)f.Transform).ToArray();
+                g.Pending = i => (i == 0 ? drone.Counter1 : i == 1 ? drone.Counter2 : drone.Counter3) <= DroneFlight.FireSteps;
+                break;
+            case DroneTask.Bale:
+                g.Targets = new[] { site.Stack?.Transform, site.DropZone?.Transform, site.LandingRing?.Transform };
+                var carrier = (HelicopterController)drone;
+                g.Pending = i => i switch
+                {
+                    0 => carrier.AttachedObj is { } b && !b.ActiveSelf,
+                    1 => !HelicopterController.onceTime && carrier.AttachedObj is { } b2 && b2.Transform.Parent == drone.Transform,
+                    _ => true,
+                };
+                break;
+        }
+        return arrow;
+    }
+}
