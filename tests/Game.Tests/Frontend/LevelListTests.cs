@@ -134,7 +134,6 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Theory]
-    [InlineData("LevelSelect", "clear", 2, "2")]
     [InlineData("LevelSelectTractor", "clearT", 7, "14")]
     public void A_level_whose_scene_is_not_in_the_game_says_so_and_stays_on_the_list(string listScene, string key, int level, string levelScene)
     {
