@@ -17,6 +17,7 @@ public static class AutopilotCommand
 
     private static CommandResult Run(ConsoleContext ctx, IReadOnlyList<string> args)
     {
+        if (DroneAutopilot.Flies(SceneManager.ActiveSceneName)) return DroneAutopilotCommand.Run(ctx, args);
         var existing = GameObject.FindObjectOfType<CultivationAutopilot>();
         if (args.Count == 1 && args[0] == "stop")
         {

@@ -44,9 +44,10 @@ public static class DroneControlsHud
         buttons["TurnRight"] = Hold(lift.Transform, "TurnRight", "icon/arrow-right", "drone.turnRight", Anchor.BottomRight, new Vector2(162, 0), "TurnRight");
         buttons["TurnLeft"] = Hold(lift.Transform, "TurnLeft", "icon/arrow-left", "drone.turnLeft", Anchor.BottomRight, new Vector2(324, 0), "TurnLeft");
 
-        var start = UiKit.Button(t, "StartButton", "drone.spray.start", Anchor.Right, new Vector2(24, 20), new Vector2(190, 66),
+        // The spray buttons sit in the top bar beside pause and camera; the take-off lever below them.
+        var start = UiKit.Button(t, "StartButton", "drone.spray.start", Anchor.TopRight, new Vector2(190, 19), new Vector2(200, 66),
             null, UiColors.Primary, "icon/play", 24f);
-        var stop = UiKit.Button(t, "StopButton", "drone.spray.stop", Anchor.Right, new Vector2(24, 20), new Vector2(190, 66),
+        var stop = UiKit.Button(t, "StopButton", "drone.spray.stop", Anchor.TopRight, new Vector2(190, 19), new Vector2(200, 66),
             null, UiColors.Danger, "icon/close", 24f);
         start.OnClick.AddListener(() => { drone.StartEffectDrop(); ShowSpray(start, stop, spraying: true); });
         stop.OnClick.AddListener(() => { drone.StopEffectDrop(); ShowSpray(start, stop, spraying: false); });
@@ -57,7 +58,7 @@ public static class DroneControlsHud
         {
             heli.StartButton = start;
             heli.StopButton = stop;
-            var box = UiKit.Panel(t, "TakeOffPanel", Anchor.Right, new Vector2(24, -80), new Vector2(300, 96), "panel-dark", Color.White);
+            var box = UiKit.Panel(t, "TakeOffPanel", Anchor.TopRight, new Vector2(16, 104), new Vector2(300, 96), "panel-dark", Color.White);
             UiKit.Label(box.Transform, "Label", "drone.takeoff", 22f, Anchor.Top, new Vector2(0, 8), new Vector2(280, 30), UiColors.LightInk, bold: true, isTerm: true);
             takeOff = UiKit.Slider(box.Transform, "slidval", Anchor.Bottom, new Vector2(0, 16), new Vector2(250, 34), 0f);
             takeOff.OnValueChanged.AddListener(v =>
