@@ -67,8 +67,13 @@ public static class Program
         }
         using var _ = env;
         var settings = env.Settings;
+        // The window as the file has it, before this run's command-line overrides.
+        var fileWindow = new WindowSettings
+        {
+            Width = settings.Window.Width, Height = settings.Window.Height, Fullscreen = settings.Window.Fullscreen, Vsync = settings.Window.Vsync,
+        };
         options.ApplyTo(settings);
-        GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths, settings));
+        GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths, settings), persist: KeepChange(env.Paths, fileWindow));
 
         if (options.Command == CliCommand.Script) return ScriptRunner.RunFile(options.ScriptFile!, output, () => GameSetup.RegisterScenes());
         if (options.Command == CliCommand.Bench)
@@ -111,6 +116,20 @@ public static class Program
             if (fields.Count > 0) Settings.WriteFields(paths.SettingsFile, fields);
         };
     }
+
+    /// <summary>
+    /// One value the player changed on a settings page, written into the file and nothing else; full screen
+    /// goes into the window entry as the file had it, not with this run's command-line size.
+    /// </summary>
+    private static Action<string, object> KeepChange(GamePaths paths, WindowSettings fileWindow) => (field, value) =>
+    {
+        if (field == "window.fullscreen")
+        {
+            fileWindow.Fullscreen = (bool)value;
+            Settings.WriteFields(paths.SettingsFile, [("window", fileWindow)]);
+        }
+        else Settings.WriteFields(paths.SettingsFile, [(field, value)]);
+    };
 
     private static int RunHeadless(string start, CommandLineOptions options)
     {

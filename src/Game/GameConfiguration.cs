@@ -17,7 +17,9 @@ namespace Furrowdale.Game;
 public static class GameConfiguration
 {
     /// <param name="save">Writes changed settings back (the language and steering choices are kept).</param>
-    public static void Apply(Settings settings, GamePaths paths, Action<Settings>? save = null, CultureInfo? systemCulture = null)
+    /// <param name="persist">Writes one field the player changed in the game into the settings file (see <see cref="PlayerSettings"/>).</param>
+    public static void Apply(Settings settings, GamePaths paths, Action<Settings>? save = null, CultureInfo? systemCulture = null,
+        Action<string, object>? persist = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(paths);
@@ -32,7 +34,11 @@ public static class GameConfiguration
                 Log.Warn($"Settings: {settings.Where("keyBindings." + action)}: {problem}; the default keys stay.");
         if (settings.Language.Length > 0 && !LanguageNames.IsKnown(settings.Language))
             Log.Warn($"Settings: {settings.Where("language")} is \"{settings.Language}\", not one of {string.Join(", ", LanguageNames.All)}; the game starts in {Localizer.CurrentLanguage}.");
+        foreach (var problem in InputMap.ApplyPadBindings(settings.PadBindings))
+            Log.Warn($"Settings: {settings.Where("padBindings")}: {problem}; the default controls stay.");
         AudioListener.MusicVolume = Math.Clamp(settings.MusicVolume, 0f, 1f);
         AudioListener.EffectsVolume = Math.Clamp(settings.SoundVolume, 0f, 1f);
+        Engine.UI.Canvas.UserScale = settings.UiScale;
+        PlayerSettings.Persist = persist;
     }
 }

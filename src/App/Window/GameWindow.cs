@@ -152,7 +152,12 @@ public sealed class GameWindow : IDisposable
             last = now;
 
             UpdateScreenSize();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Game.Frontend.PlayerSettings.SetFullscreen(!Raylib.IsWindowFullscreen());
+            if (Screen.FullScreenRequest is bool wanted)
+            {
+                if (wanted != Raylib.IsWindowFullscreen()) ToggleFullscreen();
+                Screen.FullScreenRequest = null;
+            }
             bool shot = ScreenshotKey.TakePress();
 
             _console.Update();

@@ -24,6 +24,9 @@ public sealed class RaylibInput : IInputDevice
     /// <summary>Once a frame: the pad that pressed a button or pushed a stick this frame takes over.</summary>
     public void Poll()
     {
+        _tapped.Clear();
+        for (var k = (RlKey)Raylib.GetKeyPressed(); k != RlKey.Null; k = (RlKey)Raylib.GetKeyPressed()) _tapped.Add(k);
+
         for (int p = 0; p < MaxPads; p++)
         {
             if (p == _pad || !Raylib.IsGamepadAvailable(p) || !AnyButtonPressed(p)) continue;
@@ -63,10 +66,13 @@ public sealed class RaylibInput : IInputDevice
         }
     }
 
+    // Keys pressed since the last frame: a tap shorter than one frame still counts as down for a frame.
+    private readonly HashSet<RlKey> _tapped = new();
+
     public bool IsKeyDown(Key key)
     {
         var k = KeyMap[(int)key];
-        return k != RlKey.Null && Raylib.IsKeyDown(k);
+        return k != RlKey.Null && (Raylib.IsKeyDown(k) || _tapped.Contains(k));
     }
 
     public bool IsMouseDown(int button) => button switch

@@ -10,4 +10,6 @@ public static class Screen
     public static bool KeepAwake { get; set; }
     /// <summary>Whether the window has the keyboard focus (the host sets it; always true headless).</summary>
     public static bool Focused { get; set; } = true;
+    /// <summary>Set by the game to switch full screen on or off; the host does it and clears the request.</summary>
+    public static bool? FullScreenRequest { get; set; }
 }

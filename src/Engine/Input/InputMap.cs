@@ -162,6 +162,53 @@ public static class InputMap
         return problems;
     }
 
+    /// <summary>
+    /// Rebinds the gamepad controls of buttons from the settings: each entry maps a button name to pad
+    /// controls separated by commas: a pad button ("A", "DPadUp", "Start", "LeftStick") or a trigger or stick
+    /// direction ("RightTrigger", "LeftStickLeft", "RightStickUp"). Keys and on-screen sources stay. Unknown
+    /// names are skipped and returned as readable problems.
+    /// </summary>
+    public static IReadOnlyList<string> ApplyPadBindings(IReadOnlyDictionary<string, string> bindings)
+    {
+        var problems = new List<string>();
+        foreach (var (action, text) in bindings)
+        {
+            var controls = new List<PadControl>();
+            bool bad = false;
+            foreach (var part in (text ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (PadControl.TryParse(part, out var c)) controls.Add(c);
+                else { problems.Add($"pad binding '{action}': no pad control is called '{part}'"); bad = true; }
+            }
+            if (bad) continue;
+            if (!Buttons.TryGetValue(action, out var b))
+            {
+                problems.Add($"pad binding '{action}': no button has this name");
+                continue;
+            }
+            b.PadButtons.Clear();
+            b.PadAxes.Clear();
+            foreach (var c in controls)
+            {
+                if (c.Axis is { } axis) b.PadAxes.Add((axis, c.Sign));
+                else b.PadButtons.Add(c.Button);
+            }
+        }
+        return problems;
+    }
+
+    /// <summary>The keys of a button, in binding order (empty for an unknown name).</summary>
+    public static IReadOnlyList<Key> KeysOf(string button) => Buttons.TryGetValue(button, out var b) ? b.Keys.ToArray() : Array.Empty<Key>();
+
+    /// <summary>The gamepad controls of a button, buttons first (empty for an unknown name).</summary>
+    public static IReadOnlyList<PadControl> PadOf(string button)
+    {
+        if (!Buttons.TryGetValue(button, out var b)) return Array.Empty<PadControl>();
+        var list = b.PadButtons.Select(p => new PadControl(p)).ToList();
+        list.AddRange(b.PadAxes.Select(a => new PadControl(a.axis, a.sign)));
+        return list;
+    }
+
     /// <summary>Parses a key name as the settings write it: the key's own name or a common alias ("Ctrl", "Esc", "7", "`").</summary>
     public static bool TryParseKey(string text, out Key key)
     {

@@ -23,6 +23,9 @@ public sealed partial class Settings
     /// <summary>Sound-effect loudness 0..1, applied on top of the game's own effect levels.</summary>
     public float SoundVolume { get; set; } = 1f;
 
+    /// <summary>Size of the interface, 0.75..1.5 (1 = as designed).</summary>
+    public float UiScale { get; set; } = 1f;
+
     /// <summary>Pause a running level when the window loses the focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
@@ -31,6 +34,12 @@ public sealed partial class Settings
 
     /// <summary>Action name → key name; actions missing from the file keep their default key, "" unbinds.</summary>
     public Dictionary<string, string> KeyBindings { get; set; } = DefaultKeyBindings();
+
+    /// <summary>
+    /// Action → gamepad buttons ("A", "DPadUp", "RightTrigger", "LeftStickLeft", ...); actions missing from the
+    /// file keep their default buttons, "" unbinds.
+    /// </summary>
+    public Dictionary<string, string> PadBindings { get; set; } = DefaultPadBindings();
 
     /// <summary>Identifiers and addresses of outside services, and how the local ad services behave.</summary>
     public ServiceSettings Services { get; set; } = new();
@@ -61,6 +70,27 @@ public sealed partial class Settings
         ["Right"] = "Right",
         ["TurnLeft"] = "Q",
         ["TurnRight"] = "E",
+    };
+
+    /// <summary>The gamepad controls of the same actions, as the input map defines them.</summary>
+    public static Dictionary<string, string> DefaultPadBindings() => new(StringComparer.Ordinal)
+    {
+        ["Accelerate"] = "RightTrigger",
+        ["Reverse"] = "LeftTrigger",
+        ["SteerLeft"] = "LeftStickLeft",
+        ["SteerRight"] = "LeftStickRight",
+        ["Brake"] = "B",
+        ["Attach"] = "Y",
+        ["Camera"] = "RightStick",
+        ["Pause"] = "Start",
+        ["SpeedUp"] = "RightTrigger",
+        ["SpeedDown"] = "LeftTrigger",
+        ["Forward"] = "DPadUp, LeftStickUp",
+        ["Back"] = "DPadDown, LeftStickDown",
+        ["Left"] = "DPadLeft, LeftStickLeft",
+        ["Right"] = "DPadRight, LeftStickRight",
+        ["TurnLeft"] = "LeftBumper, RightStickLeft",
+        ["TurnRight"] = "RightBumper, RightStickRight",
     };
 }
 

@@ -265,6 +265,11 @@ public sealed partial class Settings
             Report("window.height", $"is {Window.Height}, outside 240..16384; using {defaults.Window.Height}");
             Window.Height = defaults.Window.Height;
         }
+        if (!(UiScale >= 0.75f && UiScale <= 1.5f))
+        {
+            Report("uiScale", $"is {Fmt(UiScale)}, outside 0.75..1.5; using {Fmt(defaults.UiScale)}");
+            UiScale = defaults.UiScale;
+        }
         MusicVolume = Volume(MusicVolume, "musicVolume", defaults.MusicVolume);
         SoundVolume = Volume(SoundVolume, "soundVolume", defaults.SoundVolume);
         if (SteeringMode is < 0 or > 2)
@@ -294,6 +299,10 @@ public sealed partial class Settings
         foreach (var (action, key) in Settings.DefaultKeyBindings())
             bindings.TryAdd(action, key);
         KeyBindings = bindings;
+        var pad = new Dictionary<string, string>(PadBindings.Where(p => p.Value is not null), StringComparer.Ordinal);
+        foreach (var (action, buttons) in Settings.DefaultPadBindings())
+            pad.TryAdd(action, buttons);
+        PadBindings = pad;
 
         float Volume(float value, string field, float fallback)
         {

@@ -47,6 +47,12 @@ public static class EventSystem
     /// <summary>True while the player steers the focus with keys or a pad (the host then draws the focus ring).</summary>
     public static bool FocusVisible { get; private set; }
 
+    /// <summary>
+    /// Set while a page listens for a key or pad control to bind: keys and pad buttons then move and press
+    /// nothing (the pointer still works).
+    /// </summary>
+    public static bool Listening { get; set; }
+
     /// <summary>Widgets of every live canvas in drawing order (back to front); rebuilt each frame.</summary>
     public static IReadOnlyList<Widget> DrawOrder => DrawList;
 
@@ -92,7 +98,7 @@ public static class EventSystem
             p.PointerUp.Invoke();
             if (hit == p && Usable(p)) p.OnSubmit();
         }
-        Navigate();
+        if (!Listening) Navigate();
         _cancelHandled = false;
         RefreshStates();
     }
@@ -149,7 +155,7 @@ public static class EventSystem
         _pressed = _hovered = null;
         _stickDir = Vector2.Zero;
         CurrentSelectedGameObject = null;
-        IsPointerOverUi = FocusVisible = _cancelHandled = false;
+        IsPointerOverUi = FocusVisible = _cancelHandled = Listening = false;
     }
 
     // ---- what is on screen ------------------------------------------------------------------------

@@ -110,14 +110,38 @@ public class Widget : Behaviour
 }
 
 /// <summary>
-/// The root of a screen's user interface. Scales its reference 1280×720 layout to the window, matching width
-/// and height halfway, and orders itself against other canvases by <see cref="SortOrder"/>.
+/// The root of a screen's user interface. Scales its reference 1280×720 layout so that the whole reference
+/// area fits the window at any size and aspect (the spare width or height widens the canvas, and anchored
+/// controls spread into it), and orders itself against other canvases by <see cref="SortOrder"/>.
+/// The player's <see cref="UserScale"/> shrinks every canvas; it enlarges a HUD canvas freely, and a
+/// screen only as far as its reference area still fits the window, so no control is ever pushed off it.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+    public const float MinUserScale = 0.75f, MaxUserScale = 1.5f;
     public int SortOrder;
-    public float MatchWidthOrHeight = 0.5f;
+
+    private static float _userScale = 1f;
+
+    /// <summary>The player's interface scale, 0.75..1.5.</summary>
+    public static float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1f;
+    }
+
+    private bool _hud;
+
+    /// <summary>
+    /// A level's heads-up display: its controls sit in the corners over the world, so it follows the player's
+    /// scale all the way, and the keyboard and pad focus never lands on it (see <see cref="Navigation"/>).
+    /// </summary>
+    public bool Hud
+    {
+        get => _hud;
+        set { _hud = value; if (value) Navigation = false; }
+    }
 
     /// <summary>
     /// Whether the keyboard and gamepad focus may land on this canvas's controls. A level's HUD turns it off,
@@ -129,9 +153,9 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            float lw = MathF.Log2(MathF.Max(1, Screen.Width) / ReferenceWidth);
-            float lh = MathF.Log2(MathF.Max(1, Screen.Height) / ReferenceHeight);
-            return MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
+            float fit = MathF.Min(MathF.Max(1, Screen.Width) / ReferenceWidth, MathF.Max(1, Screen.Height) / ReferenceHeight);
+            float user = Hud ? UserScale : MathF.Min(UserScale, 1f);
+            return fit * user;
         }
     }
 

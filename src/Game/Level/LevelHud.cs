@@ -92,7 +92,7 @@ public static class LevelHud
 
         // The driving controls sit under the main canvas, so the objective panel's dimmer covers them.
         var main = UiKit.Canvas("MainCanvas", 1);
-        main.Navigation = false; // the arrows and the pad drive; the HUD's buttons are for the pointer
+        main.Hud = true; // the arrows and the pad drive; the HUD's buttons are for the pointer
         gl.MainCanvas = main.GameObject;
         var t = main.Transform;
 
@@ -103,6 +103,8 @@ public static class LevelHud
             gl.AttachToTractor, UiColors.Primary, "icon/check", 30f);
         var detach = UiKit.Button(hitchRow.Transform, "DetachButton", "hud.detach", Anchor.Center, Vector2.Zero, new Vector2(220, 76),
             gl.DeAttachToTractor, UiColors.Secondary, "icon/close", 30f);
+        Frontend.ControlHint.Add(attach, LevelKeys.AttachButton);
+        Frontend.ControlHint.Add(detach, LevelKeys.AttachButton);
         attach.GameObject.SetActive(false);
         detach.GameObject.SetActive(false);
         if (o.HitchButtons)
@@ -291,7 +293,7 @@ public static class LevelHud
     private static Dictionary<string, HoldControlButton> DrivingControls(GameLogic gl, LevelHudOptions o)
     {
         var canvas = UiKit.Canvas("TouchControlsCanvas", 0);
-        canvas.Navigation = false;
+        canvas.Hud = true;
         var t = canvas.Transform;
         var map = new Dictionary<string, HoldControlButton>(StringComparer.Ordinal);
         var arrows = UiKit.Group(t, "SteerArrows", Anchor.BottomLeft, Vector2.Zero, new Vector2(300, 170));
@@ -456,7 +458,7 @@ public static class LevelHud
     {
         var canvas = UiKit.Canvas("SettingPanel", 7);
         UiKit.Dimmer(canvas.Transform);
-        var panel = UiKit.Panel(canvas.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(660, 440));
+        var panel = UiKit.Panel(canvas.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(Scenes.Menus.SettingsWidgets.CardWidth, 580));
         var r = UiKit.Panel(panel.Transform, "Ribbon", Anchor.Top, new Vector2(0, -30), new Vector2(300, 66), "button", UiColors.Info);
         UiKit.Label(r.Transform, "Title", "settings.title", 32f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true, isTerm: true).Stretch(6f);
         UiKit.Label(panel.Transform, "ControlsLabel", "settings.controls", 24f, Anchor.Top, new Vector2(0, 54), new Vector2(600, 30), bold: true, isTerm: true);
@@ -465,20 +467,21 @@ public static class LevelHud
         gl.TiltORignal = gl.TouchORignal = gl.SteerORignal = "button-disabled";
         gl.TiltYellowSprite = gl.TouchYellowSprite = gl.SteerYellowSprite = "button-hover";
         var steer = new Vector2(190, 64);
-        gl.TouchButton = ModeButton(panel.Transform, "TouchButton", "settings.buttons", "icon/arrow-left", new Vector2(-200, 92), steer, () => gl.ChangeControls("Button Touch"));
+        gl.TouchButton = ModeButton(panel.Transform, "TouchButton", "settings.buttons", "icon/arrow-left", new Vector2(-240, 92), steer, () => gl.ChangeControls("Button Touch"));
         gl.TiltButton = ModeButton(panel.Transform, "TiltButton", "settings.tilt", "icon/arrow-up", new Vector2(0, 92), steer, () => gl.ChangeControls("tilt"));
-        gl.SteerButton = ModeButton(panel.Transform, "SteerButton", "settings.steering", "icon/steering-wheel", new Vector2(200, 92), steer, () => gl.ChangeControls("Steering"));
+        gl.SteerButton = ModeButton(panel.Transform, "SteerButton", "settings.steering", "icon/steering-wheel", new Vector2(240, 92), steer, () => gl.ChangeControls("Steering"));
 
         gl.OnMUSICSprite = "icon/music";
         gl.OFFMUSICSprite = "icon/music-off";
         gl.OnSOUNDSprite = "icon/sound";
         gl.OffSOUNDSprite = "icon/sound-off";
-        gl.MusicImage = UiKit.Picture(panel.Transform, "MusicImage", "icon/music", Anchor.Top, new Vector2(-230, 200), new Vector2(56, 56), UiColors.Ink);
-        gl.MusicToggle = UiKit.Toggle(panel.Transform, "MusicToggle", "settings.music", Anchor.Top, new Vector2(-40, 204), new Vector2(300, 48), true,
+        gl.MusicImage = UiKit.Picture(panel.Transform, "MusicImage", "icon/music", Anchor.Top, new Vector2(-380, 192), new Vector2(56, 56), UiColors.Ink);
+        gl.MusicToggle = UiKit.Toggle(panel.Transform, "MusicToggle", "settings.music", Anchor.Top, new Vector2(-180, 196), new Vector2(300, 48), true,
             _ => gl.MusicSpriteChecfFun());
-        gl.SoundImage = UiKit.Picture(panel.Transform, "SoundImage", "icon/sound", Anchor.Top, new Vector2(-230, 272), new Vector2(56, 56), UiColors.Ink);
-        gl.SoundToggle = UiKit.Toggle(panel.Transform, "SoundToggle", "settings.sound", Anchor.Top, new Vector2(-40, 276), new Vector2(300, 48), true,
+        gl.SoundImage = UiKit.Picture(panel.Transform, "SoundImage", "icon/sound", Anchor.Top, new Vector2(-380, 262), new Vector2(56, 56), UiColors.Ink);
+        gl.SoundToggle = UiKit.Toggle(panel.Transform, "SoundToggle", "settings.sound", Anchor.Top, new Vector2(-180, 266), new Vector2(300, 48), true,
             _ => gl.SoundSpriteChecfFun());
+        Scenes.Menus.SettingsWidgets.AddRows(panel.Transform, 192, 262, 340);
 
         UiKit.Button(panel.Transform, "Close", "common.close", Anchor.Bottom, new Vector2(0, 22), new Vector2(240, 62), gl.SettingClose, UiColors.Primary, "icon/check", 26f);
         gl.SettingPanel = canvas.GameObject;

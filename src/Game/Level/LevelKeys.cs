@@ -43,8 +43,11 @@ public sealed class LevelKeys : Behaviour
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
         if (lostFocus && FrontendConfig.Settings.PauseOnFocusLoss && Playing(gl)) gl.pause();
+        else if (EventSystem.Listening) return;
         else if (Input.GetButtonDown("Pause"))
         {
+            // A page opened over the level's own panels (the controls page) takes Escape itself.
+            if (EventSystem.BackTarget() is { } back && !Within(back, gl.PauseCanvas) && !Within(back, gl.SettingPanel)) return;
             TogglePause(gl);
             EventSystem.ConsumeCancel();
         }
@@ -74,6 +77,13 @@ public sealed class LevelKeys : Behaviour
     /// <summary>A hitch button the player could click now.</summary>
     private static bool Offered(GameObject? button) =>
         IsUp(button) && (button!.GetComponent<Button>()?.Interactable ?? true);
+
+    private static bool Within(Component c, GameObject? root)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
 
     private static bool IsUp(GameObject? go) => go != null && go.ActiveInHierarchy;
 }

@@ -94,46 +94,48 @@ internal static class MainMenuScene
 
     private static void BuildSettings(Transform canvas, MainMenuController menu)
     {
-        var (root, card) = MenuWidgets.Dialog(canvas, "Setings", "settings.title", new Vector2(760, 500));
+        var (root, card) = MenuWidgets.Dialog(canvas, "Setings", "settings.title", new Vector2(SettingsWidgets.CardWidth, 600));
         menu.Setings = root;
         var c = card.Transform;
-        UiKit.Label(c, "ControlsLabel", "settings.controls", 28, Anchor.Top, new Vector2(0, 56), new Vector2(680, 40), bold: true, isTerm: true);
+        UiKit.Label(c, "ControlsLabel", "settings.controls", 28, Anchor.Top, new Vector2(0, 50), new Vector2(680, 40), bold: true, isTerm: true);
         (string control, string term, string icon, float x)[] modes =
         {
-            ("Button Touch", "settings.buttons", "icon/pedal-gas", -230),
+            ("Button Touch", "settings.buttons", "icon/pedal-gas", -260),
             ("tilt", "settings.tilt", "icon/arrow-left", 0),
-            ("Steering", "settings.steering", "icon/steering-wheel", 230),
+            ("Steering", "settings.steering", "icon/steering-wheel", 260),
         };
         var markers = new GameObject[3];
         for (int i = 0; i < modes.Length; i++)
         {
             var (control, term, icon, x) = modes[i];
-            var mark = UiKit.Panel(c, "Selected " + control, Anchor.Top, new Vector2(x, 98), new Vector2(214, 84), "button", UiColors.Gold);
+            var mark = UiKit.Panel(c, "Selected " + control, Anchor.Top, new Vector2(x, 90), new Vector2(244, 84), "button", UiColors.Gold);
             markers[i] = mark.GameObject;
-            UiKit.Button(c, control, term, Anchor.Top, new Vector2(x, 104), new Vector2(200, 72), () => menu.ChangeControls(control), UiColors.Info, icon, 22);
+            UiKit.Button(c, control, term, Anchor.Top, new Vector2(x, 96), new Vector2(230, 72), () => menu.ChangeControls(control), UiColors.Info, icon, 22);
         }
         menu.TouchYellowSprite = markers[0];
         menu.TiltYellowSprite = markers[1];
         menu.SteerYellowSprite = markers[2];
 
-        menu.MusicToggle = UiKit.Toggle(c, "MusicToggle", "settings.music", Anchor.Top, new Vector2(-110, 220), new Vector2(300, 56), true);
+        // Each sound row: its picture, the on/off switch and pill on the left half, the volume on the right.
+        menu.MusicToggle = UiKit.Toggle(c, "MusicToggle", "settings.music", Anchor.Top, new Vector2(-225, 196), new Vector2(210, 52), true);
         menu.MusicToggle.OnValueChanged.AddListener(_ => menu.MusicSpriteChecfFun());
-        menu.MusicImage = UiKit.Picture(c, "MusicImage", "icon/music", Anchor.Top, new Vector2(-300, 218), new Vector2(60, 60), UiColors.Primary);
-        menu.MusicON = OnOff(c, "MusicON", "settings.on", new Vector2(170, 226), UiColors.Primary);
-        menu.MusicOff = OnOff(c, "MusicOff", "settings.off", new Vector2(170, 226), UiColors.Danger);
+        menu.MusicImage = UiKit.Picture(c, "MusicImage", "icon/music", Anchor.Top, new Vector2(-380, 192), new Vector2(60, 60), UiColors.Primary);
+        menu.MusicON = OnOff(c, "MusicON", "settings.on", new Vector2(-60, 200), UiColors.Primary);
+        menu.MusicOff = OnOff(c, "MusicOff", "settings.off", new Vector2(-60, 200), UiColors.Danger);
 
-        menu.SoundToggle = UiKit.Toggle(c, "SoundToggle", "settings.sound", Anchor.Top, new Vector2(-110, 300), new Vector2(300, 56), true);
+        menu.SoundToggle = UiKit.Toggle(c, "SoundToggle", "settings.sound", Anchor.Top, new Vector2(-225, 266), new Vector2(210, 52), true);
         menu.SoundToggle.OnValueChanged.AddListener(_ => menu.SoundSpriteChecfFun());
-        menu.SoundImage = UiKit.Picture(c, "SoundImage", "icon/sound", Anchor.Top, new Vector2(-300, 298), new Vector2(60, 60), UiColors.Primary);
-        menu.SoundON = OnOff(c, "SoundON", "settings.on", new Vector2(170, 306), UiColors.Primary);
-        menu.SoundOff = OnOff(c, "SoundOff", "settings.off", new Vector2(170, 306), UiColors.Danger);
+        menu.SoundImage = UiKit.Picture(c, "SoundImage", "icon/sound", Anchor.Top, new Vector2(-380, 262), new Vector2(60, 60), UiColors.Primary);
+        menu.SoundON = OnOff(c, "SoundON", "settings.on", new Vector2(-60, 270), UiColors.Primary);
+        menu.SoundOff = OnOff(c, "SoundOff", "settings.off", new Vector2(-60, 270), UiColors.Danger);
 
-        UiKit.Button(c, "Close", "common.close", Anchor.Bottom, new Vector2(0, 26), new Vector2(240, 64), menu.QuitNo, UiColors.Primary, "icon/check");
+        SettingsWidgets.AddRows(c, 196, 266, 346);
+        UiKit.Button(c, "Close", "common.close", Anchor.Bottom, new Vector2(0, 24), new Vector2(240, 64), menu.QuitNo, UiColors.Primary, "icon/check");
     }
 
     private static GameObject OnOff(Transform parent, string name, string term, Vector2 at, Color color)
     {
-        var pill = UiKit.Panel(parent, name, Anchor.Top, at, new Vector2(120, 44), "button", color);
+        var pill = UiKit.Panel(parent, name, Anchor.Top, at, new Vector2(110, 44), "button", color);
         var l = UiKit.Label(pill.Transform, "Text", term, 24, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true, isTerm: true);
         l.Stretch(4);
         return pill.GameObject;
