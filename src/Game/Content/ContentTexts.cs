@@ -16,7 +16,7 @@ public static class ContentTexts
 
     public static IEnumerable<ContentText> All(ContentSet content)
     {
-        foreach (var file in TermTables.LoadFiles())
+        foreach (var file in content.TextFiles)
             foreach (var (key, text) in file.Texts)
             {
                 if (text is null) continue;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.World;
@@ -16,6 +17,8 @@ public sealed class ContentSet
     public required IReadOnlyList<LevelRecord> Levels { get; init; }
     /// <summary>What reading the files found (structure, unknown names, duplicate keys).</summary>
     public required IReadOnlyList<ContentFinding> ReadFindings { get; init; }
+    /// <summary>The text files as written, one per area and language.</summary>
+    public IReadOnlyList<TermTables.TextFile> TextFiles { get; init; } = Array.Empty<TermTables.TextFile>();
 
     /// <summary>Loads every embedded content file, and <paramref name="extraLevels"/> (level files being written) besides.</summary>
     public static ContentSet Load(IEnumerable<(string File, string Json)>? extraLevels = null)
@@ -24,7 +27,14 @@ public sealed class ContentSet
         var levels = LevelFiles.LoadAll(findings, extraLevels);
         findings.AddRange(VehicleData.Check());
         findings.AddRange(MenuYard.Check());
-        return new ContentSet { Levels = levels, ReadFindings = findings };
+        var texts = new List<TermTables.TextFile>();
+        try { texts.AddRange(TermTables.LoadFiles()); }
+        catch (InvalidDataException e)
+        {
+            // A key twice in one file or a value that is not a text: the reader names the file.
+            findings.Add(new ContentFinding("src/Game/Content/Lang/", "", e.Message));
+        }
+        return new ContentSet { Levels = levels, ReadFindings = findings, TextFiles = texts };
     }
 }
 
@@ -55,6 +65,7 @@ public static class ContentValidation
         new Check("progress triggers", ProgressTriggers),
         new Check("finish markers", FinishMarkers),
         new Check("fuel refills", Refills),
+        new Check("text files", TextFiles),
     };
 
     /// <summary>Runs <see cref="Checks"/> and <paramref name="more"/> over <paramref name="content"/>.</summary>
@@ -150,6 +161,59 @@ public static class ContentValidation
             int rule = TriggerLEvelFailOnFuel.RefillsFor(level.Scene);
             if (level.Refills != rule)
                 yield return new ContentFinding(level.File, "refills", $"{level.Refills}, but the fuel watcher allows {rule} in scene \"{level.Scene}\"");
+        }
+    }
+
+    private const string TextFolder = "src/Game/Content/Lang/";
+    private static readonly Regex Placeholder = new(@"\{\d+\}", RegexOptions.CultureInvariant);
+
+    private static string Holes(string s) => string.Join(",", Placeholder.Matches(s).Select(m => m.Value).Order(StringComparer.Ordinal));
+
+    /// <summary>
+    /// The text files: every language lists exactly the English keys of each area (a deliberate null counts),
+    /// none empty, the same placeholders as English, no untranslated copy in another script, no key twice.
+    /// </summary>
+    private static IEnumerable<ContentFinding> TextFiles(ContentSet content)
+    {
+        var files = content.TextFiles;
+        // Where each key is defined: one area, in its language files or its all.json.
+        var owner = new Dictionary<string, TermTables.TextFile>(StringComparer.Ordinal);
+        foreach (var file in files)
+            foreach (var key in file.Texts.Keys)
+            {
+                if (!owner.TryGetValue(key, out var first)) owner[key] = file;
+                else if (first.Area != file.Area || first.Code is null || file.Code is null)
+                    yield return new ContentFinding(TextFolder + file.Path, key, $"defined twice: also in {TextFolder + first.Path}");
+            }
+
+        foreach (var area in files.Select(f => f.Area).Distinct())
+        {
+            var inArea = files.Where(f => f.Area == area).ToList();
+            var everywhere = inArea.Where(f => f.Code is null).SelectMany(f => f.Texts.Keys).ToHashSet(StringComparer.Ordinal);
+            var english = inArea.FirstOrDefault(f => f.Code == "en")?.Texts ?? new Dictionary<string, string?>();
+            string folder = TextFolder + (area.Length == 0 ? "" : area.Replace('.', '/') + "/");
+            foreach (var (key, text) in english)
+                if (text is null) yield return new ContentFinding(folder + "en.json", key, "no English text");
+            if (english.Count == 0) continue;
+            foreach (var code in LevelRecord.LanguageCodes.Where(c => c != "en"))
+            {
+                string path = folder + code + ".json";
+                var table = inArea.FirstOrDefault(f => f.Code == code)?.Texts ?? new Dictionary<string, string?>();
+                foreach (var key in english.Keys.Where(k => !table.ContainsKey(k)))
+                    yield return new ContentFinding(path, key, $"missing translation: no {LanguageOf(code)} text");
+                foreach (var key in table.Keys.Where(k => !english.ContainsKey(k)))
+                    yield return new ContentFinding(path, key, "a key the English file does not have");
+                foreach (var (key, text) in table)
+                {
+                    if (text is null || !english.TryGetValue(key, out var en) || en is null) continue;
+                    if (string.IsNullOrWhiteSpace(text))
+                        yield return new ContentFinding(path, key, "missing translation: the text is empty");
+                    else if (Holes(en) != Holes(text))
+                        yield return new ContentFinding(path, key, $"placeholders {Holes(text)} where English has {Holes(en)}");
+                    else if (!UsesLatinScript(code) && text == en && !everywhere.Contains(key))
+                        yield return new ContentFinding(path, key, "missing translation: the text is the English one");
+                }
+            }
         }
     }
 }

@@ -1,60 +1,12 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Furrowdale.Game.Localization;
 
 namespace Furrowdale.Game.Tests.Localization;
 
 public class TermTableTests
 {
-    public static TheoryData<string> Languages => new(LanguageNames.All);
-
-    // The texts of one language as its files write them (registered level texts are not files).
-    private static Dictionary<string, string?> Files(string language) =>
-        TermTables.LoadFiles().Where(f => f.Code == TermTables.FileCode(language) || f.Code is null)
-            .SelectMany(f => f.Texts).ToDictionary(kv => kv.Key, kv => kv.Value);
-
-    private static readonly Dictionary<string, string?> English = Files(LanguageNames.English);
-
-    // Texts written once for every language (Content/Lang/<Area>/all.json) are the same in all of them by design.
-    private static readonly HashSet<string> SameEverywhere =
-        TermTables.LoadFiles().Where(f => f.Code is null).SelectMany(f => f.Texts.Keys).ToHashSet();
-
-    [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_language_holds_exactly_the_english_terms(string language)
-    {
-        // A deliberate null counts as holding the term: the language has chosen to show nothing new.
-        var table = Files(language);
-        var missing = English.Keys.Except(table.Keys).ToList();
-        var extra = table.Keys.Except(English.Keys).ToList();
-        Assert.True(missing.Count == 0, $"{TermTables.FileCode(language)}.json lacks: {string.Join(", ", missing)}");
-        Assert.True(extra.Count == 0, $"{TermTables.FileCode(language)}.json has terms English lacks: {string.Join(", ", extra)}");
-        Assert.All(English, kv => Assert.False(kv.Value is null, $"{kv.Key} has no English text"));
-        Assert.All(table, kv => Assert.False(kv.Value is not null && string.IsNullOrWhiteSpace(kv.Value), $"{kv.Key} is empty"));
-    }
-
-    [Theory]
-    [MemberData(nameof(Languages))]
-    public void Placeholders_match_the_english_text(string language)
-    {
-        static string Holes(string s) => string.Join(",", Regex.Matches(s, @"\{\d+\}").Select(m => m.Value).Order());
-        foreach (var (term, text) in Files(language))
-            if (text is not null) Assert.True(Holes(English[term]!) == Holes(text), $"{language} {term}: '{text}'");
-    }
-
-    // Languages in another script can never share a label with English; an identical text there is an
-    // untranslated copy.
-    [Theory]
-    [InlineData("Chinese")]
-    [InlineData("Russian")]
-    [InlineData("Hindi")]
-    [InlineData("japanese")]
-    [InlineData("Arabic")]
-    public void Other_scripts_are_really_translated(string language)
-    {
-        foreach (var (term, text) in Files(language))
-            Assert.True(text != English[term] || SameEverywhere.Contains(term), $"{language} {term} is the English text");
-    }
+    // Which keys every language holds, their placeholders and real translations are checked by lint
+    // (ContentValidation's text files check) over the shipped files.
 
     [Fact]
     public void A_table_file_allows_comments_trailing_commas_and_a_deliberate_null_and_rejects_a_duplicate()
