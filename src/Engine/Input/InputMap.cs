@@ -8,6 +8,7 @@ namespace Furrowdale.Engine.Input;
 /// <item><term>Mouse X / Mouse Y</term><description>mouse motion, right stick</description></item>
 /// <item><term>Jump, Fire1, Fire2, Submit, Cancel, Pause, Run, Interact, Dismount</term><description>Space, Left Ctrl, Left Alt, Enter, Esc, Esc, Left Shift, E, F</description></item>
 /// <item><term>Accelerate, Reverse, SteerLeft, SteerRight, Brake, HandBrake</term><description>W/↑ and right trigger, S/↓ and left trigger, A/← and stick left, D/→ and stick right, Space and B, none</description></item>
+/// <item><term>Unload, Cut, ArmPart1-3, ArmLeft, ArmRight, ArmUp, ArmDown, SwitchControls</term><description>U and X, X and X, 1 2 3 and LB RB Y, J L I K and the d-pad, Tab and Back</description></item>
 /// <item><term>SpeedUp, SpeedDown, Forward, Back, Left, Right, TurnLeft, TurnRight</term><description>W and right trigger, S and left trigger, ↑ ↓ ← → and the left stick, Q E and the right stick</description></item>
 /// </list>
 /// A virtual control with the same name (<see cref="VirtualControls"/>) drives each of them as well.
@@ -116,6 +117,16 @@ public static class InputMap
         DefineButton("HandBrake", Array.Empty<Key>());
         DefineButton("Attach", new[] { Key.F }, new[] { GamepadButton.Y });
         DefineButton("Camera", new[] { Key.C }, new[] { GamepadButton.RightStick });
+        DefineButton("Unload", new[] { Key.U }, new[] { GamepadButton.X });
+        DefineButton("Cut", new[] { Key.X }, new[] { GamepadButton.X });
+        DefineButton("ArmPart1", new[] { Key.Num1 }, new[] { GamepadButton.LeftBumper });
+        DefineButton("ArmPart2", new[] { Key.Num2 }, new[] { GamepadButton.RightBumper });
+        DefineButton("ArmPart3", new[] { Key.Num3 }, new[] { GamepadButton.Y });
+        DefineButton("ArmLeft", new[] { Key.J }, new[] { GamepadButton.DPadLeft });
+        DefineButton("ArmRight", new[] { Key.L }, new[] { GamepadButton.DPadRight });
+        DefineButton("ArmUp", new[] { Key.I }, new[] { GamepadButton.DPadUp });
+        DefineButton("ArmDown", new[] { Key.K }, new[] { GamepadButton.DPadDown });
+        DefineButton("SwitchControls", new[] { Key.Tab }, new[] { GamepadButton.Back });
 
         DefineButton("SpeedUp", new[] { Key.W }, null, new[] { (RT, 1f) });
         DefineButton("SpeedDown", new[] { Key.S }, null, new[] { (LT, 1f) });

@@ -39,6 +39,10 @@ public static class LevelTaskKinds
         [DroneTask.Spray] = DroneTask.ReadSpray,
         [DroneTask.Fires] = DroneTask.ReadFires,
         [DroneTask.Bale] = DroneTask.ReadBale,
+        [HarvestTask.Kind] = HarvestTask.Read,
+        [MowingTask.Kind] = MowingTask.Read,
+        [TransportTask.Kind] = TransportTask.Read,
+        [FellingTask.Kind] = FellingTask.Read,
     };
 
     public static IEnumerable<string> Names => Readers.Keys;

@@ -173,7 +173,7 @@ public static class ClearingMachineModels
             for (int i = 0; i < 5; i++)
                 foreach (float sx in new[] { -1f, 1f })
                     p.Box(new Vector3(sx * 1.26f, 2.1f, -3.4f + i * 1.1f), new Vector3(0.04f, 1.2f, 0.1f), Steel);
-            return p;
+            return p.Build("graintruck");
         }));
         Wheels(root, "truck", 2.6f, -2.6f, 0.55f, 0.55f, 1.05f, 1.05f, 0.4f, 0.5f, Steel);
         var grain = ModelKit.Child(root.Transform, "Grain", new Vector3(0, 2.2f, -1.2f), ModelKit.Cached("graintruck/grain", () =>
@@ -212,7 +212,7 @@ public static class ClearingMachineModels
             p.Box(new Vector3(0.6f, 2.0f, -3.2f), new Vector3(1.1f, 0.9f, 1.3f), PropModels.Straw);
             for (int k = 0; k < 3; k++)
                 p.Sphere(new Vector3(-0.6f, 1.85f + k * 0.3f, -3.1f), new Vector3(0.9f, 0.35f, 0.6f), Color.Hex("#cdbb94"));
-            return p;
+            return p.Build("transporttruck");
         }));
         Wheels(root, "truck", 2.6f, -2.6f, 0.55f, 0.55f, 1.05f, 1.05f, 0.4f, 0.5f, Steel);
         ModelKit.Child(root.Transform, "Exhaust", new Vector3(1.0f, 3.5f, 1.3f));

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Rendering;
+
+namespace Furrowdale.Game.Content.Models;
+
+/// <summary>The crops and pieces of the clearing levels: corn, sunflowers, a marked tree, a straw bale, market stalls.</summary>
+public static class CropModels
+{
+    private static readonly Color Stalk = Color.Hex("#7a9a3a"), Leaf = Color.Hex("#5f8f2f"), Tassel = Color.Hex("#d8c070"), Cob = Color.Hex("#e8c35a");
+
+    /// <summary>A clump of corn plants about 2.4 m tall, standing on its origin.</summary>
+    public static Mesh Corn() => ModelKit.Cached("crop/corn", () =>
+    {
+        var p = new PartList();
+        var spots = new[] { new Vector2(-0.45f, -0.3f), new Vector2(0.4f, -0.45f), new Vector2(0.05f, 0.4f), new Vector2(-0.5f, 0.55f), new Vector2(0.55f, 0.35f) };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var s = spots[i];
+            float h = 2.1f + 0.1f * (i % 3);
+            p.Cylinder(new Vector3(s.X, h / 2, s.Y), 0.04f, h, Stalk, coarse: true);
+            for (int k = 0; k < 3; k++)
+            {
+                float a = i * 1.7f + k * 2.1f;
+                var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                p.Box(new Vector3(s.X, 0.7f + k * 0.45f, s.Y) + dir * 0.28f, new Vector3(0.09f, 0.02f, 0.6f), Leaf, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * ModelKit.Pitch(25));
+            }
+            p.Cylinder(new Vector3(s.X, h + 0.12f, s.Y), 0.06f, 0.28f, Tassel, coarse: true);
+            p.Cylinder(new Vector3(s.X + 0.07f, 1.15f, s.Y), 0.07f, 0.3f, Cob, ModelKit.Roll(-20), coarse: true);
+        }
+        return p.Build("corn");
+    });
+
+    /// <summary>Two sunflowers about 2 m tall, heads turned south.</summary>
+    public static Mesh Sunflower() => ModelKit.Cached("crop/sunflower", () =>
+    {
+        var p = new PartList();
+        var petal = Color.Hex("#f5c518");
+        var seed = Color.Hex("#5a3a1a");
+        foreach (var (x, z, h) in new[] { (-0.25f, 0.1f, 1.9f), (0.3f, -0.15f, 2.1f) })
+        {
+            p.Cylinder(new Vector3(x, h / 2, z), 0.05f, h, Stalk, coarse: true);
+            p.Box(new Vector3(x + 0.25f, h * 0.45f, z), new Vector3(0.5f, 0.02f, 0.3f), Leaf, ModelKit.Roll(-20));
+            p.Box(new Vector3(x - 0.25f, h * 0.6f, z), new Vector3(0.5f, 0.02f, 0.3f), Leaf, ModelKit.Roll(20));
+            var head = new Vector3(x, h + 0.05f, z - 0.08f);
+            p.Cylinder(head, 0.36f, 0.06f, petal, ModelKit.Pitch(-75));
+            p.Cylinder(head + new Vector3(0, -0.02f, -0.04f), 0.2f, 0.08f, seed, ModelKit.Pitch(-75));
+        }
+        return p.Build("sunflower");
+    });
+
+    /// <summary>A square straw bale, 1.2 m long, standing on its origin.</summary>
+    public static Mesh StrawBale() => ModelKit.Cached("crop/bale", () => new PartList()
+        .Box(new Vector3(0, 0.42f, 0), new Vector3(0.9f, 0.8f, 1.25f), PropModels.Straw)
+        .Box(new Vector3(0.22f, 0.42f, 0), new Vector3(0.92f, 0.82f, 0.05f), Color.Hex("#b8943a"), ModelKit.Yaw(90))
+        .Box(new Vector3(0, 0.42f, 0.3f), new Vector3(0.92f, 0.82f, 0.04f), Color.Hex("#b8943a"))
+        .Box(new Vector3(0, 0.42f, -0.3f), new Vector3(0.92f, 0.82f, 0.04f), Color.Hex("#b8943a"))
+        .Build("straw-bale"));
+
+    /// <summary>A tall pine whose trunk is marked with an orange band: the tree to fell. Trunk radius 0.32 m.</summary>
+    public static Mesh MarkedTree(int seed) => ModelKit.Cached($"crop/markedtree{seed % 3}", () =>
+    {
+        var p = new PartList();
+        float s = 1f + 0.12f * (seed % 3);
+        p.Cylinder(new Vector3(0, 2.6f * s, 0), 0.32f, 5.2f * s, PropModels.Bark, coarse: true);
+        p.Cylinder(new Vector3(0, 1.3f, 0), 0.34f, 0.25f, Color.Hex("#ff7a1a"), coarse: true);
+        var green = Color.Lerp(Color.Hex("#1f5a2e"), Color.Hex("#2f6e37"), (seed % 5) / 5f);
+        for (int k = 0; k < 4; k++)
+            p.Cone(new Vector3(0, (3.4f + k * 1.6f) * s, 0), (2.5f - k * 0.5f) * s, 2.8f * s, green.Scale(1f + k * 0.05f));
+        p.Cylinder(new Vector3(0, 0.05f, 0), 0.5f, 0.1f, Color.Hex("#5a4a2a"), coarse: true);
+        return p.Build("marked-tree");
+    });
+
+    /// <summary>A market stall: a counter with crates of produce under a striped awning, 4 m wide, facing +Z.</summary>
+    public static Mesh Stall(int seed) => ModelKit.Cached($"crop/stall{seed % 3}", () =>
+    {
+        var p = new PartList();
+        Color[] stripes = { Color.Hex("#d94a2b"), Color.Hex("#2f6db5"), Color.Hex("#3f8f3a") };
+        var stripe = stripes[seed % 3];
+        p.Box(new Vector3(0, 0.5f, 0.6f), new Vector3(4f, 1f, 1.2f), PropModels.Wood);
+        foreach (float sx in new[] { -1.9f, 1.9f })
+            foreach (float sz in new[] { -0.6f, 1.2f })
+                p.Box(new Vector3(sx, 1.3f, sz), new Vector3(0.1f, 2.6f, 0.1f), PropModels.Wood);
+        for (int i = 0; i < 6; i++)
+            p.Box(new Vector3(-1.75f + i * 0.7f, 2.7f, 0.3f), new Vector3(0.7f, 0.06f, 2.2f), i % 2 == 0 ? stripe : Color.White, ModelKit.Pitch(-10));
+        Color[] produce = { Color.Hex("#d94a2b"), Color.Hex("#f08a1c"), Color.Hex("#7cb342"), Color.Hex("#e0c040"), Color.Hex("#7b3fa0") };
+        for (int i = 0; i < 4; i++)
+        {
+            p.Box(new Vector3(-1.4f + i * 0.95f, 1.1f, 0.7f), new Vector3(0.8f, 0.22f, 0.7f), Color.Hex("#b98a52"));
+            p.Box(new Vector3(-1.4f + i * 0.95f, 1.25f, 0.7f), new Vector3(0.7f, 0.12f, 0.6f), produce[(i + seed) % produce.Length]);
+        }
+        return p.Build("stall");
+    });
+}

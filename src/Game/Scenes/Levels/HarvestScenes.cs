@@ -1,0 +1,159 @@
+using System.Numerics;
+using Furrowdale.Engine.Animation;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Physics;
+using Furrowdale.Engine.Rendering;
+using Furrowdale.Game.Content.Levels;
+using Furrowdale.Game.Content.Models;
+using Furrowdale.Game.Content.Ui;
+using Furrowdale.Game.Harvest;
+
+namespace Furrowdale.Game.Scenes.Levels;
+
+/// <summary>
+/// The corn harvest scenes ("14", "20") and the sunflower scene ("17"): a farm, a field of crops, the
+/// machine that takes them, and — for the harvest — the grain truck to unload into.
+/// </summary>
+public static class HarvestScenes
+{
+    [LevelTaskBuilder(HarvestTask.Kind)]
+    public static void BuildHarvest(LevelRecord level)
+    {
+        var task = level.Task.As<HarvestTask>();
+        var kit = MachineLevelKit.Begin(level, 13f, 4.2f, 8f);
+        var field = level.Field!;
+
+        // The field of corn, its gate marker, and the grain truck waiting outside it.
+        var crops = CropField(kit, field, CropModels.Corn(), "Corn", sunflowers: false);
+        var indication = kit.FieldIndication(field.GateOutside);
+        var truck = GrainTruck(kit, task);
+
+        // The combine and its screens.
+        var combine = MachineRigs.Combine(kit.StartPoint, level.Start.Yaw);
+        kit.Screens(combine.Root);
+        var h = combine.Harvest;
+        h.gamemangager = kit.GL;
+        h.TotalCropsAll = crops;
+        h.blockOfGrass = BaleTemplate();
+        h.fORoTHERcORNlIKE = new Material(Color.Hex("#c89a3c"));
+        h.LastDrive = kit.LastDes;
+        h.MainCanvasOfGame = kit.Hud.Main.GameObject;
+        h.grainCubefill = truck.Transform.Find("Grain")!.GameObject;
+        var drop = kit.ActionButton("DropButton", "harvest.unload", new Vector2(0, 150), h.StartDropiing, UiColors.Secondary, "icon/arrow-down");
+        drop.GameObject.SetActive(false);
+        h.DropButton = drop.GameObject;
+        kit.GL.GameObject.AddComponent<HarvestKeys>().Harvester = h;
+
+        var unload = new GameObject("UnloadSpot");
+        unload.Transform.Position = kit.Farm.OnGround(task.UnloadAt);
+        combine.Arrow.Target = () =>
+            !HarvesterTest.eventbool[0] ? indication.Transform
+            : kit.LastDes.ActiveSelf ? kit.Finish.Transform
+            : unload.Transform;
+    }
+
+    [LevelTaskBuilder(MowingTask.Kind)]
+    public static void BuildMowing(LevelRecord level)
+    {
+        var kit = MachineLevelKit.Begin(level, 10f, 3.4f, 8f);
+        var field = level.Field!;
+        var flowers = CropField(kit, field, CropModels.Sunflower(), "Sunflowers", sunflowers: true);
+        var indication = kit.FieldIndication(field.GateOutside);
+
+        var mower = MachineRigs.Mower(kit.StartPoint, level.Start.Yaw);
+        kit.Screens(mower.Root);
+        var h = mower.Harvest;
+        h.gamemangager = kit.GL;
+        h.TotalCropsAll = flowers;
+        h.blockOfGrass = BaleTemplate();
+        h.LastDrive = kit.LastDes;
+        h.MainCanvasOfGame = kit.Hud.Main.GameObject;
+        // The mower has no grain to unload: the mown field sends it on to the finish.
+        h.HarvestDoneBinding = h.FieldWorkDone;
+        mower.Arrow.Target = () => !HarvesterTest.eventbool[0] ? indication.Transform : kit.Finish.Transform;
+    }
+
+    /// <summary>
+    /// The crops in rows: each a trigger tagged "Corn" with its own fall animation, over the field's ground
+    /// ("Filedzameen", which starts the reel). Sunflowers also disappear under the mower's cutter.
+    /// </summary>
+    private static GameObject?[] CropField(MachineLevelKit kit, FieldPlan f, Mesh mesh, string name, bool sunflowers)
+    {
+        var rot = MachineLevelKit.Yaw(f.Yaw);
+        Vector3 W(Vector2 local, float lift = 0f) => kit.Farm.OnGround(f.ToWorld(local), lift);
+
+        var ground = new GameObject("FieldGround");
+        ground.Transform.Position = W(Vector2.Zero, 0.04f);
+        ground.Transform.Rotation = rot;
+        var soil = ground.AddComponent<MeshRenderer>();
+        soil.Mesh = MeshBuilder.Plane(f.FenceSize.X - 1f, f.FenceSize.Y - 1f, 1f);
+        soil.Material = new Material(Color.White, new Texture(sunflowers ? "soil" : "wheat")) { Tiling = new Vector2(8f, 10f) };
+        soil.Static = true;
+        soil.CastShadows = false;
+
+        var zone = new GameObject(HarvesterTest.FieldGround);
+        zone.Transform.Position = W(Vector2.Zero, 1.5f);
+        zone.Transform.Rotation = rot;
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.IsTrigger = true;
+        zoneBox.Size = new Vector3(f.Width + 2f, 3f, f.Length + 2f);
+
+        var group = new GameObject(name);
+        var crops = new GameObject?[f.TriggerCount];
+        var rnd = new Random(f.Rows * 131 + f.PerRow);
+        int n = 0;
+        for (int row = 0; row < f.Rows; row++)
+            for (int k = 0; k < f.PerRow; k++)
+            {
+                var crop = new GameObject(name == "Corn" ? "CornCrop" : "Sunflower", group.Transform) { Tag = HarvesterTest.CropTag };
+                crop.Transform.Position = W(f.TriggerLocal(row, k));
+                var stand = rot * ModelKit.Yaw((float)rnd.NextDouble() * 360f);
+                crop.Transform.Rotation = stand;
+                var r = ModelKit.Render(crop, mesh, isStatic: false);
+                r.CastShadows = false;
+                var box = crop.AddComponent<BoxCollider>();
+                box.IsTrigger = true;
+                box.Size = new Vector3(f.RowSpacing * 0.8f, MachineRigs.CropHeight, f.Step * 0.8f);
+                box.Center = new Vector3(0, MachineRigs.CropHeight / 2, 0);
+                var t = crop.Transform;
+                var at = t.Position;
+                // The crop tips over away from the machine and settles into the stubble.
+                var fall = crop.AddComponent<Animator>();
+                fall.AddState(new AnimationClip("Fall", 0.5f, time =>
+                {
+                    float u = Math.Clamp(time / 0.5f, 0f, 1f);
+                    t.Rotation = stand * Quaternion.CreateFromAxisAngle(Vector3.UnitX, u * 80f * Mathf.Deg2Rad);
+                    t.Position = at - new Vector3(0, u * 0.15f, 0);
+                }));
+                fall.Enabled = false;
+                if (sunflowers) crop.AddComponent<SunFlowerDestroy>();
+                crops[n++] = crop;
+            }
+        return crops;
+    }
+
+    /// <summary>The grain truck parked by the field: a solid body, and the "Truckotruck" trigger over its bed.</summary>
+    private static GameObject GrainTruck(MachineLevelKit kit, HarvestTask task)
+    {
+        var truck = ClearingMachineModels.GrainTruck();
+        truck.Transform.Position = kit.Farm.OnGround(task.Truck.At);
+        truck.Transform.Rotation = MachineLevelKit.Yaw(task.Truck.Yaw);
+        MachineLevelKit.Solid(truck, new Vector3(2.6f, 2.7f, 7.6f), new Vector3(0, 1.65f, 0));
+        var bed = new GameObject(ScriptForDropping.Truck, truck.Transform);
+        bed.Transform.LocalPosition = new Vector3(0, 3.3f, -1.2f);
+        var box = bed.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2.6f, 1.8f, 5.4f);
+        PropModels.MarkerRing("UnloadRing", 3.5f, Color.Hex("#ffd23f"), null).Transform.Position = kit.Farm.OnGround(task.UnloadAt, 0.05f);
+        return truck;
+    }
+
+    /// <summary>The straw bale the machine drops every eighty crops (a hidden template).</summary>
+    private static GameObject BaleTemplate()
+    {
+        var bale = new GameObject("BlockOfGrass");
+        ModelKit.Render(bale, CropModels.StrawBale());
+        bale.SetActive(false);
+        return bale;
+    }
+}
