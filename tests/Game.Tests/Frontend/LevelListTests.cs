@@ -134,9 +134,14 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Theory]
+    [InlineData("LevelSelect", "clear", 2, "2")]
     [InlineData("LevelSelectTractor", "clearT", 7, "14")]
     public void A_level_whose_scene_is_not_in_the_game_says_so_and_stays_on_the_list(string listScene, string key, int level, string levelScene)
     {
+        // Every level scene is in the game now: a registry with the lists alone stands for one that lacks a scene.
+        Runtime.Reset(clearSceneRegistry: true);
+        SceneManager.Register("LevelSelect", Furrowdale.Game.Scenes.Menus.LevelListScenes.BuildDroneList);
+        SceneManager.Register("LevelSelectTractor", Furrowdale.Game.Scenes.Menus.LevelListScenes.BuildTractorList);
         Assert.False(SceneManager.IsRegistered(levelScene));
         ProgressStore.SetInt(key, level);
         var buttons = LoadList(listScene);
@@ -150,6 +155,20 @@ public sealed class LevelListTests : IDisposable
         SceneManager.Register(levelScene, () => { new GameObject("Level " + levelScene); });
         Assert.True(EventSystem.Click(buttons[level - 1].GameObject));
         Assert.True(GameObject.Find("LoadingPanel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_tractor_level_starts_loading_its_scene_and_none_says_coming_soon()
+    {
+        ProgressStore.SetInt("clearT", 26);
+        for (int level = 1; level <= 26; level++)
+        {
+            var buttons = LoadList("LevelSelectTractor");
+            Furrowdale.Engine.Platform.Toast.ShowLong("");
+            Assert.True(EventSystem.Click(buttons[level - 1].GameObject));
+            Assert.NotEqual("This level is coming soon", Furrowdale.Engine.Platform.Toast.Current);
+            Assert.True(GameObject.Find("LoadingPanel")!.ActiveSelf, $"level {level} did not start loading");
+        }
     }
 
     [Fact]

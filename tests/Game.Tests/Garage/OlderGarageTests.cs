@@ -168,7 +168,7 @@ public sealed class OlderGarageTests : IDisposable
 
     [Theory]
     [InlineData(0, 0)]   // nothing stored: no level to go to
-    [InlineData(5, 0)]   // drone level 5 plays scene "15", which is not in this game
+    [InlineData(60, 21)] // outside the table, and the stored scene is none of the game's twenty
     public void Yes_without_a_level_to_go_to_closes_the_prompt_instead_of_loading_forever(int levelReal, int levelScene)
     {
         ProgressStore.SetInt("gadi0", 2);

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
+using Furrowdale.Engine.UI;
+using Furrowdale.Engine.Vehicles;
+using Furrowdale.Game.Content.Levels;
+using Furrowdale.Game.Felling;
+using Furrowdale.Game.Harvest;
+using Furrowdale.Game.Level;
+
+namespace Furrowdale.Game.Automation;
+
+/// <summary>
+/// Plays the levels whose machine comes with the scene, as a player would: it clicks the on-screen buttons,
+/// works the gamepad's stick and triggers and holds the arm keys, reading where the machine is to steer.
+/// Harvest: drive the rows until the harvest is done, stop beside the truck and unload, then drive to the
+/// finish. Mowing: mow the rows, then the finish. Transport: the road to the market. Felling: drive to the
+/// marked tree, switch to the arm controls, lower the saw to the trunk and cut.
+/// </summary>
+public sealed class MachineAutopilot : Behaviour
+{
+    public enum Phase { Start, Rows, ToUnload, Unload, Unloading, ToFinish, ToTree, Arm, Cut, Cutting, Done, Stuck }
+
+    public Phase Current { get; private set; } = Phase.Start;
+    public string? Problem { get; private set; }
+    public bool Finished => Current is Phase.Done or Phase.Stuck;
+
+    /// <summary>The task kinds this pilot plays.</summary>
+    public static readonly string[] Kinds = { HarvestTask.Kind, MowingTask.Kind, TransportTask.Kind, FellingTask.Kind };
+
+    public float RoadSpeed = 7f, RowSpeed = 5f, TurnSpeed = 3f;
+
+    private GameLogic? _gl;
+    private LevelRecord? _level;
+    private PurePursuit? _route;
+    private float _phaseTime, _stillTime, _panelTime;
+    private int _passes;
+
+    public static bool Plays(string scene) => LevelFiles.Has(scene) && Kinds.Contains(LevelFiles.Get(scene).Task.Kind);
+
+    protected override void Start()
+    {
+        _gl = GameObject.FindObjectOfType<GameLogic>();
+        string scene = SceneManager.ActiveSceneName;
+        if (!Plays(scene)) { Stop("this scene is not a harvest, mowing, transport or felling level"); return; }
+        if (_gl == null) { Stop("the scene has no level controller"); return; }
+        _level = LevelFiles.Get(scene);
+    }
+
+    protected override void OnDisable() => Release();
+
+    private static void Release()
+    {
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        Input.Simulated.Release(Key.Space);
+        Input.Simulated.Release(Key.K);
+    }
+
+    private void Stop(string why)
+    {
+        Problem = why;
+        Current = Phase.Stuck;
+        Release();
+    }
+
+    private VehicleController? Machine => PlayerVehicle.Controller;
+
+    private string Kind => _level!.Task.Kind;
+
+    private Vector2 Pose(out float yaw)
+    {
+        var t = Machine!.Transform;
+        yaw = t.EulerAngles.Y;
+        return new Vector2(t.Position.X, t.Position.Z);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private void Begin(Phase phase, IEnumerable<Vector2>? route = null)
+    {
+        Current = phase;
+        _phaseTime = 0f;
+        _stillTime = 0f;
+        if (route != null) _route = new PurePursuit(new[] { Pose(out _) }.Concat(route).ToArray());
+    }
+
+    private Vector2 A(string anchor) => _level!.Anchors()[anchor];
+
+    /// <summary>The passes over the crops: one per pair of crop rows, which the header or cutter covers.</summary>
+    private IEnumerable<Vector2> Rows()
+    {
+        var f = _level!.Field!;
+        var passes = f with { Rows = Math.Max(f.Rows / 2, 1), RowSpacing = f.RowSpacing * f.Rows / Math.Max(f.Rows / 2, 1) };
+        return CultivationAutopilot.RowPath(passes);
+    }
+
+    protected override void Update()
+    {
+        if (Finished || _gl == null || _level == null) return;
+        float dt = Time.DeltaTime;
+        _phaseTime += dt;
+
+        if (_gl.onceTimeComp)
+        {
+            Drive(0f, 0f, brake: true);
+            if (_gl.ClearCanvas != null && _gl.ClearCanvas.ActiveSelf) { Current = Phase.Done; Release(); }
+            else if (_gl.FailedCanvas != null && _gl.FailedCanvas.ActiveSelf) Stop("the level failed");
+            return;
+        }
+        if (Machine == null || !Machine.GameObject.ActiveInHierarchy) { Drive(0f, 0f, brake: true); return; }
+
+        // An objective panel holds the run: read it and close it, as a player does.
+        if (_gl.objectivePanel != null && _gl.objectivePanel.ActiveInHierarchy)
+        {
+            Drive(0f, 0f, brake: true);
+            var close = _gl.objectivePanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable);
+            if (close != null && _panelTime > 1.2f) EventSystem.Click(close.GameObject);
+            _panelTime += dt;
+            return;
+        }
+        _panelTime = 0f;
+
+        switch (Current)
+        {
+            case Phase.Start:
+                if (Kind is "harvest" or "mow") Begin(Phase.Rows, new[] { A("gate.approach"), A("gate"), A("gate.inside") }.Concat(Rows()));
+                else if (Kind == TransportTask.Kind) Begin(Phase.ToFinish, _level.WaypointPositions().Skip(1));
+                else Begin(Phase.ToTree, _level.WaypointPositions().Skip(1));
+                break;
+            case Phase.Rows:
+                if (HarvesterTest.eventbool[0])
+                {
+                    var outOfField = new[] { A("gate.inside"), A("gate") };
+                    if (Kind == HarvestTask.Kind)
+                        Begin(Phase.ToUnload, outOfField.Concat(_level.Between("gate", "unload.approach")).Concat(new[] { A("unload.approach"), A("unload") }));
+                    else Begin(Phase.ToFinish, outOfField.Concat(new[] { _level.Finish ?? A("start") }));
+                    break;
+                }
+                if (FollowAndStop(RowSpeed, 2.5f))
+                {
+                    if (++_passes > 4) Stop("the crops did not fill the bar after several passes");
+                    else Begin(Phase.Rows, Rows());
+                }
+                break;
+            case Phase.ToUnload:
+                if (FollowAndStop(RoadSpeed, 0.6f, final: 2.5f)) Begin(Phase.Unload);
+                break;
+            case Phase.Unload:
+                Drive(0f, 0f, brake: true);
+                if (HarvesterTest.eventbool[1]) { Begin(Phase.Unloading); break; }
+                if (_phaseTime > 0.5f && _gl.GetComponent<HarvestKeys>()?.Harvester?.DropButton is { ActiveInHierarchy: true } drop) EventSystem.Click(drop);
+                if (_phaseTime > 4f) Stop("the unload button did not start the unloading");
+                break;
+            case Phase.Unloading:
+                Drive(0f, 0f, brake: true);
+                if (_gl.LastDes != null && _gl.LastDes.ActiveSelf) Begin(Phase.ToFinish, new[] { _level.Finish ?? A("start") });
+                break;
+            case Phase.ToFinish:
+                if (FollowAndStop(Kind == TransportTask.Kind ? 11f : RoadSpeed, 0.5f) && _phaseTime > 30f) Stop("the finish marker did not end the level");
+                break;
+            case Phase.ToTree:
+                if (FollowAndStop(RoadSpeed, 0.4f, final: 1.8f)) Begin(Phase.Arm);
+                break;
+            case Phase.Arm:
+                Drive(0f, 0f, brake: true);
+                LowerSaw();
+                break;
+            case Phase.Cut:
+                Input.Simulated.Release(Key.K);
+                var trees = Machine.GetComponent<TreeCode>()!;
+                if (trees.AnimationButton is { ActiveInHierarchy: true } cut) { EventSystem.Click(cut); Begin(Phase.Cutting); }
+                else if (_phaseTime > 2f) Begin(Phase.Arm);
+                break;
+            case Phase.Cutting:
+                break;
+        }
+    }
+
+    /// <summary>The arm controls, the main arm lowered until the saw meets the trunk, then the second joint if it must.</summary>
+    private void LowerSaw()
+    {
+        var trees = Machine!.GetComponent<TreeCode>()!;
+        var arm = Machine.GetComponent<CutterController>()!;
+        if (trees.ChainMAchine) { Input.Simulated.Release(Key.K); Begin(Phase.Cut); return; }
+        if (!trees.ArmControlsShown)
+        {
+            var toArm = GameObject.Find("ArmControlsButton");
+            if (toArm != null && _phaseTime > 0.3f) EventSystem.Click(toArm);
+            return;
+        }
+        bool mainDown = arm.mainArm_default != null && arm.xRotation >= arm.maxClamp - 0.01f;
+        int want = mainDown ? 3 : 2;
+        if (arm.ValueOfA != want)
+        {
+            Input.Simulated.Release(Key.K);
+            var button = want == 2 ? arm.Button2 : arm.Button3;
+            if (button != null) EventSystem.Click(button.GameObject);
+            return;
+        }
+        Input.Simulated.Press(Key.K);
+        if (_phaseTime > 40f) Stop("the saw did not reach the trunk");
+    }
+
+    /// <summary>Follows the route; true once stopped at its end.</summary>
+    private bool FollowAndStop(float cruise, float tolerance, float final = 0f)
+    {
+        var machine = Machine!;
+        var pos = Pose(out float yaw);
+        float speed = machine.ForwardSpeed;
+        float lookAhead = 4.5f + 0.6f * MathF.Abs(speed);
+        var target = _route!.Target(pos, lookAhead);
+        float wheelbase = MathF.Max(machine.Wheelbase, 1.5f);
+        float steer = PurePursuit.Steer(pos, yaw, target, wheelbase, machine.SteerAngle);
+
+        float left = _route.Remaining(pos);
+        float want = cruise;
+        if (MathF.Abs(steer) > 0.35f) want = MathF.Min(want, TurnSpeed);
+        if (final > 0f && left < 12f) want = MathF.Min(want, final);
+        want = MathF.Min(want, MathF.Sqrt(2f * 1.6f * MathF.Max(left - tolerance * 0.5f, 0f)));
+        bool arrived = left <= tolerance || (left < tolerance + 3f && Vector2.Dot(_route.End - pos, Forward(yaw)) < 0f);
+        if (arrived)
+        {
+            Drive(0f, 0f, brake: true);
+            return MathF.Abs(speed) < 0.3f;
+        }
+        float throttle = Math.Clamp((want - speed) * 0.6f, -1f, 1f);
+        if (throttle < -0.4f && speed > 0.5f) Drive(steer, 0f, brake: true);
+        else Drive(steer, throttle > 0f ? throttle : 0f);
+
+        _stillTime = MathF.Abs(speed) < 0.2f && want > 1f ? _stillTime + Time.DeltaTime : 0f;
+        if (_stillTime > 6f) Stop($"stuck in phase {Current} at {pos}");
+        return false;
+    }
+
+    private static Vector2 Forward(float yaw) => new(MathF.Sin(yaw * Mathf.Deg2Rad), MathF.Cos(yaw * Mathf.Deg2Rad));
+
+    private static void Drive(float steer, float throttle, bool brake = false)
+    {
+        float stick = MathF.Abs(steer) < 0.04f ? 0f : MathF.CopySign(MathF.Max(MathF.Abs(steer), VehicleInput.StickDeadZone + 0.01f), steer);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, stick);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, brake || throttle <= 0f ? 0f : MathF.Max(throttle, VehicleInput.StickDeadZone + 0.01f));
+        if (brake) Input.Simulated.Press(Key.Space);
+        else Input.Simulated.Release(Key.Space);
+    }
+}

@@ -1,0 +1,63 @@
+using Furrowdale.Engine.Console;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Felling;
+using Furrowdale.Game.Harvest;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Localization;
+
+namespace Furrowdale.Game.Tests.Scenes;
+
+public class MachineAutopilotTests
+{
+    /// <summary>Scene and the tractor level played on it: every level whose machine comes with the scene.</summary>
+    public static TheoryData<string, int> Levels() => new()
+    {
+        { "14", 7 }, { "15", 8 }, { "16", 9 }, { "17", 10 }, { "20", 13 },
+        { "14", 20 }, { "15", 21 }, { "16", 22 }, { "17", 23 }, { "20", 26 },
+    };
+
+    private static ConsoleSession Session(string scene, int level)
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        ProgressStore.SetInt("LevelRealT", level);
+        ProgressStore.SetInt("clearT", level);
+        GameSetup.RegisterScenes();
+        var session = new ConsoleSession();
+        Assert.True(session.Execute($"load {scene}").Ok);
+        return session;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_plays_every_level_to_its_completion(string scene, int level)
+    {
+        using var session = Session(scene, level);
+        var result = session.Execute("autopilot");
+        Assert.True(result.Ok, result.Error);
+        var gl = GameObject.FindObjectOfType<GameLogic>(includeInactive: true)!;
+        Assert.True(gl.ClearCanvas!.ActiveSelf);
+        Assert.False(gl.FailedCanvas!.ActiveSelf);
+        Assert.Equal(50 * level, ProgressStore.GetInt("coins"));
+        Assert.Equal(level + 1, ProgressStore.GetInt("clearT"));
+        Assert.True(gl.timer > 60f, $"only {gl.timer:0} s were left on the clock");
+        Assert.True(gl.DamageImage!.FillAmount < 0.5f, $"the machine took {gl.DamageImage.FillAmount:P0} damage");
+
+        switch (scene)
+        {
+            case "14" or "20":
+                Assert.True(HarvesterTest.eventbool[1], "the grain was not unloaded");
+                // Up to level 12 the unloading ends the run; later levels drive on to the finish.
+                var harvester = GameObject.FindObjectOfType<HarvesterTest>(includeInactive: true)!;
+                Assert.True(harvester.Count2 >= 136);
+                break;
+            case "16":
+                var rig = GameObject.FindObjectOfType<RespawnIt>(includeInactive: true)!;
+                Assert.Equal(4, rig.Dropped);
+                break;
+        }
+    }
+}
