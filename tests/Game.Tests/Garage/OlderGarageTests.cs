@@ -35,7 +35,7 @@ public sealed class OlderGarageTests : IDisposable
 
     [Theory]
     [InlineData(0)]    // no level picked: the old fallback asked for scene "1"
-    [InlineData(15)]   // a scene not in the game
+    [InlineData(21)]   // a scene not in the game (none of the twenty)
     public void Play_into_a_scene_not_in_the_game_says_coming_soon_and_leaves_no_loading_panel(int levelScene)
     {
         ProgressStore.SetInt("LevelScene", levelScene);
