@@ -19,6 +19,7 @@ public static class AutopilotCommand
     {
         if (DroneAutopilot.Flies(SceneManager.ActiveSceneName)) return DroneAutopilotCommand.Run(ctx, args);
         if (MachineAutopilot.Plays(SceneManager.ActiveSceneName)) return MachineAutopilotCommand.Run(ctx, args);
+        if (GameObject.FindObjectOfType<Course.GamePlayCode>() != null) return RunCourse(ctx, args);
         var existing = GameObject.FindObjectOfType<CultivationAutopilot>();
         if (args.Count == 1 && args[0] == "stop")
         {
@@ -45,5 +46,24 @@ public static class AutopilotCommand
         return CommandResult.Fail(pilot.Problem is { } why
             ? $"autopilot: {why} after {summary}"
             : $"autopilot: the level did not end within {limit.ToString(CultureInfo.InvariantCulture)} s (phase {pilot.Current})");
+    }
+
+    /// <summary>The course: drives the checkpoints and the finish with the player's controls.</summary>
+    private static CommandResult RunCourse(ConsoleContext ctx, IReadOnlyList<string> args)
+    {
+        var existing = GameObject.FindObjectOfType<CourseAutopilot>();
+        if (args.Count == 1 && args[0] == "stop")
+        {
+            if (existing != null) GameObject.Destroy(existing.GameObject);
+            ctx.Frames(1);
+            return CommandResult.Success("autopilot: stopped");
+        }
+        var pilot = existing ?? new GameObject("Autopilot").AddComponent<CourseAutopilot>();
+        if (args.Count == 1 && args[0] == "start") return CommandResult.Success("autopilot: driving");
+        float start = Time.GameTime;
+        while (!pilot.Finished && Time.GameTime - start < DefaultLimit && !pilot.IsDestroyed) ctx.Frames(1);
+        string took = string.Create(CultureInfo.InvariantCulture, $"{Time.GameTime - start:0.0} s of game time");
+        if (pilot.Done) return CommandResult.Success($"autopilot: course complete after {took}");
+        return CommandResult.Fail($"autopilot: {pilot.Problem ?? "the course did not end"} after {took}");
     }
 }

@@ -98,9 +98,12 @@ public sealed class CharacterMenuTests : IDisposable
         _host.Step(3);
         Assert.Equal("GamePlay", SceneManager.ActiveSceneName);
         Assert.Equal(0, ProgressStore.GetInt("CharSelected"));
-        EventSystem.Click(GameObject.Find("Home")!);
-        _host.Step();
-        Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
+        // The course's pause menu leads back to the main menu.
+        var course = GameObject.FindObjectOfType<Furrowdale.Game.Course.GamePlayCode>()!;
+        EventSystem.Click(GameObject.Find("Pause")!);
+        Assert.True(course.PausePanel!.ActiveSelf);
+        EventSystem.Click(course.PausePanel.Transform.Find("Card/Home")!.GameObject);
+        Assert.True(_host.RunUntil(() => SceneManager.ActiveSceneName == "MainMenu", 500));
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public static class LevelTaskKinds
         [MowingTask.Kind] = MowingTask.Read,
         [TransportTask.Kind] = TransportTask.Read,
         [FellingTask.Kind] = FellingTask.Read,
+        ["course"] = CourseTask.Read,
     };
 
     public static IEnumerable<string> Names => Readers.Keys;
