@@ -42,8 +42,8 @@ internal sealed unsafe class LitShader
         var amb = RenderSettings.AmbientColor;
         var skyTint = RenderSettings.SkyTop;
         var groundTint = RenderSettings.SkyBottom;
-        var ambSky = new Vector3(amb.R * 0.85f + skyTint.R * 0.15f, amb.G * 0.85f + skyTint.G * 0.15f, amb.B * 0.85f + skyTint.B * 0.15f);
-        var ambGround = new Vector3(amb.R * 0.6f + groundTint.R * 0.1f, amb.G * 0.6f + groundTint.G * 0.1f, amb.B * 0.6f + groundTint.B * 0.1f);
+        var ambSky = new Vector3(amb.R * 0.85f + skyTint.R * 0.15f, amb.G * 0.85f + skyTint.G * 0.15f, amb.B * 0.85f + skyTint.B * 0.15f) * RenderSettings.AmbientIntensity;
+        var ambGround = new Vector3(amb.R * 0.6f + groundTint.R * 0.1f, amb.G * 0.6f + groundTint.G * 0.1f, amb.B * 0.6f + groundTint.B * 0.1f) * RenderSettings.AmbientIntensity;
         Raylib.SetShaderValue(Shader, _sunDir, Conv.ToGl(v.SunTowards), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, Conv.Rgb(v.SunColor) * 0.7f, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambSky, ambSky, ShaderUniformDataType.Vec3);

@@ -21,6 +21,15 @@ public sealed class AnimationClip
     public string Name { get; }
     public float Length { get; }
     public bool Loop { get; set; }
+    /// <summary>The keyframe tracks the clip poses, when it is built from them (cross-fades and blends read them).</summary>
+    public IReadOnlyList<TransformTrack>? Tracks { get; set; }
+    /// <summary>The motion the clip carries, metres per second in the animated object's own frame (root motion).</summary>
+    public System.Numerics.Vector3 RootVelocity { get; set; }
+    /// <summary>Root motion that changes while the clip plays (a blend, a jump arc); read instead of <see cref="RootVelocity"/>.</summary>
+    public Func<float, System.Numerics.Vector3>? RootVelocityAt { get; set; }
+
+    /// <summary>The root motion at a play-head time.</summary>
+    public System.Numerics.Vector3 RootMotionAt(float time) => RootVelocityAt?.Invoke(time) ?? RootVelocity;
     /// <summary>Poses the animated things at a time in seconds (0..Length).</summary>
     public Action<float>? Sample { get; set; }
     public List<AnimationEvent> Events { get; } = new();
@@ -33,7 +42,7 @@ public sealed class AnimationClip
 }
 
 /// <summary>A rule that moves the animator from one state to another when its condition holds.</summary>
-public sealed record AnimatorTransition(string From, string To, Func<Animator, bool> Condition);
+public sealed record AnimatorTransition(string From, string To, Func<Animator, bool> Condition, float Fade = 0f);
 
 /// <summary>
 /// Plays named states (clips) in game time at <see cref="Speed"/>, with named float, integer, bool and
@@ -49,6 +58,15 @@ public sealed class Animator : Behaviour
 
     public float Speed = 1f;
     public string? DefaultState;
+    /// <summary>The clips' root motion moves the object (through <see cref="OnAnimatorMove"/> when set).</summary>
+    public bool ApplyRootMotion = true;
+    /// <summary>Takes this frame's root motion (world metres) instead of the animator moving the transform itself.</summary>
+    public Action<System.Numerics.Vector3>? OnAnimatorMove;
+    /// <summary>The root motion of the last update, world metres.</summary>
+    public System.Numerics.Vector3 DeltaPosition { get; private set; }
+
+    private AnimationClip? _fadeFrom;
+    private float _fadeFromTime, _fadeLength, _fadeElapsed;
     public List<AnimatorTransition> Transitions { get; } = new();
 
     public string? CurrentState { get; private set; }
@@ -84,7 +102,40 @@ public sealed class Animator : Behaviour
         clip.Sample?.Invoke(StateTime);
     }
 
+    /// <summary>
+    /// Starts a state and blends into it from the current pose over <paramref name="seconds"/> (tracks the two
+    /// clips share are interpolated; the old clip keeps playing under the fade).
+    /// </summary>
+    public void CrossFade(string state, float seconds)
+    {
+        var from = CurrentClip;
+        float fromTime = StateTime;
+        if (!_states.ContainsKey(state)) return;
+        if (seconds <= 0f || from == null || from.Tracks == null) { _fadeFrom = null; Play(state); return; }
+        _fadeFrom = from;
+        _fadeFromTime = fromTime;
+        _fadeLength = seconds;
+        _fadeElapsed = 0f;
+        CurrentState = state;
+        StateTime = 0f;
+        SamplePose();
+    }
+
+    /// <summary>True while a cross-fade blends two states.</summary>
+    public bool IsFading => _fadeFrom != null;
+
     public void SetFloat(string name, float v) => _floats[name] = v;
+
+    private readonly Dictionary<string, float> _dampVelocity = new(StringComparer.Ordinal);
+
+    /// <summary>Moves a float parameter toward <paramref name="v"/>, reaching it in about <paramref name="dampTime"/> seconds.</summary>
+    public void SetFloat(string name, float v, float dampTime, float deltaTime)
+    {
+        if (dampTime <= 0f || deltaTime <= 0f) { _floats[name] = v; return; }
+        _dampVelocity.TryGetValue(name, out var vel);
+        _floats[name] = Mathf.SmoothDamp(GetFloat(name), v, ref vel, dampTime, deltaTime);
+        _dampVelocity[name] = vel;
+    }
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
     public void SetInteger(string name, int v) => _ints[name] = v;
     public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
@@ -107,10 +158,12 @@ public sealed class Animator : Behaviour
         foreach (var t in Transitions)
             if ((t.From == "*" || t.From == CurrentState) && t.To != CurrentState && t.Condition(this))
             {
-                Play(t.To);
+                if (t.Fade > 0f) CrossFade(t.To, t.Fade);
+                else { _fadeFrom = null; Play(t.To); }
                 break;
             }
         var clip = CurrentClip;
+        DeltaPosition = System.Numerics.Vector3.Zero;
         if (clip == null) return;
         float dt = Time.DeltaTime * Speed;
         if (dt <= 0f) return;
@@ -133,7 +186,53 @@ public sealed class Animator : Behaviour
         }
         if (CurrentState != state) return; // an event switched states
         StateTime = after;
-        clip.Sample?.Invoke(StateTime);
+        if (_fadeFrom != null)
+        {
+            _fadeElapsed += dt;
+            _fadeFromTime = _fadeFrom.Loop ? Mathf.Repeat(_fadeFromTime + dt, _fadeFrom.Length) : MathF.Min(_fadeFromTime + dt, _fadeFrom.Length);
+            if (_fadeElapsed >= _fadeLength) _fadeFrom = null;
+        }
+        SamplePose();
+        if (!ApplyRootMotion) return;
+        var local = clip.RootMotionAt(StateTime);
+        if (_fadeFrom != null)
+            local = System.Numerics.Vector3.Lerp(_fadeFrom.RootMotionAt(_fadeFromTime), local, _fadeElapsed / _fadeLength);
+        DeltaPosition = Transform.TransformDirection(local) * dt;
+        if (OnAnimatorMove != null) OnAnimatorMove(DeltaPosition);
+        else if (DeltaPosition != System.Numerics.Vector3.Zero) Transform.Position += DeltaPosition;
+    }
+
+    private void SamplePose()
+    {
+        var clip = CurrentClip;
+        if (clip == null) return;
+        var from = _fadeFrom;
+        if (from?.Tracks == null || clip.Tracks == null) { clip.Sample?.Invoke(StateTime); return; }
+        // Tracks only the old clip has keep playing it; shared ones are interpolated old → new.
+        float w = Mathf.Clamp01(_fadeElapsed / _fadeLength);
+        foreach (var old in from.Tracks)
+            if (TrackFor(clip.Tracks, old.Target) == null) old.Apply(_fadeFromTime);
+        foreach (var track in clip.Tracks)
+        {
+            if (track.Target.GameObject.IsDestroyed) continue;
+            var (p, r) = track.Evaluate(StateTime);
+            var old = TrackFor(from.Tracks, track.Target);
+            if (old != null)
+            {
+                var (op, or) = old.Evaluate(_fadeFromTime);
+                p = System.Numerics.Vector3.Lerp(op, p, w);
+                r = System.Numerics.Quaternion.Slerp(or, r, w);
+            }
+            track.Target.LocalPosition = p;
+            track.Target.LocalRotation = r;
+        }
+    }
+
+    private static TransformTrack? TrackFor(IReadOnlyList<TransformTrack> tracks, Transform target)
+    {
+        for (int i = 0; i < tracks.Count; i++)
+            if (tracks[i].Target == target) return tracks[i];
+        return null;
     }
 
     private static void FireEvents(AnimationClip clip, float from, float to)

@@ -68,5 +68,60 @@ public static class KeyframeClip
         {
             for (int i = 0; i < tracks.Count; i++) tracks[i].Apply(time);
             extra?.Invoke(time);
-        }, loop);
+        }, loop) { Tracks = tracks };
+
+    /// <summary>
+    /// A one-parameter blend of two keyframe clips over the same transforms: both are played at the same
+    /// fraction of their length and their poses and root motion mixed by <paramref name="weight"/> (0 = all
+    /// <paramref name="a"/>, 1 = all <paramref name="b"/>). Each clip's events fire only while it has the larger
+    /// share, so a walk's footsteps fall silent as the blend settles into standing.
+    /// </summary>
+    public static AnimationClip Blend(string name, float length, AnimationClip a, AnimationClip b, Func<float> weight)
+    {
+        var ta = a.Tracks ?? throw new ArgumentException($"clip '{a.Name}' has no keyframe tracks", nameof(a));
+        var tb = b.Tracks ?? throw new ArgumentException($"clip '{b.Name}' has no keyframe tracks", nameof(b));
+        var pairs = new (TransformTrack track, TransformTrack? other)[tb.Count];
+        for (int i = 0; i < tb.Count; i++)
+        {
+            TransformTrack? match = null;
+            foreach (var t in ta) if (t.Target == tb[i].Target) { match = t; break; }
+            pairs[i] = (tb[i], match);
+        }
+        var clip = new AnimationClip(name, length, time =>
+        {
+            float u = time / length, w = Mathf.Clamp01(weight());
+            foreach (var (track, other) in pairs)
+            {
+                if (track.Target.GameObject.IsDestroyed) continue;
+                var (pb, rb) = track.Evaluate(u * b.Length);
+                if (other != null)
+                {
+                    var (pa, ra) = other.Evaluate(u * a.Length);
+                    pb = Vector3.Lerp(pa, pb, w);
+                    rb = Quaternion.Slerp(ra, rb, w);
+                }
+                track.Target.LocalPosition = pb;
+                track.Target.LocalRotation = rb;
+            }
+        }, loop: true)
+        {
+            Tracks = tb,
+            RootVelocityAt = time =>
+            {
+                float u = time / length, w = Mathf.Clamp01(weight());
+                return Vector3.Lerp(a.RootMotionAt(u * a.Length), b.RootMotionAt(u * b.Length), w);
+            },
+        };
+        foreach (var e in a.Events)
+        {
+            var op = e.Operation;
+            clip.Events.Add(new AnimationEvent(e.Time / a.Length * length, () => { if (weight() < 0.5f) op(); }));
+        }
+        foreach (var e in b.Events)
+        {
+            var op = e.Operation;
+            clip.Events.Add(new AnimationEvent(e.Time / b.Length * length, () => { if (weight() >= 0.5f) op(); }));
+        }
+        return clip;
+    }
 }

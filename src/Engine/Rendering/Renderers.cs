@@ -125,9 +125,15 @@ public static class RenderSettings
     public static Color SkyBottom = new(0.6f, 0.7f, 0.6f);
     /// <summary>Name of a skybox look the host knows ("day", "dusk"), or null for the plain gradient.</summary>
     public static string? Skybox = "day";
+    /// <summary>Scale of the ambient light (a room indoors is dimmer than the yard).</summary>
+    public static float AmbientIntensity = 1f;
+    /// <summary>Scale of reflected sky light on shiny surfaces.</summary>
+    public static float ReflectionIntensity = 1f;
 
     public static void Reset()
     {
+        AmbientIntensity = 1f;
+        ReflectionIntensity = 1f;
         AmbientColor = new(0.55f, 0.58f, 0.62f);
         Fog = true;
         FogColor = new(0.78f, 0.86f, 0.93f);

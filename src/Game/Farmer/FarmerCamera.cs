@@ -1,0 +1,54 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
+
+namespace Furrowdale.Game.Farmer;
+
+/// <summary>
+/// The on-foot camera: behind and above the farmer, turned by the mouse (or the right stick) and, for a
+/// player on the keyboard alone, by the sideways keys, so the farmer, who faces the camera's view, can be
+/// steered with W/A/S/D.
+/// </summary>
+public sealed class FarmerCamera : Behaviour
+{
+    public Transform? Target;
+    public float Distance = 4.6f;
+    public float Height = 1.9f;
+    /// <summary>Height above the farmer's feet the camera looks at.</summary>
+    public float LookHeight = 1.35f;
+    /// <summary>Degrees per unit of "Mouse X" / "Mouse Y".</summary>
+    public float MouseTurn = 2.2f;
+    /// <summary>Degrees per second at full "Horizontal".</summary>
+    public float KeyTurn = 75f;
+    public float FollowSmoothTime = 0.08f;
+    public float yaw, pitch = 8f;
+
+    private Vector3 _velocity;
+    private bool _placed;
+
+    protected override void Start()
+    {
+        if (Target != null) yaw = Mathf.ToEuler(Target.Rotation).Y;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Target == null || Target.GameObject.IsDestroyed) return;
+        float dt = Time.DeltaTime;
+        yaw += Input.GetAxis("Mouse X") * MouseTurn + Input.GetAxis("Horizontal") * KeyTurn * dt;
+        pitch = Math.Clamp(pitch - Input.GetAxis("Mouse Y") * MouseTurn, -15f, 45f);
+        var rot = Mathf.Euler(pitch, yaw, 0f);
+        var focus = Target.Position + new Vector3(0f, LookHeight, 0f);
+        var want = focus - Vector3.Transform(Vector3.UnitZ, rot) * Distance + new Vector3(0f, Height - LookHeight, 0f);
+        if (!_placed || dt <= 0f) { Transform.Position = want; _placed = true; _velocity = Vector3.Zero; }
+        else Transform.Position = Mathf.SmoothDamp(Transform.Position, want, ref _velocity, FollowSmoothTime, dt);
+        Transform.LookAt(focus);
+    }
+
+    /// <summary>Puts the camera behind the target at once (after a teleport or a scene start).</summary>
+    public void Snap()
+    {
+        if (Target != null) yaw = Mathf.ToEuler(Target.Rotation).Y;
+        _placed = false;
+    }
+}
