@@ -10,7 +10,7 @@ public sealed record ContentFinding(string File, string Field, string Message)
 public sealed class ContentException : Exception
 {
     public ContentException(IReadOnlyList<ContentFinding> findings)
-        : base(string.Join("\n", findings)) { Findings = findings; }
+        : base(string.Join("\n", findings.Distinct())) { Findings = findings.Distinct().ToList(); }
 
     public IReadOnlyList<ContentFinding> Findings { get; }
 }

@@ -70,7 +70,8 @@ public static class ContentValidation
 
     /// <summary>Runs <see cref="Checks"/> and <paramref name="more"/> over <paramref name="content"/>.</summary>
     public static IReadOnlyList<ContentFinding> Run(ContentSet content, IEnumerable<IContentCheck>? more = null) =>
-        Checks.Concat(more ?? Enumerable.Empty<IContentCheck>()).SelectMany(check => check.Run(content)).ToList();
+        // A value read through several layers (a kind's colours under each of its slots) is reported once.
+        Checks.Concat(more ?? Enumerable.Empty<IContentCheck>()).SelectMany(check => check.Run(content)).Distinct().ToList();
 
     private static string LanguageOf(string code) => LanguageNames.At(Array.IndexOf(LevelRecord.LanguageCodes.ToArray(), code));
 

@@ -139,7 +139,7 @@ public static class VehicleData
     {
         var findings = new List<ContentFinding>();
         Read(json ?? Embedded(), file, findings);
-        return findings;
+        return findings.Distinct().ToList();
     }
 
     /// <summary>The slots of every kind a vehicle data text describes (for tests of the layering).</summary>

@@ -62,7 +62,7 @@ public sealed record MenuYard
     {
         var findings = new List<ContentFinding>();
         Read(json ?? Embedded(), file, findings);
-        return findings;
+        return findings.Distinct().ToList();
     }
 
     internal static string Embedded()
