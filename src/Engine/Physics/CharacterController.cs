@@ -116,7 +116,7 @@ public sealed class CharacterController : Collider
         public bool Grounded;
     }
 
-    private static readonly PhysicsWorld.StaticVisitor<Overlaps> Visit = OnStatic;
+    private static readonly Broadphase.StaticVisitor<Overlaps> Visit = OnStatic;
 
     private void Resolve(ref Vector3 pos, Vector3 before, Vector3 piece, ref CollisionFlags flags, ref bool grounded)
     {
@@ -125,7 +125,7 @@ public sealed class CharacterController : Collider
             var cap = CapsuleAt(pos + _center);
             cap.Aabb(out var min, out var max);
             var q = new Overlaps { Self = this, Capsule = cap, Pos = pos, Piece = piece, Flags = flags, Grounded = grounded };
-            PhysicsWorld.QueryStatics(min - new Vector3(SkinWidth), max + new Vector3(SkinWidth), ref q, Visit);
+            Broadphase.QueryStatics(min - new Vector3(SkinWidth), max + new Vector3(SkinWidth), ref q, Visit);
             var bodies = PhysicsWorld.AllBodies;
             for (int b = 0; b < bodies.Count; b++)
             {
@@ -246,13 +246,13 @@ public sealed class CharacterController : Collider
         var cap = CapsuleAt(pos + _center - new Vector3(0f, reach, 0f));
         cap.Aabb(out var min, out var max);
         var q = new GroundProbe { Capsule = cap, Self = this };
-        PhysicsWorld.QueryStatics(min, max, ref q, ProbeVisit);
+        Broadphase.QueryStatics(min, max, ref q, ProbeVisit);
         return q.Hit;
     }
 
     private struct GroundProbe { public Shape Capsule; public CharacterController Self; public bool Hit; }
 
-    private static readonly PhysicsWorld.StaticVisitor<GroundProbe> ProbeVisit = OnProbe;
+    private static readonly Broadphase.StaticVisitor<GroundProbe> ProbeVisit = OnProbe;
 
     private static void OnProbe(Collider other, ref GroundProbe q)
     {

@@ -35,7 +35,7 @@ public static class Physics
         set
         {
             if (!(value > 0.05f)) throw new ArgumentOutOfRangeException(nameof(value), "A grid cell must be larger than 5 cm.");
-            PhysicsWorld.Rebuild(value);
+            Broadphase.Rebuild(value);
         }
     }
 
@@ -306,7 +306,7 @@ public static class Physics
         public List<Collider> Found;
     }
 
-    private static readonly PhysicsWorld.StaticVisitor<OverlapState> OverlapVisit = OnOverlap;
+    private static readonly Broadphase.StaticVisitor<OverlapState> OverlapVisit = OnOverlap;
 
     private static void OnOverlap(Collider c, ref OverlapState s)
     {
@@ -319,7 +319,7 @@ public static class Physics
         PhysicsWorld.SyncStatics();
         shape.Aabb(out var min, out var max);
         var st = new OverlapState { Shape = shape, Triggers = includeTriggers, Found = new List<Collider>() };
-        PhysicsWorld.QueryStatics(min, max, ref st, OverlapVisit);
+        Broadphase.QueryStatics(min, max, ref st, OverlapVisit);
         var bodies = PhysicsWorld.AllBodies;
         for (int i = 0; i < bodies.Count; i++)
         {

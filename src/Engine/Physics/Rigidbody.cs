@@ -91,7 +91,7 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            if (InertiaDirty && !InertiaSetByUser) PhysicsWorld.ComputeInertia(this);
+            if (InertiaDirty && !InertiaSetByUser) Integrator.ComputeInertia(this);
             return new Vector3(Inv(InverseInertiaLocal.X), Inv(InverseInertiaLocal.Y), Inv(InverseInertiaLocal.Z));
         }
         set
@@ -132,7 +132,7 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force: TorqueAccum += torque; break;
             case ForceMode.Acceleration: AngularVelocity += torque * Time.FixedDeltaTime; break;
-            case ForceMode.Impulse: AngularVelocity += PhysicsWorld.ApplyInverseInertia(this, Transform.Rotation, torque); break;
+            case ForceMode.Impulse: AngularVelocity += Integrator.ApplyInverseInertia(this, Transform.Rotation, torque); break;
             case ForceMode.VelocityChange: AngularVelocity += torque; break;
         }
     }
