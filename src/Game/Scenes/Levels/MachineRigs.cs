@@ -234,7 +234,8 @@ internal static class MachineRigs
         arm.Secon_Arm_Joint = parts.SecondJoint;
         arm.Chain_Machine = parts.ChainSaw;
         arm.Collider_ = saw;
-        parts.MainArm.LocalEulerAngles = new Vector3(10f, 0, 0);
+        // The arm starts raised, the saw well above the trunks.
+        parts.MainArm.LocalEulerAngles = new Vector3(arm.minClamp + 1f, 0, 0);
 
         var (rig, anim) = CuttingRig(parts.ChainSaw);
         var trees = root.AddComponent<TreeCode>();

@@ -53,8 +53,10 @@ public static class TransportScenes
             var bale = new GameObject("Bale", group.Transform);
             bale.Transform.Position = kit.Farm.OnGround(at);
             bale.Transform.Rotation = MachineLevelKit.Yaw(n++ * 37f);
+            // Two bales stacked, tall enough to catch the truck's body.
             ModelKit.Render(bale, CropModels.StrawBale(), isStatic: true);
-            MachineLevelKit.Solid(bale, new Vector3(0.9f, 0.85f, 1.25f), new Vector3(0, 0.42f, 0));
+            ModelKit.Render(ModelKit.Child(bale.Transform, "Top", new Vector3(0, 0.84f, 0), localRotation: MachineLevelKit.Yaw(90)), CropModels.StrawBale(), isStatic: true);
+            MachineLevelKit.Solid(bale, new Vector3(1.25f, 1.7f, 1.25f), new Vector3(0, 0.85f, 0));
         }
     }
 }
