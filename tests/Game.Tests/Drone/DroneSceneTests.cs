@@ -1,0 +1,124 @@
+using Furrowdale.Engine.Console;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Drone;
+using Furrowdale.Game.Progress;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Localization;
+
+namespace Furrowdale.Game.Tests.Drone;
+
+public class DroneSceneTests : IDisposable
+{
+    private readonly string _language = Localizer.CurrentLanguage;
+
+    public void Dispose()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = _language;
+    }
+
+    private static ConsoleSession Session(int level, int slot)
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        ProgressStore.SetInt("LevelReal", level);
+        ProgressStore.SetInt("clear", level);
+        ProgressStore.SetInt("droneindex", slot);
+        GameSetup.RegisterScenes();
+        var session = new ConsoleSession();
+        Assert.True(session.Execute($"load {LevelMapping.DroneScene(level)}").Ok);
+        return session;
+    }
+
+    /// <summary>Drone level and the garage slot flown. Levels 13 and 14 end at the finish marker, not at the task.</summary>
+    public static TheoryData<int, int> Levels() => new() { { 1, 0 }, { 2, 1 }, { 3, 2 }, { 4, 3 }, { 5, 4 }, { 6, 5 }, { 7, 0 }, { 13, 2 }, { 14, 5 } };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_flies_every_drone_scene_to_completion_with_the_drones_controls(int level, int slot)
+    {
+        using var session = Session(level, slot);
+        var result = session.Execute("autopilot");
+        Assert.True(result.Ok, result.Error);
+        var gl = GameObject.FindObjectOfType<GameLogic>(includeInactive: true)!;
+        var drone = GameObject.FindObjectOfType<DroneFlight>(includeInactive: true)!;
+        Assert.True(gl.onceTimeComp);
+        Assert.False(gl.FailedCanvas!.ActiveSelf);
+        Assert.Equal(50 * level, ProgressStore.GetInt("coins"));
+        Assert.Equal(level + 1, ProgressStore.GetInt("clear"));
+        Assert.Equal(slot, drone.temptractoranddrone);
+        Assert.True(gl.timer > 60f, $"only {gl.timer:0} s were left on the clock");
+        Assert.True(gl.DamageImage!.FillAmount < 0.3f, $"the drone took {gl.DamageImage.FillAmount:P0} damage");
+        session.Execute("seconds 2");
+        Assert.True(gl.ClearCanvas!.ActiveSelf, "the results screen shows");
+    }
+
+    [Fact]
+    public void Every_drone_level_of_the_list_has_its_scene()
+    {
+        GameSetup.RegisterScenes();
+        for (int level = 1; level <= LevelMapping.DroneLevels; level++)
+            Assert.True(SceneManager.IsRegistered(LevelMapping.DroneScene(level).ToString(System.Globalization.CultureInfo.InvariantCulture)), $"drone level {level}");
+    }
+
+    [Fact]
+    public void Keys_gamepad_and_the_on_screen_buttons_all_reach_the_drones_controls()
+    {
+        using var session = Session(1, 0);
+        var panel = GameObject.FindObjectOfType<ControlPanel>()!;
+        PressedKeyCode[] last = Array.Empty<PressedKeyCode>();
+        panel.KeyPressed += codes => last = codes.ToArray();
+        var host = new HeadlessHost();
+
+        Input.Simulated.Press(Key.W);
+        Input.Simulated.Press(Key.E);
+        host.Step(2);
+        Assert.Equal(new[] { PressedKeyCode.SpeedUpPressed, PressedKeyCode.TurnRightPressed }, last);
+        Input.Simulated.Clear();
+
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftY, 1f);
+        host.Step(2);
+        Assert.Equal(new[] { PressedKeyCode.SpeedDownPressed, PressedKeyCode.ForwardPressed }, last);
+        Input.Simulated.Clear();
+        host.Step(2);
+        Assert.Empty(last);
+
+        // The on-screen buttons, pressed with the mouse: every one of the eight holds its own control.
+        var names = new[] { "SpeedUp", "SpeedDown", "Forward", "Back", "Left", "Right", "TurnLeft", "TurnRight" };
+        for (int code = 0; code < names.Length; code++)
+        {
+            var button = GameObject.Find(names[code])!.GetComponent<HoldControlButton>()!;
+            button.Press();
+            host.Step(2);
+            Assert.Equal(new[] { (PressedKeyCode)code }, last);
+            button.Release();
+        }
+
+        // Space switches the sprayer; T pulls the take-off lever and the drone leaves its pad's hold.
+        var gl = GameObject.FindObjectOfType<GameLogic>()!;
+        gl.ObjectivePanelClose();
+        var heli = GameObject.FindObjectOfType<HeliController>()!;
+        Assert.True(heli.HelicopterModel!.IsKinematic);
+        Input.Simulated.Press(Key.T);
+        host.Step(2);
+        Input.Simulated.Release(Key.T);
+        host.RunSeconds(1.1f);
+        Assert.True(heli.takeOff);
+        Assert.False(heli.HelicopterModel.IsKinematic);
+        Input.Simulated.Press(Key.Space);
+        host.Step(2);
+        Input.Simulated.Release(Key.Space);
+        host.Step();
+        Assert.True(heli.IsStarted);
+        Assert.True(heli.StopButton!.GameObject.ActiveSelf, "the stop button is offered while spraying");
+        Assert.True(EventSystem.Click(heli.StopButton.GameObject));
+        Assert.False(heli.IsStarted);
+    }
+}
