@@ -36,6 +36,7 @@ public sealed class DroneKeys : Behaviour
 
     protected override void Update()
     {
+        FollowSprayer();
         if (GL == null || Drone == null || !Playing(GL)) return;
         if (Input.GetButtonDown(TakeOffButton) && TakeOffSlider != null && TakeOffSlider.Interactable && TakeOffSlider.Value < TakeOffSlider.MaxValue)
             TakeOffSlider.Value = TakeOffSlider.MaxValue;
@@ -44,6 +45,22 @@ public sealed class DroneKeys : Behaviour
         else if (Offered(StopButton)) StopButton!.OnClick.Invoke();
         else if (Drone.IsStarted) Drone.StopEffectDrop();
         else Drone.StartEffectDrop();
+    }
+
+    /// <summary>
+    /// Once the spray buttons are in use, the one shown is the one that does the opposite of what the sprayer
+    /// does now, however it was switched (a marker, a fire, a key).
+    /// </summary>
+    private void FollowSprayer()
+    {
+        if (Drone == null || StartButton == null || StopButton == null) return;
+        if (!StartButton.Interactable && !StopButton.Interactable) return;
+        bool spraying = Drone.IsStarted;
+        if (StopButton.GameObject.ActiveSelf == spraying && StartButton.GameObject.ActiveSelf != spraying) return;
+        StartButton.GameObject.SetActive(!spraying);
+        StartButton.Interactable = !spraying;
+        StopButton.GameObject.SetActive(spraying);
+        StopButton.Interactable = spraying;
     }
 
     private static bool Offered(Button? b) => b != null && b.GameObject.ActiveInHierarchy && b.Interactable;

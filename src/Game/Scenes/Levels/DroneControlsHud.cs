@@ -68,6 +68,7 @@ public static class DroneControlsHud
                 // The drone waits on its pad until the lever is pulled; then the spray buttons wake up.
                 gl.DelayOfKenmaticOfheli();
                 heli.TurnOnSprayButton();
+                box.GameObject.SetActive(false);
             });
             heli.slidval = takeOff;
         }

@@ -50,7 +50,7 @@ public static class DroneScenes
         follow.PositionFolowForce = 4f;
         follow.RotationFolowForce = 2.5f;
         var camGo = new GameObject("MainCamera", rig.Transform) { Tag = "MainCamera" };
-        camGo.Transform.LocalPosition = new Vector3(0, 4.5f, -11f);
+        camGo.Transform.LocalPosition = new Vector3(0, 7f, -11f);
         var cam = camGo.AddComponent<Camera>();
         cam.FarClip = 900f;
         camGo.AddComponent<LookAtTargetController>().Target = drone.Transform;
@@ -97,6 +97,15 @@ public static class DroneScenes
 
         // The spraying drone waits on its pad for the take-off lever; the bale drone is ready at once.
         if (drone is HeliController) drone.HelicopterModel!.IsKinematic = true;
+        else if (task.Kind == DroneTask.Bale)
+        {
+            // A bale flight has nothing to spray.
+            foreach (var b in new[] { controls.SprayStart, controls.SprayStop })
+            {
+                b.Interactable = false;
+                b.GameObject.SetActive(false);
+            }
+        }
         else DroneControlsHud.ShowSpray(controls.SprayStart, controls.SprayStop, spraying: false);
 
         var guide = Guide(drone, site, task);
@@ -154,6 +163,7 @@ public static class DroneScenes
         p.Box(new Vector3(0, 0, -0.25f), new Vector3(0.22f, 0.12f, 0.7f), gold);
         p.Cone(new Vector3(0, 0, 0.3f), 0.3f, 0.5f, gold, ModelKit.Pitch(90));
         ModelKit.Render(arrow, ModelKit.Cached("drone-guide-arrow", () => p.Build("drone-guide-arrow")));
+        arrow.Transform.LocalScale = new Vector3(2f, 2f, 2f);
         var g = guide.AddComponent<DroneGuide>();
         g.Drone = drone.Transform;
         g.Arrow = arrow;

@@ -110,7 +110,7 @@ public sealed class DroneSite
         surface.Transform.Rotation = rot;
         var soil = surface.AddComponent<MeshRenderer>();
         soil.Mesh = MeshBuilder.Plane(f.Width + 6f, f.Length + 6f, 1f);
-        soil.Material = new Material(Color.Hex("#9fc46a"), new Texture("wheat")) { Tiling = new Vector2(6f, 8f) };
+        soil.Material = new Material(Color.Hex("#86c257"), new Texture("wheat")) { Tiling = new Vector2(6f, 8f) };
         soil.Static = true;
         soil.CastShadows = false;
         FieldSurface = soil;
@@ -165,12 +165,14 @@ public sealed class DroneSite
             flames.Transform.Position = at + new Vector3(0, 0.6f, 0);
             flames.Transform.LocalRotation = ModelKit.Pitch(-90);
             var ps = flames.AddComponent<ParticleSystem>().Preset(ParticleKind.Fire);
-            ps.EmissionRate = 90f;
-            ps.StartSize = 1.8f;
-            ps.StartSpeed = 3.2f;
-            ps.Lifetime = 1.1f;
-            ps.SpreadAngle = 30f;
-            ps.MaxParticles = 200;
+            ps.EmissionRate = 120f;
+            ps.StartSize = 2.6f;
+            ps.StartSpeed = 3.6f;
+            ps.Lifetime = 1.2f;
+            ps.SpreadAngle = 32f;
+            ps.MaxParticles = 260;
+            ps.StartColor = new Color(1f, 0.62f, 0.12f, 0.95f);
+            ps.EndColor = new Color(0.75f, 0.12f, 0.04f, 0f);
             var heap = new PartList();
             var rnd = new Random(i * 7 + 3);
             for (int k = 0; k < 7; k++)
@@ -200,7 +202,7 @@ public sealed class DroneSite
         bales.Transform.Position = stackAt;
         foreach (var (x, z) in new[] { (-1.3f, 0f), (0f, 0f), (1.3f, 0f), (-0.65f, 1.5f), (0.65f, 1.5f) })
             PropModels.RoundBale(stackAt + new Vector3(x, 0, z), 0f, bales.Transform);
-        StackTopBale = PropModels.RoundBale(stackAt + new Vector3(0, 1.25f, 0.75f), 0f, bales.Transform);
+        StackTopBale = LooseBale("StackTopBale", stackAt + new Vector3(0, 1.25f, 0.75f), bales.Transform);
         var ring = new GameObject("Ring", stack.Transform);
         ring.Transform.Position = stackAt;
         PropModels.MarkerRing("Ring", 5.5f, Yellow, ring.Transform);
@@ -230,12 +232,21 @@ public sealed class DroneSite
         LandingRing = landing;
     }
 
+    /// <summary>A round bale that moves or goes away (the scenery's bales are static and merged).</summary>
+    private static GameObject LooseBale(string name, Vector3 at, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = at;
+        ModelKit.Render(go, ModelKit.Cached("loose-bale", () => PropModels.RoundBale().Build("loose-bale")));
+        return go;
+    }
+
     /// <summary>The bale as the drone carries it: under the body on two straps, with the drop-zone sensor.</summary>
     public static (GameObject bale, StrawBale sensor) CarriedBale(DroneFlight drone)
     {
         var bale = new GameObject("strawbaleobj", drone.Transform) { Tag = "StrawBale" };
         bale.Transform.LocalPosition = new Vector3(0, -2.7f, 0);
-        var model = PropModels.RoundBale(new Vector3(0, -0.7f, 0), 0f, bale.Transform);
+        var model = LooseBale("Bale", Vector3.Zero, bale.Transform);
         model.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
         var straps = new PartList();
         straps.Box(new Vector3(0.45f, 1.0f, 0), new Vector3(0.04f, 2.0f, 0.04f), Color.Hex("#303030"));
