@@ -181,5 +181,14 @@ public sealed class DailyRewardTests : RewardTest
         Assert.Equal(250, ProgressStore.GetInt("coins"));
         Assert.Equal(MessageCatalogue.Get(MessageCatalogue.RewardAdded, LanguageNames.Russian), Toast.Shown[^1]);
         Assert.Equal(2, Toast.Shown.Count);
+
+        // Service A: the coins at once, the same toast on the next frame.
+        Localizer.CurrentLanguage = LanguageNames.Hindi;
+        Menu.HandleUserEarnedReward();
+        Assert.Equal(500, ProgressStore.GetInt("coins"));
+        Assert.Equal(2, Toast.Shown.Count);
+        Host.Step();
+        Assert.Equal(MessageCatalogue.Get(MessageCatalogue.RewardAdded, LanguageNames.Hindi), Toast.Shown[^1]);
+        Assert.Equal(3, Toast.Shown.Count);
     }
 }

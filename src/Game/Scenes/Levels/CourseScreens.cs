@@ -5,7 +5,9 @@ using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Course;
 using Furrowdale.Game.Level;
+using Furrowdale.Game.Progress;
 using Furrowdale.Game.Scenes.Menus;
+using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Scenes.Levels;
 
@@ -92,11 +94,18 @@ internal static class CourseScreens
 
     private static GameObject Pause(Transform t, GamePlayCode code)
     {
-        var (root, card) = Panel(t, "PausePanel", "pause.title", UiColors.Secondary, 380);
+        var (root, card) = Panel(t, "PausePanel", "pause.title", UiColors.Secondary, 470);
         var c = card.Transform;
-        UiKit.Button(c, "Resume", "pause.resume", Anchor.Top, new Vector2(0, 70), new Vector2(380, 76), () => code.ButtonCodeGamePlay("Resume"), UiColors.Primary, "icon/play", 30f);
-        UiKit.Button(c, "Restart", "results.restart", Anchor.Top, new Vector2(0, 160), new Vector2(380, 76), () => code.ButtonCodeGamePlay("Restart"), UiColors.Secondary, "icon/restart", 30f);
-        UiKit.Button(c, "Home", "results.menu", Anchor.Top, new Vector2(0, 250), new Vector2(380, 76), () => code.ButtonCodeGamePlay("Home"), UiColors.Info, "icon/home", 30f);
+        UiKit.Button(c, "Resume", "pause.resume", Anchor.Top, new Vector2(0, 64), new Vector2(380, 76), () => code.ButtonCodeGamePlay("Resume"), UiColors.Primary, "icon/play", 30f);
+        UiKit.Button(c, "Restart", "results.restart", Anchor.Top, new Vector2(0, 150), new Vector2(380, 76), () => code.ButtonCodeGamePlay("Restart"), UiColors.Secondary, "icon/restart", 30f);
+        UiKit.Button(c, "Home", "results.menu", Anchor.Top, new Vector2(0, 236), new Vector2(380, 76), () => code.ButtonCodeGamePlay("Home"), UiColors.Info, "icon/home", 30f);
+        // The coin video of the pause panel, with the balance beside it.
+        var balance = MenuWidgets.CoinBadge(c, Anchor.BottomLeft, new Vector2(40, 30));
+        balance.Value = ProgressKeys.Coins.Get().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var watch = UiKit.Button(c, "FreeCoins", "menu.freeCoins", Anchor.BottomRight, new Vector2(40, 28), new Vector2(300, 64), null, UiColors.Secondary, "icon/video", 24f);
+        var video = watch.GameObject.AddComponent<ButtonListnerREwarded>();
+        video.ISItGamePlay = true;
+        video.GamePlayCoins = balance;
         return root;
     }
 

@@ -7,6 +7,7 @@ using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Progress;
+using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Scenes.Menus;
 
@@ -172,11 +173,15 @@ internal static class CourseMenu
 
     private static void Shop(Transform t, MainMenuAll all)
     {
-        var (root, card) = MenuWidgets.Dialog(t, "ShopPanel", "menu.coins", new Vector2(620, 340));
+        var (root, card) = MenuWidgets.Dialog(t, "ShopPanel", "menu.coins", new Vector2(640, 360));
         all.ShopPanel = root;
-        UiKit.Picture(card.Transform, "Coins", "icon/coin", Anchor.Top, new Vector2(0, 60), new Vector2(100, 100));
+        UiKit.Picture(card.Transform, "Coins", "icon/coin", Anchor.Top, new Vector2(-110, 58), new Vector2(100, 100));
+        UiKit.Label(card.Transform, "Amount", "+250", 56, Anchor.Top, new Vector2(70, 70), new Vector2(220, 80), UiColors.Secondary, bold: true);
         UiKit.Label(card.Transform, "Text", "course.shop.text", 26, Anchor.Center, new Vector2(0, 40), new Vector2(540, 70), isTerm: true);
-        UiKit.Button(card.Transform, "Close", "common.close", Anchor.Bottom, new Vector2(0, 28), new Vector2(240, 66), () => all.OpenPanel("MainMenuMainPanel"));
+        // The coin video: the button's own listener runs it and the menu's badge shows the new balance.
+        var watch = UiKit.Button(card.Transform, "FreeCoins", "menu.freeCoins", Anchor.BottomLeft, new Vector2(40, 28), new Vector2(300, 66), null, UiColors.Secondary, "icon/video");
+        watch.GameObject.AddComponent<ButtonListnerREwarded>().coinss = all.CoinsText;
+        UiKit.Button(card.Transform, "Close", "common.close", Anchor.BottomRight, new Vector2(40, 28), new Vector2(200, 66), () => all.OpenPanel("MainMenuMainPanel"));
     }
 
     private static void Privacy(Transform t, MainMenuAll all)
