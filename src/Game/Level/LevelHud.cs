@@ -181,7 +181,7 @@ public static class LevelHud
         var card = Card(t, "StatusCard", new Vector2(16, 16), new Vector2(330, 120));
         UiKit.Picture(card.Transform, "ClockIcon", "icon/clock", Anchor.TopLeft, new Vector2(14, 12), new Vector2(44, 44));
         gl.TimeTextPasue = UiKit.Label(card.Transform, "TimeText", GameLogic.ClockText(MathF.Floor(MathF.Max(gl.timer, 0) / 60f),
-                MathF.Min(MathF.Max(gl.timer, 0) % 60f, 59f)), 36f, Anchor.TopLeft, new Vector2(66, 10), new Vector2(130, 48),
+                MathF.Min(MathF.Max(gl.timer, 0) % 60f, 59f)), 36f, Anchor.TopLeft, new Vector2(66, 8), new Vector2(130, 52),
             UiColors.LightInk, TextAlign.Left, bold: true);
         gl.TimeTextPasue.BestFit = false;
         int level = LevelChoice.Level(gl.IsItDrone);
