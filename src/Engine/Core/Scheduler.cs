@@ -77,6 +77,26 @@ internal static class Scheduler
         NewRoutines.Clear();
     }
 
+    /// <summary>
+    /// Brings every one-off delayed call of the active scene at least this many game seconds away forward to
+    /// now; the objects that outlive scenes keep their own timers.
+    /// </summary>
+    public static int Hurry(float atLeastSeconds)
+    {
+        double now = Time.GameTimeD;
+        int n = 0;
+        for (int i = 0; i < Invokes.Count; i++)
+        {
+            var p = Invokes[i];
+            if (p.Cancelled || p.Repeat > 0f || p.Owner.IsDestroyed || p.Due - now < atLeastSeconds) continue;
+            if (p.Owner.GameObject.Scene == SceneManager.PersistentScene) continue;
+            p.Due = now;
+            Invokes[i] = p;
+            n++;
+        }
+        return n;
+    }
+
     /// <summary>Runs what is due. Called once per frame after the updates.</summary>
     public static void Run()
     {

@@ -26,6 +26,9 @@ public sealed partial class Settings
     /// <summary>Size of the interface, 0.75..1.5 (1 = as designed).</summary>
     public float UiScale { get; set; } = 1f;
 
+    /// <summary>The waits (splash, loading) the player has sat through once; from then on a key skips them.</summary>
+    public List<string> SeenWaits { get; set; } = new();
+
     /// <summary>Pause a running level when the window loses the focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 

@@ -79,6 +79,17 @@ public static class PlayerSettings
         Save("pauseOnFocusLoss", on);
     }
 
+    /// <summary>Whether the player has met this wait (the splash, a loading panel) before.</summary>
+    public static bool HasSeenWait(string wait) => Live.SeenWaits.Contains(wait);
+
+    /// <summary>Notes that the player has met this wait, so it can be cut short from now on.</summary>
+    public static void SawWait(string wait)
+    {
+        if (Live.SeenWaits.Contains(wait)) return;
+        Live.SeenWaits.Add(wait);
+        Save("seenWaits", Live.SeenWaits);
+    }
+
     /// <summary>Binds the action to this one key instead of its keys so far.</summary>
     public static void BindKey(string action, Key key)
     {

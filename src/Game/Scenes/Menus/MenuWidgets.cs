@@ -31,6 +31,7 @@ internal static class MenuWidgets
         var counter = panel.AddComponent<LoadingTime>();
         counter.Speed = speed;
         counter.LoadingText = number;
+        panel.AddComponent<SkippableWait>().Wait = name == "SplashLoading" ? "splash" : "loading";
         var bar = panel.AddComponent<LoadingBar>();
         bar.Counter = counter;
         bar.Fill = fill;
