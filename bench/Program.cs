@@ -12,6 +12,9 @@ public static class Program
             case "cultivation":
                 CultivationBench.Run();
                 return 0;
+            case "drone":
+                DroneBench.Run();
+                return 0;
             case "level":
                 LevelBench.Run();
                 return 0;
@@ -22,7 +25,7 @@ public static class Program
                 StoreBench.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation");
+                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation|drone");
                 return 2;
         }
     }
