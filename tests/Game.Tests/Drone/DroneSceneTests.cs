@@ -60,6 +60,47 @@ public class DroneSceneTests : IDisposable
     }
 
     [Fact]
+    public void From_a_fresh_store_the_drone_list_and_garage_lead_to_level_1_and_next_goes_on_to_level_14()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        GameSetup.RegisterScenes();
+        using var session = new ConsoleSession();
+        var host = new HeadlessHost();
+        host.Load("LevelSelect");
+        host.Step();
+        Assert.True(EventSystem.Click(GameObject.Find("1")!));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == "CarSelection", 1000));
+        host.Step(2);
+        Assert.True(EventSystem.Click(GameObject.Find("Select")!));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == "1" && GameObject.FindObjectOfType<DroneFlight>() != null, 2000), $"in {SceneManager.ActiveSceneName}");
+
+        int coins = 0;
+        for (int level = 1; level <= LevelMapping.DroneLevels; level++)
+        {
+            Assert.Equal(LevelMapping.DroneScene(level).ToString(System.Globalization.CultureInfo.InvariantCulture), SceneManager.ActiveSceneName);
+            Assert.Equal(level, ProgressStore.GetInt("LevelReal"));
+            var result = session.Execute("autopilot");
+            Assert.True(result.Ok, $"level {level}: {result.Error}");
+            coins += 50 * level;
+            Assert.Equal(coins, ProgressStore.GetInt("coins"));
+            Assert.Equal(level + 1, ProgressStore.GetInt("clear"));
+            host.RunSeconds(2f);
+            var next = GameObject.FindObjectOfType<GameLogic>()!.nEXTbTN!;
+            if (level == LevelMapping.DroneLevels)
+            {
+                Assert.False(next.Interactable, "the last drone level offers no next level");
+                break;
+            }
+            Assert.True(EventSystem.Click(next.GameObject), $"level {level}: next");
+            Assert.True(host.RunUntil(() => ProgressStore.GetInt("LevelReal") == level + 1 && GameObject.FindObjectOfType<DroneFlight>() is { } d && d.IsActiveAndEnabled, 200));
+            host.Step();
+        }
+    }
+
+    [Fact]
     public void Every_drone_level_of_the_list_has_its_scene()
     {
         GameSetup.RegisterScenes();
