@@ -47,8 +47,9 @@ internal sealed class FrameView
     private void SetUpSun()
     {
         Light? sun = null;
-        foreach (var l in Light.All)
-            if (l.Type == LightType.Directional && l.IsActiveAndEnabled) { sun = l; break; }
+        var lights = Light.All;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].Type == LightType.Directional && lights[i].IsActiveAndEnabled) { sun = lights[i]; break; }
         if (sun != null)
         {
             SunTowards = -sun.Transform.Forward;

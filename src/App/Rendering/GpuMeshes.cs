@@ -59,15 +59,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         _frame++;
         if (_frame % 120 != 0) return;
-        List<Engine.Rendering.Mesh>? stale = null;
+        // Removing while enumerating is allowed for a dictionary, and needs no list of the stale keys.
         foreach (var (m, e) in _meshes)
-            if (_frame - e.LastUsedFrame > 600) (stale ??= new()).Add(m);
-        if (stale == null) return;
-        foreach (var m in stale)
-        {
-            Raylib.UnloadMesh(_meshes[m].Mesh);
-            _meshes.Remove(m);
-        }
+            if (_frame - e.LastUsedFrame > 600)
+            {
+                Raylib.UnloadMesh(e.Mesh);
+                _meshes.Remove(m);
+            }
     }
 
     public void Dispose()

@@ -27,6 +27,9 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public int ImageCount => _images.Count;
 
+    /// <summary>Every texture alive on the GPU.</summary>
+    public int Count => _named.Count + _pixels.Count + _images.Count;
+
     /// <summary>A texture of the world: named from the library, or the game's pixels.</summary>
     public Texture2D Get(ETexture t)
     {
@@ -84,15 +87,13 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private void Evict<TKey>(Dictionary<TKey, Entry> map, int age) where TKey : notnull
     {
-        List<TKey>? stale = null;
+        // Removing while enumerating is allowed for a dictionary, and needs no list of the stale keys.
         foreach (var (k, e) in map)
-            if (_frame - e.LastUsedFrame > age) (stale ??= new()).Add(k);
-        if (stale == null) return;
-        foreach (var k in stale)
-        {
-            Raylib.UnloadTexture(map[k].Texture);
-            map.Remove(k);
-        }
+            if (_frame - e.LastUsedFrame > age)
+            {
+                Raylib.UnloadTexture(e.Texture);
+                map.Remove(k);
+            }
     }
 
     public void Dispose()

@@ -17,7 +17,7 @@ namespace Furrowdale.App.Rendering;
 public static class SceneBench
 {
     public const string Name = "scene";
-    private const int Warmup = 90, FramesPerRound = 30;
+    private const int Warmup = 240, FramesPerRound = 30;
 
     public static int Run(string scene, int? frames, TextWriter output, TextWriter error)
     {

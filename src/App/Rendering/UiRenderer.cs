@@ -23,12 +23,16 @@ public sealed class UiRenderer
 {
     private readonly TextRenderer _text;
     private readonly GpuTextures _textures;
-    private readonly ConditionalWeakTable<EText, FitCache> _fits = new();
+    private readonly ConditionalWeakTable<EText, TextCache> _texts = new();
     private readonly HashSet<Widget> _failed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Vector2> _fan = new();
 
-    private sealed class FitCache
+    /// <summary>What a text widget drew last: its style and fitted size, kept until what they depend on changes.</summary>
+    private sealed class TextCache
     {
-        public (string Value, float Size, float W, float H, bool Bold, bool Wrap) Key;
+        public (bool Bold, TextAlign Align, EColor Color, float Outline, EColor OutlineColor, bool Shadow, float Scale) StyleKey;
+        public TextStyle? Style;
+        public (string Value, float Size, float W, float H, bool Bold, bool Wrap) FitKey;
         public float Fitted;
     }
 
@@ -228,15 +232,21 @@ public sealed class UiRenderer
         else Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0f, tint);
     }
 
-    /// <summary>The points of a radial fill's fan on the rectangle's edge, from the origin round by the fill.</summary>
-    internal static List<Vector2> RadialFan(Vector2 center, Vector2 half, int origin, bool clockwise, float fill)
+    /// <summary>
+    /// The points of a radial fill's fan on the rectangle's edge, from the origin round by the fill, into
+    /// <paramref name="points"/> (cleared first; kept by the caller so a frame builds no lists).
+    /// </summary>
+    internal static void RadialFan(List<Vector2> points, Vector2 center, Vector2 half, int origin, bool clockwise, float fill)
     {
+        points.Clear();
         // Screen y points down, so increasing atan2 angles run clockwise on screen.
         float start = (origin & 3) switch { 0 => MathF.PI / 2, 1 => 0f, 2 => -MathF.PI / 2, _ => MathF.PI };
         float sweep = MathF.Tau * Math.Clamp(fill, 0f, 1f) * (clockwise ? 1f : -1f);
-        var angles = new List<float>();
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 36)));
-        for (int i = 0; i <= steps; i++) angles.Add(start + sweep * i / steps);
+        // At most 73 steps and four corners.
+        Span<float> angles = stackalloc float[steps + 1 + 4];
+        int n = 0;
+        for (int i = 0; i <= steps; i++) angles[n++] = start + sweep * i / steps;
         // Add the corners the sweep passes so the fan hugs the rectangle.
         for (int c = 0; c < 4; c++)
         {
@@ -245,26 +255,29 @@ public sealed class UiRenderer
             {
                 float a = ca + turn * MathF.Tau;
                 float t = (a - start) / sweep;
-                if (t > 0f && t < 1f && !angles.Exists(x => MathF.Abs(x - a) < 1e-4f)) angles.Add(a);
+                if (t <= 0f || t >= 1f) continue;
+                bool known = false;
+                for (int k = 0; k < n; k++) known |= MathF.Abs(angles[k] - a) < 1e-4f;
+                if (!known) angles[n++] = a;
             }
         }
-        if (clockwise) angles.Sort();
-        else angles.Sort((x, y) => y.CompareTo(x));
-        var pts = new List<Vector2>(angles.Count);
-        foreach (var a in angles)
+        var used = angles[..n];
+        used.Sort();
+        if (!clockwise) used.Reverse();
+        foreach (var a in used)
         {
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             float k = 1f / MathF.Max(MathF.Abs(d.X) / MathF.Max(half.X, 1e-4f), MathF.Abs(d.Y) / MathF.Max(half.Y, 1e-4f));
-            pts.Add(center + d * k);
+            points.Add(center + d * k);
         }
-        return pts;
     }
 
-    private static void RadialFill(Texture2D tex, Rectangle src, Rectangle dest, EImage img, RColor tint)
+    private void RadialFill(Texture2D tex, Rectangle src, Rectangle dest, EImage img, RColor tint)
     {
         var half = new Vector2(dest.Width / 2, dest.Height / 2);
         var center = new Vector2(dest.X, dest.Y) + half;
-        var pts = RadialFan(center, half, img.FillOrigin, img.FillClockwise, img.FillAmount);
+        var pts = _fan;
+        RadialFan(pts, center, half, img.FillOrigin, img.FillClockwise, img.FillAmount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(tex.Id);
@@ -306,9 +319,10 @@ public sealed class UiRenderer
         if (color.A <= 0.002f) return;
         float scale = t.Canvas?.ScaleFactor ?? 1f;
         float size = Math.Clamp(t.FontSize * scale, 4f, 400f);
-        var style = StyleOf(t, color, scale);
-        float maxWidth = t.Wrap ? r.Width : 0f;
-        if (t.BestFit) size = FittedSize(t, size, style, r);
+        var cache = _texts.GetOrCreateValue(t);
+        var style = StyleOf(t, color, scale, cache);
+        if (t.BestFit) size = FittedSize(t, size, style, r, cache);
+        float maxWidth = WrapWidth(t, size, style, r);
         var m = _text.Measure(t.Value, size, style, maxWidth);
         var image = _text.Render(t.Value, size, style, maxWidth);
         var tex = _textures.Image(image);
@@ -332,11 +346,26 @@ public sealed class UiRenderer
         Raylib.DrawTextureV(tex, pos, tint);
     }
 
+    /// <summary>Box widths are rounded down to this many pixels before they decide line breaks.</summary>
+    internal const float WrapStep = 4f;
+
+    /// <summary>
+    /// The width lines break at: none when the text fits on one line anyway, else the box width rounded
+    /// down to <see cref="WrapStep"/>. A box that pulses or slides therefore keeps its rendered text.
+    /// </summary>
+    private float WrapWidth(EText t, float size, TextStyle style, UiRect r)
+    {
+        if (!t.Wrap) return 0f;
+        if (t.Value.IndexOf('\n') < 0 && _text.Measure(t.Value, size, style, 0f).Width <= r.Width + 0.5f) return 0f;
+        return MathF.Max(WrapStep, MathF.Floor(r.Width / WrapStep) * WrapStep);
+    }
+
     /// <summary>
     /// Plain text is rasterised white and tinted when drawn, so a colour change costs nothing; text with
-    /// an outline or shadow bakes its colour in (the outline must not take the tint).
+    /// an outline or shadow bakes its colour in (the outline must not take the tint). The style is built
+    /// once per look of the widget, not per frame.
     /// </summary>
-    private static TextStyle StyleOf(EText t, EColor color, float scale)
+    private static TextStyle StyleOf(EText t, EColor color, float scale, TextCache cache)
     {
         var align = t.Alignment switch
         {
@@ -345,6 +374,8 @@ public sealed class UiRenderer
             _ => TextAlign.Center,
         };
         bool baked = t.Outline > 0f || t.Shadow;
+        var key = (t.Bold, align, baked ? color.WithAlpha(1f) : EColor.White, t.Outline, t.OutlineColor, t.Shadow, scale);
+        if (cache.Style != null && cache.StyleKey == key) return cache.Style;
         var style = new TextStyle
         {
             Bold = t.Bold,
@@ -353,6 +384,8 @@ public sealed class UiRenderer
         };
         if (t.Outline > 0f) style = style with { OutlineWidth = MathF.Max(1f, t.Outline * scale), OutlineColor = ToSk(t.OutlineColor) };
         if (t.Shadow) style = style with { ShadowOffsetX = MathF.Round(2f * scale), ShadowOffsetY = MathF.Round(2f * scale), ShadowBlur = 1.5f * scale };
+        cache.StyleKey = key;
+        cache.Style = style;
         return style;
     }
 
@@ -362,11 +395,15 @@ public sealed class UiRenderer
         return new SKColor(r.R, r.G, r.B, r.A);
     }
 
-    private float FittedSize(EText t, float size, TextStyle style, UiRect r)
+    private float FittedSize(EText t, float size, TextStyle style, UiRect box, TextCache cache)
     {
-        var key = (t.Value, size, MathF.Round(r.Width), MathF.Round(r.Height), t.Bold, t.Wrap);
-        var cache = _fits.GetOrCreateValue(t);
-        if (cache.Key == key && cache.Fitted > 0) return cache.Fitted;
+        // Text that fits at its own size needs no fitting, however its box moves.
+        var whole = _text.Measure(t.Value, size, style, 0f);
+        if (whole.Width <= box.Width + 0.5f && whole.Height <= box.Height + 0.5f) return size;
+        // Fitted against the box rounded down a little, so a pulsing box does not re-fit every frame.
+        var r = new UiRect(box.X, box.Y, MathF.Max(WrapStep, MathF.Floor(box.Width / WrapStep) * WrapStep), MathF.Max(WrapStep, MathF.Floor(box.Height / WrapStep) * WrapStep));
+        var key = (t.Value, size, r.Width, r.Height, t.Bold, t.Wrap);
+        if (cache.FitKey == key && cache.Fitted > 0) return cache.Fitted;
         float min = size / 2f, s = size;
         bool fitted = false;
         // A short label that fits on one line a little smaller reads better than one broken in two.
@@ -385,7 +422,7 @@ public sealed class UiRenderer
             if ((m.Width <= r.Width + 0.5f && m.Height <= r.Height + 0.5f && (!t.Wrap || LongestWord(t.Value, s, style) <= r.Width + 0.5f)) || s <= min) break;
             s = MathF.Max(min, s * 0.92f);
         }
-        cache.Key = key;
+        cache.FitKey = key;
         cache.Fitted = s;
         return s;
     }

@@ -45,6 +45,7 @@ public sealed class GameWindow : IDisposable
     private TextRenderer? _text;
     private GameAudio? _audio;
     private readonly ConsoleOverlay _console = new();
+    private readonly FrameOverlay _frameTimes = new();
     private DesktopBridge? _bridge;
     private RaylibInput? _input;
     private ISystemBridge? _previousBridge;
@@ -151,6 +152,7 @@ public sealed class GameWindow : IDisposable
             float dt = frames == 0 ? 0f : (float)(now - last);
             last = now;
 
+            _frameTimes.Tick();
             UpdateScreenSize();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Game.Frontend.PlayerSettings.SetFullscreen(!Raylib.IsWindowFullscreen());
             if (Screen.FullScreenRequest is bool wanted)
@@ -158,6 +160,7 @@ public sealed class GameWindow : IDisposable
                 if (wanted != Raylib.IsWindowFullscreen()) ToggleFullscreen();
                 Screen.FullScreenRequest = null;
             }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTimes.Visible = !_frameTimes.Visible;
             bool shot = ScreenshotKey.TakePress();
 
             _console.Update();
@@ -187,6 +190,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>One whole frame outside <see cref="Run"/>: the game's frame, sound, drawing and the swap.</summary>
     public void Step(float dt)
     {
+        _frameTimes.Tick();
         UpdateScreenSize();
         Runtime.Frame(dt);
         _audio?.Update();
@@ -202,8 +206,15 @@ public sealed class GameWindow : IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Scene.Draw(w, h);
         Ui.Draw();
+        _frameTimes.Draw(Scene.DrawCalls, Scene.Triangles);
         _console.Draw(w, h);
     }
+
+    /// <summary>Whether the F3 frame-time readout shows.</summary>
+    public bool FrameTimesVisible { get => _frameTimes.Visible; set => _frameTimes.Visible = value; }
+
+    /// <summary>GPU textures alive now (sprites, text images, named textures).</summary>
+    public int LiveTextures => _textures?.Count ?? 0;
 
     private void UpdateScreenSize()
     {

@@ -312,9 +312,13 @@ public static class EventSystem
         if (s != null) CurrentSelectedGameObject = s.GameObject;
     }
 
+    // One set for every frame: a frame of the menus allocates nothing.
+    private static readonly HashSet<GamepadButton> PadPressed = new();
+
     private static HashSet<GamepadButton> PadPresses()
     {
-        var pressed = new HashSet<GamepadButton>();
+        var pressed = PadPressed;
+        pressed.Clear();
         foreach (var b in PadButtons)
         {
             bool down = Input.Input.GetGamepadButton(b);

@@ -110,9 +110,17 @@ public sealed class TriggerLEvelFailOnFuel : Behaviour
 
     protected override void Update()
     {
-        if (respawncheck && FillImg != null && PercentageREspawn != null)
-            PercentageREspawn.Value = ((int)MathF.Round(FillImg.FillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (!respawncheck || FillImg == null || PercentageREspawn == null) return;
+        // Formatted only when the reading changes, not every frame the refill runs.
+        int percent = (int)MathF.Round(FillImg.FillAmount * 100f);
+        if (percent == _shownPercent && ReferenceEquals(PercentageREspawn.Value, _shownText)) return;
+        _shownPercent = percent;
+        _shownText = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        PercentageREspawn.Value = _shownText;
     }
+
+    private int _shownPercent = -1;
+    private string? _shownText;
 
     /// <summary>The full tank is empty (end of the gauge's full-tank clip).</summary>
     public void LevelOverCallOfGameLogic()
