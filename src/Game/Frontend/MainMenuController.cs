@@ -163,10 +163,16 @@ public sealed class MainMenuController : Behaviour
         return string.Create(CultureInfo.InvariantCulture, $"{h:00} : {m:00} : {s:00}");
     }
 
+    private static void SetInteractable(GameObject? holder, bool on)
+    {
+        if (holder?.GetComponent<Button>() is { } b) b.Interactable = on;
+    }
+
     private void SetSpinButtons(bool on)
     {
-        foreach (var holder in new[] { SpinButtonRoarttion, SpinButtonInside })
-            if (holder?.GetComponent<Button>() is { } b) b.Interactable = on;
+        // Called every frame: two plain calls rather than a new array of the two holders.
+        SetInteractable(SpinButtonRoarttion, on);
+        SetInteractable(SpinButtonInside, on);
         // The free picture comes back with the buttons, so a free wheel never looks locked.
         if (!on) return;
         if (SpinWheelBtn1 != null && SpinWheelBtnFreeImg != null) SpinWheelBtn1.Sprite = SpinWheelBtnFreeImg;

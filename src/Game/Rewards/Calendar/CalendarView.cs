@@ -42,6 +42,8 @@ public sealed class CalendarView : Behaviour
         {
             _language = Localizer.CurrentLanguage;
             Label();
+            _statusShown = _giftShown = (-1, -1, -1);
+            _pointsShown = -1;
         }
         bool canClaim = Calendar.CanClaim;
         int due = Calendar.DayDue;
@@ -56,20 +58,46 @@ public sealed class CalendarView : Behaviour
             if (i < ClaimedMarks.Length) ClaimedMarks[i]?.SetActive(claimed);
             if (i < DueMarks.Length) DueMarks[i]?.SetActive(isDue);
         }
+        // The texts are formatted again only when what they say changes (a clock once a second), not every frame.
         if (Status != null)
-            Status.Value = canClaim
-                ? Localizer.Format("rewards.ready", due)
-                : Localizer.Format("rewards.next", Clock(Calendar.TimeUntilNextClaim));
+        {
+            var shown = (canClaim ? 1 : 0, due, canClaim ? 0 : Seconds(Calendar.TimeUntilNextClaim));
+            if (shown != _statusShown || Status.Value.Length == 0)
+            {
+                _statusShown = shown;
+                Status.Value = canClaim
+                    ? Localizer.Format("rewards.ready", due)
+                    : Localizer.Format("rewards.next", Clock(Calendar.TimeUntilNextClaim));
+            }
+        }
         if (ClaimButton != null) ClaimButton.Interactable = canClaim;
 
         if (Timed != null)
         {
             bool giftReady = Timed.CanClaim;
-            if (GiftStatus != null) GiftStatus.Value = giftReady ? Localizer.Translate("rewards.gift.ready") : Clock(Timed.TimeLeft);
+            var shown = (giftReady ? 1 : 0, 0, giftReady ? 0 : Seconds(Timed.TimeLeft));
+            if (GiftStatus != null && (shown != _giftShown || GiftStatus.Value.Length == 0))
+            {
+                _giftShown = shown;
+                GiftStatus.Value = giftReady ? Localizer.Translate("rewards.gift.ready") : Clock(Timed.TimeLeft);
+            }
             if (GiftButton != null) GiftButton.Interactable = giftReady;
         }
-        if (GiftPoints != null) GiftPoints.Value = Localizer.Format("rewards.gift.points", ProgressKeys.TimedRewardSum.Get());
+        if (GiftPoints != null)
+        {
+            int points = ProgressKeys.TimedRewardSum.Get();
+            if (points != _pointsShown || GiftPoints.Value.Length == 0)
+            {
+                _pointsShown = points;
+                GiftPoints.Value = Localizer.Format("rewards.gift.points", points);
+            }
+        }
     }
+
+    private (int, int, int) _statusShown = (-1, -1, -1), _giftShown = (-1, -1, -1);
+    private int _pointsShown = -1;
+
+    private static int Seconds(TimeSpan left) => (int)Math.Ceiling(Math.Max(0, left.TotalSeconds));
 
     private void Label()
     {
