@@ -45,7 +45,7 @@ public static class DroneRig
         root.Transform.Rotation = ModelKit.Yaw(yaw);
 
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = 1.6f + slot * 0.5f;
+        body.Mass = VehicleData.Slots(MachineKind.Drone)[slot].Mass;
         // Air drag gives the drone a top speed and lets a released stick settle it.
         body.Drag = 1f;
         body.AngularDrag = 2f;
