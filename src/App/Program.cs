@@ -41,10 +41,10 @@ public static class Program
         }
         // Lint reads the content only: no folders, settings or window.
         if (options.Command == CliCommand.Lint) return Lint.Run(options.LintFiles, output, error);
-        if (options.Command == CliCommand.Bench && options.BenchName != RenderBench.Name && options.BenchName != SceneBench.Name)
+        if (options.Command == CliCommand.Bench && options.BenchName != RenderBench.Name && options.BenchName != SceneBench.Name && options.BenchName != SceneLoadBench.Name)
         {
             error.WriteLine($"furrowdale: there is no benchmark '{options.BenchName}' in the game; '{RenderBench.Name}' measures " +
-                $"the renderer, '{SceneBench.Name} NAME' a scene, and the engine's benchmarks live in the bench project (dotnet run -c Release --project bench).");
+                $"the renderer, '{SceneBench.Name} NAME' a scene, '{SceneLoadBench.Name}' memory over repeated level loads, and the engine's benchmarks live in the bench project (dotnet run -c Release --project bench).");
             return CommandLine.UsageExitCode;
         }
         bool window = options.Command == CliCommand.Bench || !options.Headless;
@@ -83,6 +83,11 @@ public static class Program
             {
                 GameSetup.RegisterScenes();
                 return SceneBench.Run(options.BenchScene!, options.Frames, output, error);
+            }
+            if (options.BenchName == SceneLoadBench.Name)
+            {
+                GameSetup.RegisterScenes();
+                return SceneLoadBench.Run(options.Frames, output, error);
             }
             return RenderBench.Run(output, error);
         }

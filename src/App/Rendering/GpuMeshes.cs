@@ -68,6 +68,24 @@ internal sealed unsafe class GpuMeshes : IDisposable
             }
     }
 
+    // ---- freeing what a left scene or a rebuilt batch no longer draws --------------------------------
+
+    /// <summary>Frees the GPU copy of a mesh that will not be drawn again (a static batch that was rebuilt).</summary>
+    public void Release(Engine.Rendering.Mesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var e)) Raylib.UnloadMesh(e.Mesh);
+    }
+
+    /// <summary>Frees every mesh the last frame did not draw; called once a newly loaded scene has drawn.</summary>
+    public void ReleaseNotDrawnLastFrame()
+    {
+        List<Engine.Rendering.Mesh>? stale = null;
+        foreach (var (m, e) in _meshes)
+            if (_frame - e.LastUsedFrame > 1) (stale ??= new()).Add(m);
+        if (stale == null) return;
+        foreach (var m in stale) Release(m);
+    }
+
     public void Dispose()
     {
         foreach (var e in _meshes.Values) Raylib.UnloadMesh(e.Mesh);

@@ -96,6 +96,13 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
     }
 
+    /// <summary>Frees game-made textures and images the last frame did not draw; called once a newly loaded scene has drawn.</summary>
+    public void ReleaseNotDrawnLastFrame()
+    {
+        Evict(_images, 1);
+        Evict(_pixels, 1);
+    }
+
     public void Dispose()
     {
         foreach (var t in _named.Values) Raylib.UnloadTexture(t);

@@ -80,6 +80,7 @@ internal sealed class OpaquePass
             var (key, b) = _batchList[i];
             if (!b.Used)
             {
+                if (b.Mesh != null) _meshes.Release(b.Mesh);
                 _batches.Remove(key);
                 _batchList.RemoveAt(i);
                 continue;
@@ -87,6 +88,7 @@ internal sealed class OpaquePass
             if (b.Mesh != null && Same(b.Next, b.Members)) continue;
             b.Members.Clear();
             b.Members.AddRange(b.Next);
+            if (b.Mesh != null) _meshes.Release(b.Mesh);
             var parts = new (EMesh, Matrix4x4, Engine.Core.Color?)[b.Members.Count];
             for (int k = 0; k < parts.Length; k++) parts[k] = (b.Members[k].Mesh!, b.Members[k].Transform.LocalToWorld, null);
             b.Mesh = MeshBuilder.Merge("static batch", parts);

@@ -117,6 +117,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Frees the GPU meshes of a scene that was left; called once the new scene has drawn a frame.</summary>
+    public void ReleaseUnused() => _meshes.ReleaseNotDrawnLastFrame();
+
     public void Dispose()
     {
         foreach (var g in _groups.Groups) g.Instances?.Dispose();

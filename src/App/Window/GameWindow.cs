@@ -50,6 +50,8 @@ public sealed class GameWindow : IDisposable
     private RaylibInput? _input;
     private ISystemBridge? _previousBridge;
     private bool _open;
+    // Frames to draw in a newly loaded scene before what the old one used is freed.
+    private int _releaseAfterFrames;
 
     private GameWindow(WindowOptions options) { _options = options; }
 
@@ -121,6 +123,7 @@ public sealed class GameWindow : IDisposable
         _previousBridge = SystemBridge.Backend;
         _bridge = new DesktopBridge(() => _open);
         SystemBridge.Backend = _bridge;
+        SceneManager.SceneLoaded += OnSceneLoaded;
         UpdateScreenSize();
         if (!Scene.InstancingAvailable) Log.Warn("The instanced shader has no per-copy matrix; copies are drawn one by one.");
         return true;
@@ -181,7 +184,7 @@ public sealed class GameWindow : IDisposable
                 }
             }
             Raylib.EndDrawing();
-            _textures!.EndFrame();
+            EndFrame();
             if (lastFrame) break;
         }
         return 0;
@@ -197,7 +200,23 @@ public sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         DrawFrame();
         Raylib.EndDrawing();
+        EndFrame();
+    }
+
+    private void OnSceneLoaded(string name) => _releaseAfterFrames = 2;
+
+    /// <summary>
+    /// Ends a drawn frame. Once a newly loaded scene has drawn, the meshes and textures only the old one
+    /// drew are freed at once rather than when they age out, so loading scene after scene keeps memory flat.
+    /// </summary>
+    private void EndFrame()
+    {
         _textures!.EndFrame();
+        if (_releaseAfterFrames > 0 && --_releaseAfterFrames == 0)
+        {
+            Scene.ReleaseUnused();
+            _textures.ReleaseNotDrawnLastFrame();
+        }
     }
 
     /// <summary>Draws the world and the interface into the current frame.</summary>
@@ -289,6 +308,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
         if (_bridge != null && ReferenceEquals(SystemBridge.Backend, _bridge)) SystemBridge.Backend = _previousBridge ?? new RecordingBridge();
         if (Input.Device is RaylibInput) Input.Device = null;
         Screen.Focused = true;
