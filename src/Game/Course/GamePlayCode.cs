@@ -73,7 +73,15 @@ public sealed class GamePlayCode : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && !_ended && !AnyPanel()) GamesPanelOpen("PausePanel");
+        // Esc or the pad's Start pauses, and resumes from the pause panel.
+        if (Input.GetButtonDown("Pause") && !_ended)
+        {
+            bool paused = PausePanel != null && PausePanel.ActiveSelf;
+            if (paused) ButtonCodeGamePlay("Resume");
+            else if (!AnyPanel()) GamesPanelOpen("PausePanel");
+            // Handled here: the panel's own back rule must not press Resume on the same key.
+            if (paused || PausePanel is { ActiveSelf: true }) EventSystem.ConsumeCancel();
+        }
         if (_ended || Player == null) return;
         bool chainDone = _chain == null || _chain.AllPassed;
         if (chainDone && FinishPoint != null && !FinishPoint.ActiveSelf) FinishPoint.SetActive(true);

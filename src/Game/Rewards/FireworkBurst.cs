@@ -35,7 +35,7 @@ public sealed class FireworkBurst : Behaviour
             var s = Sparks[i];
             // A little gravity pulls the sparks down as they fade.
             s.AnchoredPosition = centre + dir * Radius * reach + new Vector2(0, 60f * t * t);
-            float size = 46f * (1f - 0.6f * t);
+            float size = 64f * (1f - 0.55f * t);
             s.SizeDelta = new Vector2(size, size);
             s.Color = colour.WithAlpha(MathF.Max(0f, 1f - t * t));
         }

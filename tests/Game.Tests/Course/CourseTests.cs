@@ -174,4 +174,19 @@ public sealed class CourseTests : IDisposable
         Assert.True(code.FailPanel!.ActiveSelf);
         Assert.Equal(1, ProgressStore.GetInt("ClearLevels", 1));
     }
+
+    [Fact]
+    public void Esc_pauses_the_course_and_resumes_it()
+    {
+        var code = Open();
+        foreach (bool paused in new[] { true, false })
+        {
+            Furrowdale.Engine.Input.Input.Simulated.Press(Furrowdale.Engine.Input.Key.Escape);
+            _host.Step();
+            Furrowdale.Engine.Input.Input.Simulated.Release(Furrowdale.Engine.Input.Key.Escape);
+            _host.Step();
+            Assert.Equal(paused, code.PausePanel!.ActiveSelf);
+            Assert.Equal(paused ? 0f : 1f, Time.TimeScale);
+        }
+    }
 }

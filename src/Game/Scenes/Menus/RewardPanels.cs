@@ -92,7 +92,7 @@ internal static class RewardPanels
 
         var firework = UiKit.Fill(t, "FireWorkEffect").GameObject;
         var burst = firework.AddComponent<FireworkBurst>();
-        burst.Sparks = Enumerable.Range(0, 14).Select(i =>
+        burst.Sparks = Enumerable.Range(0, 18).Select(i =>
         {
             var spark = UiKit.Picture(firework.Transform, "Spark" + i.ToString(CultureInfo.InvariantCulture), "spark", Anchor.Center, Vector2.Zero, new Vector2(40, 40));
             spark.RaycastTarget = false;
