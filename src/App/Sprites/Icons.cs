@@ -39,6 +39,7 @@ internal static class Icons
         ["icon/video"] = Video,
         ["icon/gift"] = Gift,
         ["icon/tractor"] = Tractor,
+        ["icon/farmer"] = Farmer,
         ["icon/drone"] = Drone,
         ["icon/steering-wheel"] = SteeringWheel,
         ["icon/pedal-gas"] = p => Pedal(p, gas: true),
@@ -408,6 +409,32 @@ internal static class Icons
         p.Shape(front, Palette.Tyre);
         using var frontHub = Circle(76, 78, 5.5f);
         p.Fill(frontHub, Palette.Gold);
+    }
+
+    /// <summary>The farmer who speaks in the tutorial: a smiling face under a straw hat, red shirt, blue bib.</summary>
+    private static void Farmer(Pen p)
+    {
+        var skin = new SKColor(0xF0, 0xC2, 0x98);
+        using var shirt = Rounded(Polygon(new(14, 98), new(20, 74), new(40, 66), new(60, 66), new(80, 74), new(86, 98)), 8);
+        p.Shape(shirt, Palette.Red);
+        using var bib = RoundRect(36, 74, 64, 98, 4);
+        p.Shape(bib, new SKColor(0x3A, 0x6E, 0xB0));
+        using var neck = RoundRect(43, 58, 57, 70, 3);
+        p.Fill(neck, skin);
+        using var face = Circle(50, 44, 22);
+        p.Shape(face, skin);
+        using var eyeL = Circle(42, 44, 2.8f);
+        p.Fill(eyeL, Palette.Outline);
+        using var eyeR = Circle(58, 44, 2.8f);
+        p.Fill(eyeR, Palette.Outline);
+        using var smile = Arc(50, 48, 9, 20, 140);
+        p.Line(smile, Palette.Outline, 3);
+        using var brim = Oval(12, 22, 88, 36);
+        p.Shape(brim, Palette.Gold);
+        using var crown = RoundRect(30, 6, 70, 30, 9);
+        p.Shape(crown, Palette.Gold);
+        using var band = RoundRect(30, 22, 70, 28, 2);
+        p.Fill(band, Palette.RedDark);
     }
 
     private static void Drone(Pen p)

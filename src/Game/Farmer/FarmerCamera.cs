@@ -5,9 +5,9 @@ using Furrowdale.Engine.Input;
 namespace Furrowdale.Game.Farmer;
 
 /// <summary>
-/// The on-foot camera: behind and above the farmer, turned by the mouse (or the right stick) and, for a
-/// player on the keyboard alone, by the sideways keys, so the farmer, who faces the camera's view, can be
-/// steered with W/A/S/D.
+/// The on-foot camera: behind and above the farmer, turned by dragging with the right mouse button held
+/// (as the vehicle camera orbits), by the right stick, and, for a player on the keyboard alone, by the
+/// sideways keys, so the farmer, who faces the camera's view, can be steered with W/A/S/D.
 /// </summary>
 public sealed class FarmerCamera : Behaviour
 {
@@ -16,8 +16,10 @@ public sealed class FarmerCamera : Behaviour
     public float Height = 1.9f;
     /// <summary>Height above the farmer's feet the camera looks at.</summary>
     public float LookHeight = 1.35f;
-    /// <summary>Degrees per unit of "Mouse X" / "Mouse Y".</summary>
-    public float MouseTurn = 2.2f;
+    /// <summary>Degrees per pixel of mouse drag.</summary>
+    public float MouseTurn = 0.25f;
+    /// <summary>Degrees per second at full stick.</summary>
+    public float StickTurn = 120f;
     /// <summary>Degrees per second at full "Horizontal".</summary>
     public float KeyTurn = 75f;
     public float FollowSmoothTime = 0.08f;
@@ -35,8 +37,10 @@ public sealed class FarmerCamera : Behaviour
     {
         if (Target == null || Target.GameObject.IsDestroyed) return;
         float dt = Time.DeltaTime;
-        yaw += Input.GetAxis("Mouse X") * MouseTurn + Input.GetAxis("Horizontal") * KeyTurn * dt;
-        pitch = Math.Clamp(pitch - Input.GetAxis("Mouse Y") * MouseTurn, -15f, 45f);
+        // The pointer alone also clicks the screens' buttons, so only a drag with the right button looks around.
+        var drag = Input.GetMouseButton(1) ? Input.MouseDelta : Vector2.Zero;
+        yaw += drag.X * MouseTurn + Input.GetGamepadAxis(GamepadAxis.RightX) * StickTurn * dt + Input.GetAxis("Horizontal") * KeyTurn * dt;
+        pitch = Math.Clamp(pitch + drag.Y * MouseTurn - Input.GetGamepadAxis(GamepadAxis.RightY) * StickTurn * dt, -15f, 45f);
         var rot = Mathf.Euler(pitch, yaw, 0f);
         var focus = Target.Position + new Vector3(0f, LookHeight, 0f);
         var want = focus - Vector3.Transform(Vector3.UnitZ, rot) * Distance + new Vector3(0f, Height - LookHeight, 0f);

@@ -26,6 +26,8 @@ public class AutopilotTests
         ProgressStore.SetInt("LevelRealT", level);
         ProgressStore.SetInt("clearT", level);
         ProgressStore.SetInt("car", slot);
+        // Scene 8 as an ordinary level: the tutorial's own run is tested with the tutorial.
+        ProgressStore.SetInt("TutorialPref", 1);
         // The drone level key decides whether the field's threshold ends the run or the finish marker does.
         ProgressStore.SetInt("LevelReal", droneLevel);
         GameSetup.RegisterScenes();

@@ -21,6 +21,8 @@ public class CultivationSceneTests
         Runtime.Reset(clearSceneRegistry: true);
         ProgressStore.Backend = new MemoryProgressStore();
         ProgressStore.SetInt("car", car);
+        // Scene 8 as an ordinary level: its tutorial has tests of its own.
+        ProgressStore.SetInt("TutorialPref", 1);
         PlayerVehicle.Clear();
         var errors = new List<Exception>();
         Runtime.BehaviourFailed += errors.Add;
