@@ -45,9 +45,9 @@ public static class DroneControlsHud
         buttons["TurnLeft"] = Hold(lift.Transform, "TurnLeft", "icon/arrow-left", "drone.turnLeft", Anchor.BottomRight, new Vector2(324, 0), "TurnLeft");
 
         // The spray buttons sit in the top bar beside pause and camera; the take-off lever below them.
-        var start = UiKit.Button(t, "StartButton", "drone.spray.start", Anchor.TopRight, new Vector2(190, 19), new Vector2(200, 66),
+        var start = UiKit.Button(t, "StartButton", "drone.spray.start", Anchor.TopRight, new Vector2(104, 19), new Vector2(200, 66),
             null, UiColors.Primary, "icon/play", 24f);
-        var stop = UiKit.Button(t, "StopButton", "drone.spray.stop", Anchor.TopRight, new Vector2(190, 19), new Vector2(200, 66),
+        var stop = UiKit.Button(t, "StopButton", "drone.spray.stop", Anchor.TopRight, new Vector2(104, 19), new Vector2(200, 66),
             null, UiColors.Danger, "icon/close", 24f);
         start.OnClick.AddListener(() => { drone.StartEffectDrop(); ShowSpray(start, stop, spraying: true); });
         stop.OnClick.AddListener(() => { drone.StopEffectDrop(); ShowSpray(start, stop, spraying: false); });

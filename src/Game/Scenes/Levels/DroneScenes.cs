@@ -87,6 +87,8 @@ public static class DroneScenes
             VehicleIcon = "icon/drone",
         });
         TriggerLEvelFailOnFuel.AddTo(gl, hud);
+        // The camera views belong to the vehicle camera of the driven machines; the drone has its own rig.
+        hud.CameraButton.GameObject.SetActive(false);
         var controls = DroneControlsHud.Build(gl, drone);
         var keys = gl.GameObject.AddComponent<DroneKeys>();
         keys.GL = gl;
@@ -133,6 +135,12 @@ public static class DroneScenes
                 carrier.SceneAttachedObj = site.StackTopBale;
             }
         }
+
+        // What other parts of the game add: the tutorial of scene "1", animals, villagers.
+        DroneSceneExtraAttribute.RunAll(new DroneSceneParts
+        {
+            Level = level, Task = task, Farm = farm, Site = site, GameLogic = gl, Hud = hud, Drone = drone, Controls = controls,
+        });
         return gl;
     }
 
