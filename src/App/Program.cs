@@ -41,6 +41,7 @@ public static class Program
         }
         // Lint reads the content only: no folders, settings or window.
         if (options.Command == CliCommand.Lint) return Lint.Run(options.LintFiles, output, error);
+        if (options.Command == CliCommand.Icon) return WriteIcon(options.ScriptFile!, error);
         if (options.Command == CliCommand.Bench && options.BenchName != RenderBench.Name && options.BenchName != SceneBench.Name && options.BenchName != SceneLoadBench.Name)
         {
             error.WriteLine($"furrowdale: there is no benchmark '{options.BenchName}' in the game; '{RenderBench.Name}' measures " +
@@ -135,6 +136,20 @@ public static class Program
         }
         else Settings.WriteFields(paths.SettingsFile, [(field, value)]);
     };
+
+    private static int WriteIcon(string file, TextWriter error)
+    {
+        try
+        {
+            File.WriteAllBytes(file, Platform.AppIcon.Png(256));
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"furrowdale: cannot write the icon to {file}: {e.Message}");
+            return ExitFailure;
+        }
+    }
 
     private static int RunHeadless(string start, CommandLineOptions options)
     {

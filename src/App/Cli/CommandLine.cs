@@ -13,6 +13,8 @@ public enum CliCommand
     Script,
     /// <summary>Run a named benchmark.</summary>
     Bench,
+    /// <summary>Write the game's icon as a PNG (for desktop packages).</summary>
+    Icon,
     /// <summary>Check every content file and list what is wrong.</summary>
     Lint,
 }
@@ -21,7 +23,7 @@ public enum CliCommand
 public sealed record CommandLineOptions
 {
     public CliCommand Command { get; init; } = CliCommand.Play;
-    /// <summary>The script file of <c>script FILE</c>.</summary>
+    /// <summary>The script file of <c>script FILE</c>, or the PNG of <c>icon FILE</c>.</summary>
     public string? ScriptFile { get; init; }
     /// <summary>The benchmark name of <c>bench NAME</c>.</summary>
     public string? BenchName { get; init; }
@@ -95,6 +97,7 @@ public static class CommandLine
           lint [FILE...]       check every content file (and these level files) and list each
                                problem by file and field; exit 0 when there is none, 1 otherwise
           bench NAME           run a benchmark and print its figures
+          icon FILE            write the game's icon (256x256 PNG) to FILE, for desktop packages
           bench scene NAME     play the scene NAME in the window for a fixed number of frames and
                                print its frame times beside the bare raylib loop drawing its meshes
 
@@ -262,6 +265,10 @@ public static class CommandLine
                         o = o with { BenchScene = words[2] };
                         words.RemoveAt(2);
                     }
+                    break;
+                case "icon":
+                    if (words.Count < 2 || words[1].Length == 0) return Fail("icon needs the FILE to write the PNG to");
+                    o = o with { Command = CliCommand.Icon, ScriptFile = words[1], Headless = true };
                     break;
                 default:
                     return Fail($"unknown command '{command}'");

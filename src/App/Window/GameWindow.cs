@@ -106,6 +106,7 @@ public sealed class GameWindow : IDisposable
             else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
+        SetIcon();
         ScreenshotKey.Install();
         Raylib.SetWindowMinSize(320, 240);
         if (_options.Fullscreen) ToggleFullscreen();
@@ -234,6 +235,19 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>GPU textures alive now (sprites, text images, named textures).</summary>
     public int LiveTextures => _textures?.Count ?? 0;
+
+    private static unsafe void SetIcon()
+    {
+        byte[] png = AppIcon.Png(128);
+        byte[] ext = ".png\0"u8.ToArray();
+        fixed (byte* data = png)
+        fixed (byte* type = ext)
+        {
+            var image = Raylib.LoadImageFromMemory((sbyte*)type, data, png.Length);
+            if (image.Width > 0) Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
+    }
 
     private void UpdateScreenSize()
     {
