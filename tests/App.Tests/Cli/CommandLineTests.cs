@@ -24,6 +24,7 @@ public class CommandLineTests
         { "--language FRENCH", new CommandLineOptions { Language = "French" } },
         { "--language ja --verbose", new CommandLineOptions { Language = "japanese", Verbose = true } },
         { "--language=AR", new CommandLineOptions { Language = "Arabic" } },
+        { "icon out/furrowdale.png", new CommandLineOptions { Command = CliCommand.Icon, ScriptFile = "out/furrowdale.png", Headless = true } },
         { "--scene 9 --version", new CommandLineOptions { ShowVersion = true } },
         { "--screenshot shot.png --frames 30", new CommandLineOptions { ScreenshotFile = "shot.png", Frames = 30 } },
         { "--headless --frames 5", new CommandLineOptions { Headless = true, Frames = 5 } },
@@ -55,6 +56,7 @@ public class CommandLineTests
     [InlineData("--width 800 --width 900", "--width is given twice")]
     [InlineData("--language Klingon", "--language: 'Klingon'")]
     [InlineData("--language de", "--language: 'de'")]
+    [InlineData("icon", "icon needs the FILE")]
     [InlineData("--verbose=yes", "--verbose takes no value")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--screenshot a.png --frames 3 --headless", "--screenshot cannot be used with --headless")]
