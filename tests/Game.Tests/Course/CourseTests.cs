@@ -1,6 +1,7 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
 using Furrowdale.Game.Automation;
 using Furrowdale.Game.Course;
 using Furrowdale.Game.Localization;
@@ -188,5 +189,33 @@ public sealed class CourseTests : IDisposable
             Assert.Equal(paused, code.PausePanel!.ActiveSelf);
             Assert.Equal(paused ? 0f : 1f, Time.TimeScale);
         }
+    }
+
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("gamepad")]
+    [InlineData("mouse")]
+    public void The_machine_drives_off_the_start_with_keys_pad_or_the_on_screen_pedal(string device)
+    {
+        var code = Open();
+        var sim = Furrowdale.Engine.Input.Input.Simulated;
+        var start = code.Player!.Transform.Position;
+        switch (device)
+        {
+            case "keyboard": sim.Press(Furrowdale.Engine.Input.Key.W); break;
+            case "gamepad": sim.SetGamepadAxis(Furrowdale.Engine.Input.GamepadAxis.RightTrigger, 1f); break;
+            default:
+                var gas = GameObject.Find("Gas")!.GetComponent<Button>()!;
+                sim.MouseOverride = gas.ScreenRect.Center;
+                sim.SetMouse(0, true);
+                break;
+        }
+        _host.RunSeconds(3f);
+        sim.Release(Furrowdale.Engine.Input.Key.W);
+        sim.SetGamepadAxis(Furrowdale.Engine.Input.GamepadAxis.RightTrigger, 0f);
+        sim.SetMouse(0, false);
+        sim.MouseOverride = null;
+        float moved = System.Numerics.Vector3.Distance(start, code.Player.Transform.Position);
+        Assert.True(moved > 4f, $"{device}: moved {moved} m");
     }
 }

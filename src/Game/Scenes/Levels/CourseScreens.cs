@@ -56,10 +56,30 @@ internal static class CourseScreens
         Pedal(arrows.Transform, "SteerRight", "icon/arrow-right", Anchor.BottomLeft, new Vector2(160, 24), new Vector2(120, 120), "SteerRight");
         var layout = canvas.GameObject.AddComponent<DrivingControlsLayout>();
         layout.Arrows = arrows.GameObject;
+        layout.Wheel = SteeringWheel(t);
         Pedal(t, "Gas", "icon/pedal-gas", Anchor.BottomRight, new Vector2(24, 24), new Vector2(110, 150), "Accelerate");
         Pedal(t, "BrakePedal", "icon/pedal-brake", Anchor.BottomRight, new Vector2(150, 24), new Vector2(110, 120), "Reverse");
         var brake = UiKit.Button(t, "Brake", "hud.brake", Anchor.BottomRight, new Vector2(276, 40), new Vector2(150, 60), null, UiColors.Danger, null, 24f);
         brake.GameObject.AddComponent<HoldControlButton>().Control = "Brake";
+    }
+
+    /// <summary>The on-screen wheel of the steering-wheel mode: drag it sideways to steer.</summary>
+    private static GameObject SteeringWheel(Transform parent)
+    {
+        var go = new GameObject("SteeringWheel", parent);
+        var back = go.AddComponent<Image>();
+        back.Sprite = "bar";
+        back.Type = ImageType.Sliced;
+        back.Color = new Color(0f, 0f, 0f, 0.25f);
+        back.Place(Anchor.BottomLeft, new Vector2(24, 34), new Vector2(300, 120));
+        var wheel = go.AddComponent<SteeringWheelControl>();
+        wheel.Place(Anchor.BottomLeft, new Vector2(24, 34), new Vector2(300, 120));
+        wheel.TargetGraphic = back;
+        var knob = UiKit.Picture(go.Transform, "Wheel", "icon/steering-wheel", Anchor.Center, Vector2.Zero, new Vector2(116, 116));
+        knob.RaycastTarget = false;
+        wheel.Knob = knob;
+        go.SetActive(false);
+        return go;
     }
 
     private static void Pedal(Transform parent, string name, string icon, Anchor anchor, Vector2 offset, Vector2 size, string control)
