@@ -48,7 +48,7 @@ public static class Program
                 $"the renderer, '{SceneBench.Name} NAME' a scene, '{SceneLoadBench.Name}' memory over repeated level loads, and the engine's benchmarks live in the bench project (dotnet run -c Release --project bench).");
             return CommandLine.UsageExitCode;
         }
-        bool window = options.Command == CliCommand.Bench || !options.Headless;
+        bool window = options.Command is CliCommand.Bench or CliCommand.Soak || !options.Headless;
         // Refuse early and quietly when no window can be opened, before any folder or log is touched.
         if (window && !DisplayCheck.HasDisplay())
         {
@@ -77,6 +77,12 @@ public static class Program
         GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths, settings), persist: KeepChange(env.Paths, fileWindow));
 
         if (options.Command == CliCommand.Script) return ScriptRunner.RunFile(options.ScriptFile!, output, () => GameSetup.RegisterScenes());
+        if (options.Command == CliCommand.Soak)
+        {
+            Runtime.Reset();
+            GameSetup.RegisterScenes();
+            return Soak.Run(output, error);
+        }
         if (options.Command == CliCommand.Bench)
         {
             Runtime.Reset();

@@ -17,6 +17,8 @@ public enum CliCommand
     Icon,
     /// <summary>Check every content file and list what is wrong.</summary>
     Lint,
+    /// <summary>Play every scene in the window with seeded random input and fail on the first fault.</summary>
+    Soak,
 }
 
 /// <summary>The parsed command line. Null fields were not given; settings decide them.</summary>
@@ -96,6 +98,9 @@ public static class CommandLine
                                1 at the first failed check, 2 for a line that cannot be read
           lint [FILE...]       check every content file (and these level files) and list each
                                problem by file and field; exit 0 when there is none, 1 otherwise
+          soak                 play every scene in the window with seeded random clicks and keys;
+                               exit 1 on a logged error, a loading panel stuck for 30 s or negative
+                               coins (FURROWDALE_SOAK_SEED and FURROWDALE_SOAK_EVENTS set the run)
           bench NAME           run a benchmark and print its figures
           icon FILE            write the game's icon (256x256 PNG) to FILE, for desktop packages
           bench scene NAME     play the scene NAME in the window for a fixed number of frames and
@@ -249,6 +254,9 @@ public static class CommandLine
             string command = words[0];
             switch (command)
             {
+                case "soak":
+                    o = o with { Command = CliCommand.Soak };
+                    break;
                 case "lint":
                     o = o with { Command = CliCommand.Lint, LintFiles = words.Skip(1).ToArray(), Headless = true };
                     break;

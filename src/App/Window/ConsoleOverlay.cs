@@ -23,6 +23,13 @@ internal sealed class ConsoleOverlay : IDisposable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Opens or closes the panel as F1 does.</summary>
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
     /// <summary>Reads the keyboard for the console; call once per frame before the game's frame.</summary>
     public void Update()
     {

@@ -56,6 +56,7 @@ public sealed class GameWindow : IDisposable
     private GameWindow(WindowOptions options) { _options = options; }
 
     public SceneRenderer Scene { get; private set; } = null!;
+    internal ConsoleOverlay Console => _console;
     public UiRenderer Ui { get; private set; } = null!;
 
     /// <summary>
@@ -258,7 +259,7 @@ public sealed class GameWindow : IDisposable
         _input?.Poll();
     }
 
-    private void ToggleFullscreen()
+    internal void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {

@@ -16,7 +16,8 @@ internal static class GameProcess
 
     public const string NoDisplayReason = "no display (DISPLAY and WAYLAND_DISPLAY are unset); run the tests under xvfb-run to draw for real";
 
-    public static Result Run(IEnumerable<string> args, bool clearDisplay = false, int timeoutSeconds = 120, string? home = null)
+    public static Result Run(IEnumerable<string> args, bool clearDisplay = false, int timeoutSeconds = 120, string? home = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +28,7 @@ internal static class GameProcess
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (home != null) start.Environment["HOME"] = home;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (clearDisplay)
         {
             start.Environment.Remove("DISPLAY");
