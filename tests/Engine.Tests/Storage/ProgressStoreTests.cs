@@ -92,4 +92,27 @@ public class ProgressStoreTests
             reopened.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal));
         Assert.Empty(tmp.Errors);
     }
+
+    [Fact]
+    public void Delete_all_reaches_the_disk_by_itself()
+    {
+        using var tmp = new TempStoreFolder();
+        using var store = SqliteProgressStore.Open(tmp.Db);
+        store.SetInt("coins", 900);
+        store.SetString("car", "tractor");
+        store.Save();
+
+        store.DeleteAll();
+        Assert.False(store.IsMemoryOnly);
+        // A second reader while the game still runs: no save and no close were needed.
+        using (var reader = SqliteProgressStore.Open(tmp.Db))
+        {
+            Assert.Empty(reader.Snapshot());
+            Assert.False(reader.IsMemoryOnly);
+        }
+        store.SetInt("coins", 5);
+        store.Dispose();
+        using var reopened = SqliteProgressStore.Open(tmp.Db);
+        Assert.Equal(new Dictionary<string, object> { ["coins"] = 5 }, reopened.Snapshot());
+    }
 }

@@ -10,7 +10,6 @@ public sealed class SceneFlowTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly MemoryProgressStore _store = new();
-    private readonly List<string> _levelScenesBuilt = new();
 
     public SceneFlowTests()
     {
@@ -22,7 +21,7 @@ public sealed class SceneFlowTests : IDisposable
         // Level scenes that are not part of this build yet stand in as empty scenes, so the request is seen.
         foreach (var name in new[] { "1", "3", "8", "14", "20" })
             if (!SceneManager.IsRegistered(name))
-                SceneManager.Register(name, () => { _levelScenesBuilt.Add(name); new GameObject("Level " + name); });
+                SceneManager.Register(name, () => { new GameObject("Level " + name); });
     }
 
     public void Dispose() => Runtime.Reset(clearSceneRegistry: true);
