@@ -47,6 +47,13 @@ internal sealed class OpaquePass
     /// <summary>Re-sorts the batched groups into batches; called only after a regrouping.</summary>
     public void Rebatch(RenderGroups groups)
     {
+        // Forget the pieces of meshes no longer drawn, so a left scene does not stay in memory.
+        if (_chunks.Count > 0)
+        {
+            var drawn = new HashSet<EMesh>(ReferenceEqualityComparer.Instance);
+            foreach (var g in groups.Groups) drawn.Add(g.Mesh);
+            foreach (var m in _chunks.Keys) if (!drawn.Contains(m)) _chunks.Remove(m);
+        }
         foreach (var (_, b) in _batchList) { b.Next.Clear(); b.NextVertices = 0; b.Used = false; }
         foreach (var g in groups.Groups)
         {
@@ -104,6 +111,34 @@ internal sealed class OpaquePass
         return true;
     }
 
+    private readonly Dictionary<EMesh, MeshChunks> _chunks = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A big static mesh piece by piece, each piece culled on its own.</summary>
+    private void DrawPieces(MeshGroup g, FrameView view, LitShader shader, FrameStats stats)
+    {
+        if (!_chunks.TryGetValue(g.Mesh, out var chunks) || chunks.Version != g.Mesh.Version)
+            _chunks[g.Mesh] = chunks = MeshChunks.Cut(g.Mesh);
+        bool materialSet = false;
+        for (int k = 0; k < g.Everyone.Count; k++)
+        {
+            var t = g.Everyone[k].Transform;
+            var world = t.LocalToWorld;
+            var s = t.LossyScale;
+            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            bool counted = false;
+            for (int p = 0; p < chunks.Pieces.Length; p++)
+            {
+                var local = chunks.Spheres[p];
+                var centre = Vector3.Transform(new Vector3(local.X, local.Y, local.Z), world);
+                if (!view.SphereInView(centre, local.W * scale) || !_meshes.TryGet(chunks.Pieces[p], out var gpu)) continue;
+                if (!materialSet) { shader.SetMaterial(g.Material, _textures); materialSet = true; }
+                shader.Draw(gpu, Conv.ModelToGl(world));
+                stats.Add(counted ? 0 : 1, gpu.TriangleCount);
+                counted = true;
+            }
+        }
+    }
+
     public void Draw(RenderGroups groups, FrameView view, LitShader shader, FrameStats stats)
     {
         shader.Begin();
@@ -120,7 +155,9 @@ internal sealed class OpaquePass
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
-            if (g.Kind != GroupKind.Single || !_meshes.TryGet(g.Mesh, out var gpu)) continue;
+            if (g.Kind != GroupKind.Single) continue;
+            if (g.AllStatic && MeshChunks.Worth(g.Mesh)) { DrawPieces(g, view, shader, stats); continue; }
+            if (!_meshes.TryGet(g.Mesh, out var gpu)) continue;
             bool materialSet = false;
             for (int k = 0; k < g.Everyone.Count; k++)
             {

@@ -58,6 +58,12 @@ public static class SceneBench
         output.WriteLine(string.Format(inv, "  bare raylib loop, same meshes: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms; {3:N0} triangles, {4} draw calls",
             BenchTiming.Percentile(raw, 0.5), BenchTiming.Percentile(raw, 0.95), BenchTiming.Percentile(raw, 0.99), bare.Triangles, bare.DrawCalls));
         output.WriteLine(string.Format(inv, "  ratio game / bare (median): {0:F2}", BenchTiming.Percentile(game, 0.5) / BenchTiming.Percentile(raw, 0.5)));
+        // Where a scene's triangles come from, for whoever has to bring it within budget.
+        var heaviest = MeshRenderer.Live.Where(r => r.IsVisible).GroupBy(r => r.Mesh!.Name)
+            .Select(g => (name: g.Key, copies: g.Count(), triangles: g.Sum(r => (long)r.Mesh!.TriangleCount)))
+            .OrderByDescending(t => t.triangles).Take(5);
+        output.WriteLine("  heaviest meshes shown: " + string.Join(", ", heaviest.Select(h => $"{h.name} x{h.copies} {h.triangles:N0}")));
+        output.WriteLine($"  meshes drawn unindexed: {window.Scene.UnindexedMeshes}");
         return 0;
     }
 

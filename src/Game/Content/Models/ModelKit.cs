@@ -88,11 +88,18 @@ internal sealed class PartList
     /// </summary>
     public Mesh BuildFar(string name, float smallest = 0.3f)
     {
+        // The largest part of each model (parts appended together stand at one anchor).
+        var largest = new Dictionary<Vector3, float>();
+        for (int i = 0; i < _parts.Count; i++)
+            largest[_anchors[i]] = MathF.Max(largest.GetValueOrDefault(_anchors[i]), Size(_parts[i].transform));
         var far = new List<(Mesh, Matrix4x4, Color?)>(_parts.Count);
-        foreach (var (mesh, m, tint) in _parts)
+        for (int i = 0; i < _parts.Count; i++)
         {
-            float size = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+            var (mesh, m, tint) = _parts[i];
+            float size = Size(m);
             if (size < smallest) continue;
+            // Small blobs beside a big one (the side clumps of a crown) merge into it from afar.
+            if (ReferenceEquals(mesh, UnitSphere) && size < 0.65f * largest[_anchors[i]]) continue;
             var coarse = ReferenceEquals(mesh, UnitSphere) ? FarSphere
                 : ReferenceEquals(mesh, UnitCone) ? FarCone
                 : ReferenceEquals(mesh, UnitCylinder) || ReferenceEquals(mesh, UnitCylinderCoarse) ? FarCylinder
@@ -101,6 +108,9 @@ internal sealed class PartList
         }
         return MeshBuilder.Merge(name, far);
     }
+
+    private static float Size(in Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     /// <summary>
     /// Splits the list into square tiles of <paramref name="tileSize"/> by where each model stands, and
