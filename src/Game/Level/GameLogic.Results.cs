@@ -24,6 +24,7 @@ public sealed partial class GameLogic
         if (!onceTimeComp)
         {
             ShowMeStats();
+            StopTank();
             AudioSrce?.PlayOneShot(LevelClear);
             Time.TimeScale = 1f;
             ShowMeStats();
@@ -58,6 +59,7 @@ public sealed partial class GameLogic
         if (!onceTimeComp)
         {
             ShowMeStats();
+            StopTank();
             PlayerVehicle.Hide();
             AudioSrce?.PlayOneShot(LevelFail);
             MainCanvas?.SetActive(false);
@@ -111,11 +113,21 @@ public sealed partial class GameLogic
         return -1;
     }
 
+    /// <summary>The fuel gauge's image, which the tank's animator fills; set with the screens.</summary>
+    public Image? FuelGauge;
+
     /// <summary>The fill of the gauge image the statistics report.</summary>
     private float GaugeFill()
     {
+        if (FuelGauge != null && !FuelGauge.IsDestroyed) return FuelGauge.FillAmount;
         if (ImgAnimator == null || ImgAnimator.IsDestroyed) return 0f;
         return ImgAnimator.GameObject.GetComponent<Image>()?.FillAmount ?? 0f;
+    }
+
+    // An ended run burns no more fuel: an empty tank must not offer a refill over the results.
+    private void StopTank()
+    {
+        if (ImgAnimator != null) ImgAnimator.Speed = 0f;
     }
 
     private void SetStat(int index, string value)
@@ -141,9 +153,9 @@ public sealed partial class GameLogic
     private void NextLevel()
     {
         PlayUi(UiSound);
-        if (ImgAnimator != null) ImgAnimator.Speed = 1f;
         // The stored level moves on only when its scene is in the game; otherwise the player hears "coming soon".
         if (!LevelListSound.SceneReady(SceneOfLevel(IsItDrone, LevelChoice.Level(IsItDrone) + 1))) return;
+        if (ImgAnimator != null) ImgAnimator.Speed = 1f;
         string? scene = AdvanceLevel(IsItDrone);
         if (scene != null) Invoke(() => SceneManager.LoadScene(scene), 0.1f);
     }

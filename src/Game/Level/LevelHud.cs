@@ -208,13 +208,16 @@ public static class LevelHud
         refillClip = TankClip(RefillState, o.RefillSeconds ?? o.FuelSeconds, gauge);
         if (o.FuelEmpty != null) fuelClip.WithEvent(fuelClip.Length, o.FuelEmpty);
         if (o.RefillEmpty != null) refillClip.WithEvent(refillClip.Length, o.RefillEmpty);
-        var anim = gauge.GameObject.AddComponent<Animator>();
+        // The tank's clock lives beside the level controller, not on the gauge: the second-chance panel hides
+        // the main canvas, and the tank must go on draining behind a repair offer.
+        var anim = new GameObject("FuelTank", gl.Transform).AddComponent<Animator>();
         anim.AddState(fuelClip).AddState(refillClip);
         anim.DefaultState = FuelState;
         anim.Speed = 0f;
         gl.FuelAnim = anim;
         gl.ImgAnimator = anim;
         gl.newAnim = refillClip;
+        gl.FuelGauge = gauge;
 
         // Right: pause and camera.
         pauseButton = UiKit.IconButton(t, "PauseButton", "icon/pause", Anchor.TopRight, new Vector2(16, 16), 72f, gl.pause);
@@ -438,11 +441,15 @@ public static class LevelHud
 
     // ---- pause and settings ----------------------------------------------------------------------
 
+    /// <summary>Gap between the pause panel and the left edge of the screen.</summary>
+    public const float PausePanelInset = 48f;
+
     private static void Pause(GameLogic gl)
     {
         var canvas = UiKit.Canvas("PauseCanvas", 6);
         UiKit.Dimmer(canvas.Transform);
-        var panel = UiKit.Panel(canvas.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(440, 396));
+        // Beside the middle of the screen, where every chase view keeps the machine: pausing must not hide it.
+        var panel = UiKit.Panel(canvas.Transform, "Panel", Anchor.Left, new Vector2(PausePanelInset, 20), new Vector2(440, 396));
         var r = UiKit.Panel(panel.Transform, "Ribbon", Anchor.Top, new Vector2(0, -30), new Vector2(300, 66), "button", UiColors.Info);
         UiKit.Label(r.Transform, "Title", "pause.title", 32f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true, isTerm: true).Stretch(6f);
         var size = new Vector2(320, 64);

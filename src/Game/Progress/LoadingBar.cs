@@ -13,7 +13,7 @@ public sealed class LoadingBar : Behaviour
     protected override void LateUpdate()
     {
         if (Counter == null) return;
-        if (Fill != null) Fill.FillAmount = Counter.LoadingPlus / 100f;
+        if (Fill != null) Fill.FillAmount = Math.Clamp(Counter.LoadingPlus / 100f, 0f, 1f);
         Wheel?.Transform.Rotate(0f, 0f, 240f * Time.UnscaledDeltaTime);
     }
 }

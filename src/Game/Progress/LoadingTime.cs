@@ -6,7 +6,8 @@ namespace Furrowdale.Game.Progress;
 
 /// <summary>
 /// The loading counter of a loading panel. It climbs a fixed step per frame (not per second) and is not
-/// clamped: it keeps counting past 100 until the next scene replaces it.
+/// clamped: it keeps counting past 100 until the next scene replaces it. The player reads a percentage,
+/// so the text stops at "100%" however far the counter runs on.
 /// </summary>
 public sealed class LoadingTime : Behaviour
 {
@@ -17,10 +18,16 @@ public sealed class LoadingTime : Behaviour
     public Text? LoadingText;
     public int temp;
 
+    /// <summary>Highest value the text shows.</summary>
+    public const int ShownMaximum = 100;
+
+    private int _shown = -1;
+
     protected override void Start()
     {
         onetime = false;
         LoadingPlus = 0f;
+        _shown = -1;
     }
 
     protected override void Update()
@@ -32,7 +39,12 @@ public sealed class LoadingTime : Behaviour
             Invoke(OneTimeRun, 0.1f);
             onetime = true;
         }
-        if (LoadingText != null) LoadingText.Value = temp.ToString(CultureInfo.InvariantCulture);
+        int shown = Math.Clamp(temp, 0, ShownMaximum);
+        if (LoadingText != null && shown != _shown)
+        {
+            _shown = shown;
+            LoadingText.Value = shown.ToString(CultureInfo.InvariantCulture) + "%";
+        }
     }
 
     /// <summary>Hook for the moment the counter first reaches 100; the panels need nothing then.</summary>

@@ -10,8 +10,9 @@ using Furrowdale.Game.Progress;
 namespace Furrowdale.Game.Services;
 
 /// <summary>
-/// The level results' video offer: a completed video adds 50 × "LevelReal" coins (the drone level key,
-/// in both modes), refreshes the statistics and thanks the player on the next frame.
+/// The level results' video offer: a completed video adds the award of the level just played once more
+/// (50 × its number, in either mode), refreshes the statistics, thanks the player on the next frame and
+/// turns the button off, so one run pays double once.
 /// </summary>
 public sealed class DoubleCoinReward : Behaviour
 {
@@ -34,6 +35,9 @@ public sealed class DoubleCoinReward : Behaviour
 
     /// <summary>The results screen's video button.</summary>
     public Button? DoubleButton;
+
+    /// <summary>True once this run's award has been doubled.</summary>
+    public bool Granted { get; private set; }
 
     /// <summary>
     /// Puts the offer on a level's completion screen: the behaviour lives in the scene from its start (its
@@ -69,7 +73,10 @@ public sealed class DoubleCoinReward : Behaviour
         }
     }
 
-    public void ShowRewardedVideoWithFallback() => _video?.ShowRewardedVideoWithFallback();
+    public void ShowRewardedVideoWithFallback()
+    {
+        if (!Granted) _video?.ShowRewardedVideoWithFallback();
+    }
     public void ShowServiceAVideo() => _video?.ShowServiceAVideo();
     public void ShowServiceBVideo() => _video?.ShowServiceBVideo();
     public void LoadRewardedVideo() => _video?.LoadRewardedVideo();
@@ -78,7 +85,12 @@ public sealed class DoubleCoinReward : Behaviour
 
     private void Grant(RewardSource source)
     {
-        Wallet.Add(50 * ProgressKeys.DroneLevel.Get());
+        if (Granted) return;
+        Granted = true;
+        // The level just played, in its own mode: a tractor player's award is not the stored drone level's.
+        int level = GL?.LevelNumber ?? LevelChoice.Level(LevelChoice.IsDrone);
+        Wallet.Add(GameLogic.CoinsPerLevel * level);
+        if (DoubleButton != null) DoubleButton.Interactable = false;
         GL?.ShowMeStats();
         _grantFrame = Time.FrameCount;
         toast_show = true;

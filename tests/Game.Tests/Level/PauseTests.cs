@@ -111,6 +111,36 @@ public sealed class PauseTests : LevelFixture
         Assert.True(Hud.FuelGauge.FillAmount < fuel);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void Pausing_leaves_the_vehicle_shown_and_its_panel_clear_of_the_middle_where_the_chase_views_keep_it(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        try
+        {
+            Register("9");
+            Play("9");
+            CloseObjective();
+            Assert.True(EventSystem.Click(Hud.PauseButton.GameObject));
+            Host.Step(2);
+            Assert.True(PlayerVehicle.Active!.ActiveInHierarchy);
+
+            // The middle fifth across and third down: the followed machine in every chase view.
+            var panel = GL.PauseCanvas!.Transform.Find("Panel")!.GameObject.GetComponent<Image>()!.ScreenRect;
+            float x0 = width * 0.4f, x1 = width * 0.6f, y0 = height * 0.33f, y1 = height * 0.67f;
+            bool overlaps = panel.X < x1 && panel.X + panel.Width > x0 && panel.Y < y1 && panel.Y + panel.Height > y0;
+            Assert.False(overlaps, $"pause panel {panel} covers the machine at {width}x{height}");
+        }
+        finally
+        {
+            Screen.Width = 1280;
+            Screen.Height = 720;
+        }
+    }
+
     [Fact]
     public void Settings_hide_the_vehicle_and_their_camera_guard_runs_only_after_closing()
     {

@@ -18,7 +18,7 @@ public sealed class LoadingCounterTests : IDisposable
     public void Dispose() => Runtime.Reset(clearSceneRegistry: true);
 
     [Fact]
-    public void The_counter_reaches_100_on_the_50th_frame_and_keeps_counting_while_the_clamped_one_stops()
+    public void The_counter_reaches_100_on_the_50th_frame_and_keeps_counting_behind_a_text_that_stops_at_100_percent()
     {
         LoadingTime counter = null!;
         LoadingMainScene clamped = null!;
@@ -35,21 +35,25 @@ public sealed class LoadingCounterTests : IDisposable
         });
         _host.Load("Loading");
         _host.Step(49);
-        Assert.Equal("98", text.Value);
+        Assert.Equal("98%", text.Value);
         Assert.False(counter.onetime);
         _host.Step();
-        Assert.Equal("100", text.Value);
+        Assert.Equal("100%", text.Value);
         Assert.True(counter.onetime);
         _host.Step(2);
-        Assert.Equal("104", text.Value);
+        Assert.Equal(104, counter.temp);
+        Assert.Equal("100%", text.Value);
+        _host.Step(100);
+        Assert.Equal(304, counter.temp);
+        Assert.Equal("100%", text.Value);
         Assert.Equal(100, clamped.temp);
         Assert.Equal(100f, clamped.LoadingPlus);
     }
 
     [Theory]
-    [InlineData(0.5f, 1, "0")]   // 0.5 rounds to even: 0
-    [InlineData(0.5f, 3, "2")]   // 1.5 rounds to 2
-    [InlineData(0.5f, 5, "2")]   // 2.5 rounds to 2
+    [InlineData(0.5f, 1, "0%")]   // 0.5 rounds to even: 0
+    [InlineData(0.5f, 3, "2%")]   // 1.5 rounds to 2
+    [InlineData(0.5f, 5, "2%")]   // 2.5 rounds to 2
     public void Halves_round_to_even(float speed, int frames, string shown)
     {
         Text text = null!;

@@ -10,11 +10,12 @@ namespace Furrowdale.Game.Tests.Services;
 
 public class DoubleCoinRewardTests : ServiceTest
 {
-    private DoubleCoinReward Results()
+    private DoubleCoinReward Results(bool drone = false)
     {
         SceneManager.Register("9", () =>
         {
             var gl = new GameObject("GameLogic").AddComponent<GameLogic>();
+            gl.IsItDrone = drone;
             gl.timer = 500f;
             LevelHud.Build(gl);
         });
@@ -24,17 +25,18 @@ public class DoubleCoinRewardTests : ServiceTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ACompletedVideoAddsFiftyTimesTheDroneLevelAndThanksOnTheNextFrame(bool serviceA)
+    [InlineData(true, false, 550)]  // tractor level 9: 100 + 450
+    [InlineData(false, false, 550)]
+    [InlineData(true, true, 300)]   // drone level 4: 100 + 200
+    public void ACompletedVideoAddsTheAwardOfTheLevelJustPlayedOnceAndThanksOnTheNextFrame(bool serviceA, bool drone, int expected)
     {
         if (!serviceA) Configure(AdAvailability.Never, AdAvailability.Always);
         AdServiceB.Initialize("1000001", false);
         Localizer.CurrentLanguage = LanguageNames.Spanish;
         ProgressStore.SetInt("coins", 100);
         ProgressStore.SetInt("LevelReal", 4);
-        ProgressStore.SetInt("LevelRealT", 9); // a tractor level still pays by the drone key
-        var reward = Results();
+        ProgressStore.SetInt("LevelRealT", 9);
+        var reward = Results(drone);
         Host.RunSeconds(0.6f);
 
         // The button waits on the completion screen.
@@ -43,12 +45,19 @@ public class DoubleCoinRewardTests : ServiceTest
         Assert.True(EventSystem.Click(reward.DoubleButton!.GameObject));
         Assert.Equal(serviceA ? AdVideoKind.ServiceA : AdVideoKind.ServiceB, AdVideoPlayer.Current!.Kind);
         Assert.True(Host.RunUntil(() => reward.toast_show, 1000));
-        Assert.Equal(300, ProgressStore.GetInt("coins"));
+        Assert.Equal(expected, ProgressStore.GetInt("coins"));
         Assert.Empty(Toast.Shown);
         Host.Step(1);
         Assert.Equal(new[] { " Se ha agregado la recompensa." }, Toast.Shown);
         Assert.False(reward.toast_show);
-        Assert.Equal("300", reward.GL!.StatsToShow[0]!.Value);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), reward.GL!.StatsToShow[0]!.Value);
+
+        // The offer is spent: the button is off and another video pays nothing.
+        Assert.False(reward.DoubleButton!.Interactable);
+        Assert.False(EventSystem.Click(reward.DoubleButton.GameObject));
+        reward.HandleUserEarnedReward(null, new Reward(10, "coins"));
+        Host.Step(3);
+        Assert.Equal(expected, ProgressStore.GetInt("coins"));
     }
 
     [Fact]

@@ -48,6 +48,66 @@ public class LevelHudWiringTests : ServiceTest
     }
 
     [Fact]
+    public void TheTankDrainsBehindTheRepairOfferAndItsEmptyingKeepsOnePanelWithTheRepairTexts()
+    {
+        GameLogic gl = null!;
+        LevelHudParts hud = null!;
+        SceneManager.Register("3", () =>
+        {
+            gl = new GameObject("GameLogic").AddComponent<GameLogic>();
+            gl.timer = 500f;
+            hud = LevelHud.Build(gl, new LevelHudOptions { FuelSeconds = 4f, RespawnCountdownSeconds = 30f });
+        });
+        Host.Load("3");
+        Host.Step(2);
+        gl.ObjectivePanelClose();
+        Host.RunSeconds(1f);
+
+        TractorAddOnScript.oncetime2 = false;
+        for (int i = 0; i < 31; i++) DamageSource.Collide(gl, DamageSource.TractorPerCollision, ref TractorAddOnScript.oncetime2);
+        Assert.True(gl.RespawnPanel!.ActiveSelf);
+        Assert.False(hud.Main.GameObject.ActiveSelf);
+        float fuel = hud.FuelGauge.FillAmount;
+        Host.RunSeconds(1f);
+        Assert.True(hud.FuelGauge.FillAmount < fuel - 0.1f, "the gauge drains behind the offer");
+
+        Assert.True(Host.RunUntil(() => ProgressStore.GetInt("RespawnPref") == GameLogic.RespawnFuel, 300));
+        Assert.True(gl.RespawnPanel.ActiveSelf);
+        Assert.False(gl.FailedCanvas!.ActiveSelf);
+        Assert.Equal("Repair", gl.TitleOfRespawn!.Value);
+        Assert.Equal("Watch Video to Repair Damage", gl.DescriptionOfRespawn!.Value);
+
+        // The video refills the tank and leaves the damage full.
+        Assert.True(EventSystem.Click(hud.WatchVideo.GameObject));
+        WatchToTheEnd();
+        Assert.False(gl.RespawnPanel.ActiveSelf);
+        Assert.Equal(LevelHud.RefillState, gl.FuelAnim!.CurrentState);
+        Assert.Equal(1f, gl.DamageImage!.FillAmount);
+    }
+
+    [Fact]
+    public void AnEndedRunBurnsNoMoreFuel()
+    {
+        GameLogic gl = null!;
+        LevelHudParts hud = null!;
+        SceneManager.Register("3", () =>
+        {
+            gl = new GameObject("GameLogic").AddComponent<GameLogic>();
+            gl.timer = 500f;
+            hud = LevelHud.Build(gl, new LevelHudOptions { FuelSeconds = 3f });
+        });
+        Host.Load("3");
+        Host.Step(2);
+        gl.ObjectivePanelClose();
+        Host.RunSeconds(1f);
+        gl.ClearCanvasShow();
+        float fuel = hud.FuelGauge.FillAmount;
+        Host.RunSeconds(4f);
+        Assert.Equal(fuel, hud.FuelGauge.FillAmount);
+        Assert.False(gl.RespawnPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void TheLevelsOwnScreensRunTheRepairOffer()
     {
         GameLogic gl = null!;

@@ -210,8 +210,7 @@ public class SecondChanceTests : ServiceTest
         TractorAddOnScript.oncetime2 = false;
         for (int i = 0; i < 31; i++) DamageSource.Collide(level.GL, DamageSource.TractorPerCollision, ref TractorAddOnScript.oncetime2);
         Assert.True(level.PanelUp);
-        // The fuel gauge sits on the main canvas, hidden while the panel is up; the end call of its clip
-        // is driven directly here, as the gauge would run it.
+        // The end call of the tank's clip, driven directly here as the gauge would run it.
         level.Watcher.LevelOverCallOfGameLogic();
         Assert.Equal(GameLogic.RespawnFuel, ProgressStore.GetInt("RespawnPref"));
         Assert.True(level.PanelUp);
