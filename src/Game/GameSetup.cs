@@ -1,6 +1,8 @@
 using System.Reflection;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Platform;
 using Furrowdale.Game.Content.Levels;
+using Furrowdale.Game.Localization;
 using Furrowdale.Game.Scenes;
 
 namespace Furrowdale.Game;
@@ -17,6 +19,8 @@ public static class GameSetup
     /// </summary>
     public static IReadOnlyList<string> RegisterScenes()
     {
+        // A link the desktop cannot open has gone to the clipboard: the player is told where to find it.
+        SystemBridge.LinkNotOpened = _ => Toast.ShowLong(Localizer.Translate("services.linkCopied"));
         var names = new List<string>();
         var taskBuilders = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
         foreach (var type in typeof(GameSetup).Assembly.GetTypes())

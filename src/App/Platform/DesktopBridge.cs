@@ -24,21 +24,23 @@ public sealed class DesktopBridge : ISystemBridge
     /// <summary>The program that opens addresses (tests may point it elsewhere).</summary>
     public string Opener { get; init; } = "xdg-open";
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         if (!SystemBridge.IsSafeWebAddress(url))
         {
             Log.Warn($"Refused to open '{url}': only http and https addresses are opened.");
-            return;
+            return false;
         }
         var start = OpenStartInfo(url);
         try
         {
             using var p = Process.Start(start);
+            return p != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Warn($"Could not open {url}: {e.Message}");
+            return false;
         }
     }
 

@@ -6,7 +6,8 @@ namespace Furrowdale.Engine.Platform;
 /// <summary>The desktop's hands: open a web address, put text on the clipboard, quit.</summary>
 public interface ISystemBridge
 {
-    void OpenUrl(string url);
+    /// <summary>Hands the address to the system's opener; false when there is none or it could not start.</summary>
+    bool OpenUrl(string url);
     void SetClipboard(string text);
     void Quit();
 }
@@ -27,7 +28,17 @@ public static class SystemBridge
         && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(u.Host);
 
-    /// <summary>Opens an http or https address in the browser; anything else is refused with a log line.</summary>
+    /// <summary>
+    /// Told the address of a link the system could not open, after it went to the clipboard; the game
+    /// says so to the player in a toast.
+    /// </summary>
+    public static Action<string>? LinkNotOpened { get; set; }
+
+    /// <summary>
+    /// Opens an http or https address in the browser; anything else is refused with a log line. When the
+    /// system cannot open it, the address is put on the clipboard so the player can paste it, and
+    /// <see cref="LinkNotOpened"/> hears of it.
+    /// </summary>
     public static bool OpenUrl(string? url)
     {
         if (!IsSafeWebAddress(url))
@@ -36,8 +47,10 @@ public static class SystemBridge
             return false;
         }
         Log.Info($"Opening {url}");
-        Backend.OpenUrl(url!);
-        return true;
+        if (Backend.OpenUrl(url!)) return true;
+        Backend.SetClipboard(url!);
+        LinkNotOpened?.Invoke(url!);
+        return false;
     }
 
     public static void SetClipboard(string text) => Backend.SetClipboard(text);
@@ -50,7 +63,14 @@ public sealed class RecordingBridge : ISystemBridge
     public List<string> Opened { get; } = new();
     public string? Clipboard { get; private set; }
     public bool QuitRequested { get; private set; }
-    public void OpenUrl(string url) => Opened.Add(url);
+    /// <summary>False stands for a system without a browser opener.</summary>
+    public bool CanOpen { get; set; } = true;
+    public bool OpenUrl(string url)
+    {
+        if (!CanOpen) return false;
+        Opened.Add(url);
+        return true;
+    }
     public void SetClipboard(string text) => Clipboard = text;
     public void Quit() => QuitRequested = true;
 }

@@ -30,6 +30,7 @@ public sealed partial class GameLogic
             ShowMeStats();
             int level = LevelNumber;
             Wallet.Add(level * CoinsPerLevel);
+            AddEarned(level * CoinsPerLevel);
             LevelChoice.UnlockAfter(IsItDrone, level);
             ShowMeStats();
             Invoke(ClearCanvasDelay, 1.3f);
@@ -111,6 +112,19 @@ public sealed partial class GameLogic
         if (damage > 0.2f && damage < 0.5f) return 1;
         if (damage > 0.6f) return 2;
         return -1;
+    }
+
+    /// <summary>The results' line of the coins this run paid ("+50").</summary>
+    public Text? CoinsEarnedText;
+
+    /// <summary>Coins this run has paid: the completion award and any doubling.</summary>
+    public int CoinsEarned { get; private set; }
+
+    /// <summary>Counts coins paid by this run into the results' "+N" line.</summary>
+    public void AddEarned(int coins)
+    {
+        CoinsEarned += coins;
+        if (CoinsEarnedText != null) CoinsEarnedText.Value = "+" + CoinsEarned.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The fuel gauge's image, which the tank's animator fills; set with the screens.</summary>

@@ -362,7 +362,7 @@ public static class LevelHud
         var stats = new Text?[8];
 
         var clear = UiKit.Canvas("ClearCanvas", 5);
-        var cp = ResultPanel(clear.Transform, "results.complete", "level.results.completeLine", UiColors.Primary, 500f);
+        var cp = ResultPanel(clear.Transform, "results.complete", "level.results.completeLine", UiColors.Primary, 548f);
         var marks = UiKit.Group(cp.Transform, "GamesStars", Anchor.Top, new Vector2(0, 96), new Vector2(420, 96));
         gl.GamesStars = new GameObject?[]
         {
@@ -371,6 +371,13 @@ public static class LevelHud
             Mark(marks.Transform, "Fair", 1, Color.Rgb(166, 96, 40), "level.rating.fair"),
         };
         StatRows(cp.Transform, stats, 0, 200f);
+        // The balance above reads like the reward; this row says what the level itself paid.
+        var earned = UiKit.Group(cp.Transform, "Earned", Anchor.Top, new Vector2(0, 394), new Vector2(DialogWidth - 110, 44));
+        UiKit.Picture(earned.Transform, "Icon", "icon/coin", Anchor.Left, Vector2.Zero, new Vector2(38, 38));
+        UiKit.Label(earned.Transform, "Label", "level.results.earned", 24f, Anchor.Left, new Vector2(46, 0), new Vector2(300, 40), UiColors.Ink,
+            TextAlign.Left, bold: true, isTerm: true);
+        gl.CoinsEarnedText = UiKit.Label(earned.Transform, "Value", "", 30f, Anchor.Right, Vector2.Zero, new Vector2(160, 42), UiColors.Primary,
+            TextAlign.Right, bold: true);
         var cButtons = UiKit.Group(cp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(560, 70));
         UiKit.Button(cButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(170, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
         UiKit.Button(cButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(170, 66), gl.Restart, UiColors.Secondary, "icon/restart", 24f);

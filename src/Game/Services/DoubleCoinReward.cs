@@ -90,6 +90,7 @@ public sealed class DoubleCoinReward : Behaviour
         // The level just played, in its own mode: a tractor player's award is not the stored drone level's.
         int level = GL?.LevelNumber ?? LevelChoice.Level(LevelChoice.IsDrone);
         Wallet.Add(GameLogic.CoinsPerLevel * level);
+        GL?.AddEarned(GameLogic.CoinsPerLevel * level);
         if (DoubleButton != null) DoubleButton.Interactable = false;
         GL?.ShowMeStats();
         _grantFrame = Time.FrameCount;

@@ -136,6 +136,20 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("Link copied to the clipboard", Toast.Current);
     }
 
+    [Theory]
+    [InlineData("English", "This link cannot open here; its address is copied to the clipboard.")]
+    [InlineData("japanese", "このリンクはここでは開けません。アドレスをクリップボードにコピーしました。")]
+    public void A_link_the_desktop_cannot_open_goes_to_the_clipboard_with_a_toast_saying_so(string language, string toast)
+    {
+        var menu = Open();
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = language;
+        _bridge.CanOpen = false;
+        menu.PrivacyPolicy();
+        Assert.Empty(_bridge.Opened);
+        Assert.Equal(FrontendConfig.Services.PrivacyUrl, _bridge.Clipboard);
+        Assert.Equal(toast, Toast.Current);
+    }
+
     [Fact]
     public void Closing_with_any_name_but_more_closes_the_rate_panel()
     {

@@ -41,4 +41,35 @@ public sealed class MenuScreensTests : IDisposable
             .Any(i => i.Sprite is "splash" or "menu-background" && i.GameObject.ActiveInHierarchy);
         Assert.True(world || picture, $"'{scene}' shows neither a 3D backdrop nor an illustration");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void Each_mode_stands_over_its_own_card(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        try
+        {
+            _host.Load("ModeSelection");
+            _host.Step(2);
+            var cam = Camera.Main!;
+            float Across(string card)
+            {
+                var r = GameObject.Find(card)!.GetComponent<Image>()!.ScreenRect;
+                return r.X + r.Width / 2f;
+            }
+            var drone = GameObject.Find("DroneStand")!.Transform.Position;
+            var tractor = GameObject.FindObjectsOfType<Furrowdale.Game.Frontend.Turntable>().Select(t => t.Transform).Single(t => t.GameObject.Name != "DroneStand").Position;
+            float droneX = cam.WorldToScreenPoint(drone).X, tractorX = cam.WorldToScreenPoint(tractor).X;
+            float droneCard = Across("DroneModeCard"), tractorCard = Across("TractorModeCard");
+            Assert.True(MathF.Abs(droneX - droneCard) < MathF.Abs(droneX - tractorCard), $"drone at {droneX}, cards at {droneCard} and {tractorCard}");
+            Assert.True(MathF.Abs(tractorX - tractorCard) < MathF.Abs(tractorX - droneCard), $"tractor at {tractorX}, cards at {droneCard} and {tractorCard}");
+        }
+        finally
+        {
+            Screen.Width = 1280;
+            Screen.Height = 720;
+        }
+    }
 }

@@ -29,6 +29,7 @@ public sealed class ResultsTests : LevelFixture
         Assert.Equal(6, ProgressStore.GetInt("clearT"));
         Assert.Contains("E_005_Level5Completed", Analytics.Logged);
         Assert.Equal("1250", GL.StatsToShow[0]!.Value);
+        Assert.Equal("+250", GL.CoinsEarnedText!.Value); // what this level paid, beside the balance
         Assert.Equal("1000", GL.StatsToShow[4]!.Value); // the second copy was filled before the award went in
         Assert.False(Shown(GL.ClearCanvas));
         Assert.False(Shown(GL.TouchControlsCanvas));
@@ -44,7 +45,9 @@ public sealed class ResultsTests : LevelFixture
         ProgressStore.SetInt("LevelReal", 3);
         Play("10");
         GL.ClearCanvasShow();
+        GL.ClearCanvasShow();
         Assert.Equal(1400, ProgressStore.GetInt("coins"));
+        Assert.Equal("+150", GL.CoinsEarnedText!.Value);
         Assert.Equal(6, ProgressStore.GetInt("clearT"));
     }
 

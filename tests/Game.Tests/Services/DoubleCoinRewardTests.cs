@@ -46,6 +46,7 @@ public class DoubleCoinRewardTests : ServiceTest
         Assert.Equal(serviceA ? AdVideoKind.ServiceA : AdVideoKind.ServiceB, AdVideoPlayer.Current!.Kind);
         Assert.True(Host.RunUntil(() => reward.toast_show, 1000));
         Assert.Equal(expected, ProgressStore.GetInt("coins"));
+        Assert.Equal("+" + (expected - 100), reward.GL!.CoinsEarnedText!.Value);
         Assert.Empty(Toast.Shown);
         Host.Step(1);
         Assert.Equal(new[] { " Se ha agregado la recompensa." }, Toast.Shown);

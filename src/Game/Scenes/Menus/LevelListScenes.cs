@@ -28,10 +28,11 @@ internal static class LevelListScenes
     public static void BuildModes()
     {
         var (_, turntable) = MenuScenery.FarmYard();
-        turntable.Parent!.Position = new Vector3(-2.6f, 0.08f, 0f);
+        // Each machine stands over its own card: the drone's on the left, the tractor's on the right.
+        turntable.Parent!.Position = new Vector3(3.0f, 0.08f, 0f);
         VehicleModels.Tractor(1, turntable);
         var droneStand = new GameObject("DroneStand");
-        droneStand.Transform.Position = new Vector3(3.2f, 1.8f, 0.5f);
+        droneStand.Transform.Position = new Vector3(-2.8f, 1.8f, 0.5f);
         droneStand.AddComponent<Turntable>().DegreesPerSecond = -30f;
         var drone = VehicleModels.Drone(2, droneStand.Transform);
         Levels.DroneRig.SpinRotors(drone, 900f);
