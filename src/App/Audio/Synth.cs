@@ -18,7 +18,7 @@ public static class Synth
         ["engine"] = 1f, ["click"] = 0.06f, ["hitch"] = 0.45f, ["unhitch"] = 0.4f, ["level-clear"] = 1.8f,
         ["level-fail"] = 1.8f, ["event"] = 1.1f, ["fire"] = 3f, ["spray"] = 2f, ["cow"] = 1.4f, ["sheep"] = 0.9f,
         ["horse"] = 1.2f, ["dog"] = 0.5f, ["chicken"] = 0.7f, ["crow"] = 0.9f, ["birds"] = 8f, ["footstep"] = 0.16f,
-        ["coin"] = 0.45f, ["whoosh"] = 0.55f, ["music"] = MusicBars * BarSeconds,
+        ["coin"] = 0.45f, ["whoosh"] = 0.55f, ["bump"] = 0.35f, ["music"] = MusicBars * BarSeconds,
     };
 
     public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)Durations.Keys;
@@ -51,6 +51,7 @@ public static class Synth
             case "footstep": Footstep(s, rng); break;
             case "coin": Coin(s); break;
             case "whoosh": Whoosh(s, rng); break;
+            case "bump": Bump(s, rng); break;
             case "music": MusicScore.Render(s); break;
         }
         if (Loops.Contains(name) && name != "music") s = MakeSeamless(s);
@@ -139,6 +140,20 @@ public static class Synth
         {
             float t = i / (float)SampleRate;
             s[i] = (MathF.Sin(MathF.Tau * 1800f * t) * 0.7f + rng.Signed() * 0.3f) * Env(t, 0.001f, 0.008f);
+        }
+    }
+
+    // A knock of the machine against something: a dull body thud with a rattle, no metal ring.
+    private static void Bump(float[] s, Rng rng)
+    {
+        var lp = new LowPass();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = 55f + 40f * MathF.Exp(-t * 30f);
+            float thud = MathF.Sin(MathF.Tau * f * t) * Env(t, 0.002f, 0.12f);
+            float rattle = lp.Step(rng.Signed(), K(900f)) * Env(t, 0.001f, 0.06f);
+            s[i] = thud + rattle * 0.7f;
         }
     }
 

@@ -202,6 +202,18 @@ public static class LevelHud
         fuelImage = UiKit.Bar(gauges.Transform, "FuelGauge", Anchor.TopLeft, new Vector2(56, 14), new Vector2(260, 22), UiColors.Secondary, 1f);
         UiKit.Picture(gauges.Transform, "DamageIcon", "icon/damage", Anchor.TopLeft, new Vector2(12, 50), new Vector2(34, 34));
         gl.DamageImage = UiKit.Bar(gauges.Transform, "DamageGauge", Anchor.TopLeft, new Vector2(56, 56), new Vector2(260, 22), UiColors.Danger, 0f);
+        GaugeNumber(gauges.Transform, "FuelPercent", fuelImage, 10f);
+        GaugeNumber(gauges.Transform, "DamagePercent", gl.DamageImage, 52f);
+        var warning = UiKit.Panel(t, "DamageWarning", Anchor.TopLeft, new Vector2(16, 246), new Vector2(330, 48), "button", UiColors.Danger);
+        UiKit.Label(warning.Transform, "Text", "hud.damageWarning", 20f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk,
+            bold: true, isTerm: true).Stretch(6f);
+        warning.RaycastTarget = false;
+        var feedback = gauges.GameObject.AddComponent<DamageFeedback>();
+        feedback.Gauge = gl.DamageImage;
+        feedback.Card = gauges;
+        feedback.Warning = warning.GameObject;
+        feedback.GL = gl;
+        feedback.Bump = AudioClip.Named("bump");
 
         var gauge = fuelImage;
         fuelClip = TankClip(FuelState, o.FuelSeconds, gauge);
@@ -222,6 +234,16 @@ public static class LevelHud
         // Right: pause and camera.
         pauseButton = UiKit.IconButton(t, "PauseButton", "icon/pause", Anchor.TopRight, new Vector2(16, 16), 72f, gl.pause);
         cameraButton = UiKit.IconButton(t, "CameraButton", "icon/camera", Anchor.TopRight, new Vector2(100, 16), 72f, gl.cameraChange, UiColors.Info);
+    }
+
+    /// <summary>The gauge's fill in whole percent, written over its bar.</summary>
+    private static void GaugeNumber(Transform card, string name, Image bar, float top)
+    {
+        var label = UiKit.Label(card, name, "0%", 17f, Anchor.TopLeft, new Vector2(56, top), new Vector2(260, 26), UiColors.LightInk, bold: true);
+        label.Shadow = true;
+        var readout = label.GameObject.AddComponent<ProgressReadout>();
+        readout.Bar = bar;
+        readout.Label = label;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Level;
+using Furrowdale.Game.Level.SecondChance;
 using Furrowdale.Game.Localization;
 
 namespace Furrowdale.Game.Tests.Level;
@@ -156,5 +157,42 @@ public sealed class LevelHudTests : LevelFixture
         GL.ReplayFade();
         Host.RunSeconds(0.2f);
         Assert.True(img.Color.A > 0.5f);
+    }
+
+    [Fact]
+    public void Each_knock_bumps_and_flashes_the_gauges_and_passing_three_quarters_warns_once_with_numbers_on_the_gauges()
+    {
+        Register("9");
+        Play("9");
+        CloseObjective();
+        var feedback = GameObject.FindObjectOfType<DamageFeedback>()!;
+        var warning = feedback.Warning!;
+        Host.Step(2);
+        Assert.False(warning.ActiveSelf);
+
+        bool flag = false;
+        DamageSource.Collide(GL, DamageSource.TractorPerCollision, ref flag);
+        Host.Step();
+        Assert.Equal(1, feedback.Bumps);
+        Assert.True(feedback.Flashing);
+        Assert.Equal("bump", GL.AudioSrce!.LastOneShot!.Name);
+        Assert.Equal("3%", GameObject.Find("DamagePercent")!.GetComponent<Text>()!.Value);
+        int fuel = (int)MathF.Floor(Hud.FuelGauge.FillAmount * 100f + 0.0001f);
+        Assert.Equal(fuel + "%", GameObject.Find("FuelPercent")!.GetComponent<Text>()!.Value);
+        Host.RunSeconds(0.5f);
+        Assert.False(feedback.Flashing);
+
+        // The 24th knock passes 75 % (23 × 0.032525 = 0.748): the warning stands, then goes; later knocks do not bring it back.
+        for (int i = 1; i < 23; i++) { DamageSource.Collide(GL, DamageSource.TractorPerCollision, ref flag); Host.Step(); }
+        Assert.False(warning.ActiveSelf);
+        DamageSource.Collide(GL, DamageSource.TractorPerCollision, ref flag);
+        Host.Step();
+        Assert.True(warning.ActiveSelf);
+        Assert.Equal(24, feedback.Bumps);
+        Host.RunSeconds(DamageFeedback.WarningSeconds + 0.5f);
+        Assert.False(warning.ActiveSelf);
+        DamageSource.Collide(GL, DamageSource.TractorPerCollision, ref flag);
+        Host.Step();
+        Assert.False(warning.ActiveSelf);
     }
 }
