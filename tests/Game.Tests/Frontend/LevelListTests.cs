@@ -183,4 +183,30 @@ public sealed class LevelListTests : IDisposable
             Assert.Equal("ModeSelection", SceneManager.ActiveSceneName);
         }
     }
+
+    [Theory]
+    [InlineData("LevelSelectTractor")]
+    [InlineData("LevelSelect")]
+    public void Locked_tiles_are_opaque_and_alike_and_open_tiles_keep_their_colour(string scene)
+    {
+        ProgressStore.SetInt(scene == "LevelSelect" ? "clear" : "clearT", 3);
+        _host.Load(scene);
+        _host.Step(2);
+        var tiles = GameObject.FindObjectsOfType<LockedTile>();
+        Assert.True(tiles.Length > 10);
+        var locked = tiles.Where(t => !t.Button!.Interactable).ToList();
+        var open = tiles.Where(t => t.Button!.Interactable).ToList();
+        Assert.NotEmpty(locked);
+        Assert.NotEmpty(open);
+        // What the renderer draws: the tile's colour under its button's tint.
+        Color Drawn(LockedTile t)
+        {
+            var c = t.Tile!.Color;
+            var k = t.Button!.CurrentTint;
+            return new Color(c.R * k.R, c.G * k.G, c.B * k.B, c.A * k.A);
+        }
+        Assert.All(locked, t => Assert.Equal(1f, Drawn(t).A));
+        Assert.Single(locked.Select(Drawn).Distinct());
+        Assert.All(open, t => Assert.Equal(t.Open, t.Tile!.Color));
+    }
 }

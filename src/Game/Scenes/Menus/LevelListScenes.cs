@@ -149,7 +149,13 @@ internal static class LevelListScenes
         button.Place(Anchor.Top, at, size);
         button.TargetGraphic = image;
         button.DisabledSprite = "button-disabled";
+        button.DisabledColor = Color.White;
         button.Interactable = level == 1;
+        var tile = go.AddComponent<LockedTile>();
+        tile.Button = button;
+        tile.Tile = image;
+        tile.Open = color;
+        if (level != 1) image.Color = LockedTile.Locked;
 
         var label = UiKit.Label(go.Transform, "Label", Localizer.Translate("list.level"), 26, Anchor.Top, new Vector2(0, 6), new Vector2(size.X - 12, 34), UiColors.LightInk, bold: true);
         label.Shadow = true;
@@ -164,6 +170,8 @@ internal static class LevelListScenes
         holder.RaycastTarget = false;
         var caption = UiKit.Label(holder.Transform, "Caption", captionText ?? captionTerm, 16, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, isTerm: captionText == null && captionTerm.Length > 0);
         caption.Stretch(3);
+        // One line, shrunk to fit: a wrapped long name loses its last word, and with it the pass number.
+        caption.Wrap = false;
         return (button, lockIcon.GameObject);
     }
 }
