@@ -1,6 +1,7 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Progress;
@@ -50,6 +51,22 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(menu.ShopPanel.ActiveSelf);
         Assert.Equal(1, ProgressStore.GetInt("toshop"));
         Assert.Contains("A_004_ShopVisit", Analytics.Logged);
+    }
+
+    [Fact]
+    public void The_pill_and_the_picture_of_a_sound_row_flip_it_like_its_checkbox()
+    {
+        var menu = Open();
+        menu.SettingPanel();
+        _host.Step();
+        Assert.True(EventSystem.Click(menu.MusicON!));
+        Assert.False(menu.MusicToggle!.IsOn);
+        Assert.Equal(2, ProgressStore.GetInt("MusicOnOff"));
+        Assert.True(EventSystem.Click(menu.MusicOff!));
+        Assert.True(menu.MusicToggle.IsOn);
+        Assert.True(EventSystem.Click(menu.SoundImage!.GameObject));
+        Assert.False(menu.SoundToggle!.IsOn);
+        Assert.Equal(3, ProgressStore.GetInt("Sound"));
     }
 
     [Fact]

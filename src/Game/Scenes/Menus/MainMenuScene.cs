@@ -120,25 +120,43 @@ internal static class MainMenuScene
         menu.MusicToggle = UiKit.Toggle(c, "MusicToggle", "settings.music", Anchor.Top, new Vector2(-225, 196), new Vector2(210, 52), true);
         menu.MusicToggle.OnValueChanged.AddListener(_ => menu.MusicSpriteChecfFun());
         menu.MusicImage = UiKit.Picture(c, "MusicImage", "icon/music", Anchor.Top, new Vector2(-380, 192), new Vector2(60, 60), UiColors.Primary);
-        menu.MusicON = OnOff(c, "MusicON", "settings.on", new Vector2(-60, 200), UiColors.Primary);
-        menu.MusicOff = OnOff(c, "MusicOff", "settings.off", new Vector2(-60, 200), UiColors.Danger);
+        FlipsToggle(menu.MusicImage.GameObject, menu.MusicToggle);
+        menu.MusicON = OnOff(c, "MusicON", "settings.on", menu.MusicToggle, new Vector2(-60, 200), UiColors.Primary);
+        menu.MusicOff = OnOff(c, "MusicOff", "settings.off", menu.MusicToggle, new Vector2(-60, 200), UiColors.Danger);
 
         menu.SoundToggle = UiKit.Toggle(c, "SoundToggle", "settings.sound", Anchor.Top, new Vector2(-225, 266), new Vector2(210, 52), true);
         menu.SoundToggle.OnValueChanged.AddListener(_ => menu.SoundSpriteChecfFun());
         menu.SoundImage = UiKit.Picture(c, "SoundImage", "icon/sound", Anchor.Top, new Vector2(-380, 262), new Vector2(60, 60), UiColors.Primary);
-        menu.SoundON = OnOff(c, "SoundON", "settings.on", new Vector2(-60, 270), UiColors.Primary);
-        menu.SoundOff = OnOff(c, "SoundOff", "settings.off", new Vector2(-60, 270), UiColors.Danger);
+        FlipsToggle(menu.SoundImage.GameObject, menu.SoundToggle);
+        menu.SoundON = OnOff(c, "SoundON", "settings.on", menu.SoundToggle, new Vector2(-60, 270), UiColors.Primary);
+        menu.SoundOff = OnOff(c, "SoundOff", "settings.off", menu.SoundToggle, new Vector2(-60, 270), UiColors.Danger);
 
         SettingsWidgets.AddRows(c, 196, 266, 346);
         UiKit.Button(c, "Close", "common.close", Anchor.Bottom, new Vector2(0, 24), new Vector2(240, 64), menu.QuitNo, UiColors.Primary, "icon/check");
     }
 
-    private static GameObject OnOff(Transform parent, string name, string term, Vector2 at, Color color)
+    // The pill says the state and, like the row's picture, flips it: the whole row is one switch.
+    private static GameObject OnOff(Transform parent, string name, string term, Toggle toggle, Vector2 at, Color color)
     {
         var pill = UiKit.Panel(parent, name, Anchor.Top, at, new Vector2(110, 44), "button", color);
         var l = UiKit.Label(pill.Transform, "Text", term, 24, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true, isTerm: true);
         l.Stretch(4);
+        FlipsToggle(pill.GameObject, toggle);
         return pill.GameObject;
+    }
+
+    private static void FlipsToggle(GameObject part, Toggle toggle)
+    {
+        var image = part.GetComponent<Image>()!;
+        image.RaycastTarget = true;
+        var button = part.AddComponent<Button>();
+        button.AnchorMin = image.AnchorMin;
+        button.AnchorMax = image.AnchorMax;
+        button.Pivot = image.Pivot;
+        button.AnchoredPosition = image.AnchoredPosition;
+        button.SizeDelta = image.SizeDelta;
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(() => toggle.IsOn = !toggle.IsOn);
     }
 
     private static void BuildQuit(Transform canvas, MainMenuController menu)
