@@ -176,9 +176,19 @@ public abstract class GarageBase : Behaviour
             ShowCoins();
             lockButton?.SetActive(false);
             OnBought(CurrentIndex);
+            Celebrate();
         }
         ShowPrice();
         UnlockCheckIndex();
+    }
+
+    // A purchase must not pass unnoticed: the machine on its stand lights up, coins ring and a toast says so.
+    private void Celebrate()
+    {
+        soundsource?.PlayOneShot(AudioClip.Named("coin"));
+        if (CurrentIndex < charcter.Length && charcter[CurrentIndex] is { } machine)
+            (GetComponent<PurchaseGlow>() ?? GameObject.AddComponent<PurchaseGlow>()).Play(machine);
+        Toast.ShowLong(Localizer.Translate("garage.bought"));
     }
 
     public void OpenShop() => OpenLowNumberOfCoinPanel();

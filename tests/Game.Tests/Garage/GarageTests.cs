@@ -1,4 +1,5 @@
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Garage;
@@ -58,6 +59,21 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(!bought, Shown(garage.PriceTextHolder));
         Assert.Equal(left.ToString(), garage.coinss!.Value);
         Assert.Equal(bought, Analytics.Logged.Contains("C_002_TractorNumber2Purchased1"));
+
+        // A purchase is confirmed where the player looks: a glow on the machine, the coin sound, a toast.
+        var glow = garage.GetComponent<PurchaseGlow>();
+        Assert.Equal(bought, glow is { Glowing: true });
+        Assert.Equal(bought, Toast.Current == "Bought! The new machine is yours.");
+        Assert.Equal(bought ? "coin" : "click", garage.soundsource!.LastOneShot!.Name);
+        if (bought)
+        {
+            _host.Step(3);
+            var renderer = garage.charcter[1]!.GetComponentsInChildren<Furrowdale.Engine.Rendering.MeshRenderer>()[0];
+            Assert.True(renderer.Material.Emission.R > 0.05f);
+            _host.RunSeconds(2f);
+            Assert.False(glow!.Glowing);
+            Assert.True(renderer.Material.Emission.R < 0.05f);
+        }
     }
 
     [Fact]
