@@ -472,7 +472,15 @@ public sealed class UiRenderer
         var image = _text.Render(msg, size, style, maxWidth);
         float padX = 26f * scale, padY = 14f * scale;
         float w = m.Width + 2 * padX, h = m.Height + 2 * padY;
-        float x = (sw - w) / 2f, y = sh - h - 64f * scale;
+        // Where it covers no control the player may be about to press; kept for the message's whole showing.
+        if (!ReferenceEquals(msg, _toastPlacedFor) || age < _toastPlacedAge || _toastPlacedSize != new Vector2(sw, sh))
+        {
+            _toastPlace = ToastPlacement.Place(w, h, sw, sh, 64f * scale);
+            _toastPlacedFor = msg;
+            _toastPlacedSize = new Vector2(sw, sh);
+        }
+        _toastPlacedAge = age;
+        float x = _toastPlace.X, y = _toastPlace.Y;
         var box = new Rectangle(x, y, w, h);
         Raylib.DrawRectangleRounded(box, 0.5f, 12, new RColor((byte)30, (byte)26, (byte)20, (byte)(215 * alpha)));
         var pos = new Vector2(MathF.Round(x + padX - image.OriginX), MathF.Round(y + padY - image.OriginY));
@@ -480,4 +488,8 @@ public sealed class UiRenderer
     }
 
     private static readonly TextStyle ToastStyle = new() { Align = TextAlign.Center };
+    private string? _toastPlacedFor;
+    private float _toastPlacedAge;
+    private Vector2 _toastPlacedSize;
+    private UiRect _toastPlace;
 }

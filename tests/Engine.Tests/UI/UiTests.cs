@@ -161,4 +161,34 @@ public class UiTests : CoreTestBase
         Assert.Equal(1, ended);
         Assert.Equal(1f, pose, 3);
     }
+
+    [Fact]
+    public void A_toast_goes_where_it_covers_no_usable_control()
+    {
+        var c = MakeCanvas();
+        var clicks = new List<string>();
+        var w = 600f; var h = 60f;
+        Host.Step();
+        // Nothing to avoid: the toast sits near the bottom.
+        var free = ToastPlacement.Place(w, h, 1280, 720, 64);
+        Assert.Equal(720 - 60 - 64, free.Y);
+
+        // A button row where the toast would go, and one near the top: it moves to a clear height.
+        MakeButton(c.Transform, "Select", new Vector2(500, 580), new Vector2(280, 70), clicks);
+        var top = MakeButton(c.Transform, "Coins", new Vector2(560, 80), new Vector2(160, 60), clicks);
+        Host.Step();
+        var placed = ToastPlacement.Place(w, h, 1280, 720, 64);
+        foreach (var b in new[] { "Select", "Coins" })
+        {
+            var r = GameObject.Find(b)!.GetComponent<Image>()!.ScreenRect;
+            bool overlaps = placed.X < r.Right && placed.Right > r.X && placed.Y < r.Bottom && placed.Bottom > r.Y;
+            Assert.False(overlaps, $"toast {placed} covers {b} {r}");
+        }
+
+        // A control that cannot be used is no obstacle.
+        top.Interactable = false;
+        GameObject.Find("Select")!.SetActive(false);
+        Host.Step();
+        Assert.Equal(720 - 60 - 64, ToastPlacement.Place(w, h, 1280, 720, 64).Y);
+    }
 }
