@@ -37,9 +37,9 @@ public static class StoredTime
         // The older form: local time, written and read with the culture of the day.
         foreach (var culture in new[] { CultureInfo.CurrentCulture, CultureInfo.InvariantCulture })
         {
-            if (!DateTime.TryParse(text, culture, DateTimeStyles.AllowWhiteSpaces, out var local)) continue;
-            if (local.Kind == DateTimeKind.Utc) { utc = local; return true; }
-            if (local.Kind == DateTimeKind.Local) local = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+            if (!DateTime.TryParse(text, culture, DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.RoundtripKind, out var local)) continue;
+            // A text that names its own offset is exact; the plain older form is the player's local time.
+            if (local.Kind != DateTimeKind.Unspecified) { utc = local.ToUniversalTime(); return true; }
             // An hour skipped by the change to summer time has no UTC of its own: read it an hour on.
             if (zone.IsInvalidTime(local)) local = local.AddHours(1);
             utc = TimeZoneInfo.ConvertTimeToUtc(local, zone);

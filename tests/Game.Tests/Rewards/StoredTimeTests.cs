@@ -26,6 +26,8 @@ public sealed class StoredTimeTests : RewardTest
     [InlineData("fr-FR", "05/31/2026 20:15:00", "2026-05-31T18:15:00Z")]
     // 02:30 on the night the clocks go forward does not exist; it is read as the hour after.
     [InlineData("en-US", "3/29/2026 2:30:00 AM", "2026-03-29T01:30:00Z")]
+    // A text with its own offset is read exactly, whatever the player's zone.
+    [InlineData("en-US", "2026-05-31T20:15:00-04:00", "2026-06-01T00:15:00Z")]
     public void Older_local_time_saves_are_still_read(string culture, string stored, string expectedUtc)
     {
         var before = CultureInfo.CurrentCulture;
