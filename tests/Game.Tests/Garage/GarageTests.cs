@@ -225,6 +225,21 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void Declining_the_recommended_tractor_keeps_the_shown_slot_that_is_not_the_first()
+    {
+        ProgressStore.SetInt("LevelRealT", 5);
+        ProgressStore.SetInt("LevelScene", 12);
+        ProgressStore.SetInt("gadiT1", 2);
+        ProgressStore.SetInt("gadiT2", 2);
+        var garage = OpenTractorGarage();
+        while (garage.CurrentIndex != 1) garage.Next();
+        garage.NextRace();
+        Assert.True(Shown(garage.TractorObjects)); // slot 2 is offered
+        garage.LoadingAndNextEqual();
+        Assert.Equal(1, ProgressStore.GetInt("car"));
+    }
+
+    [Fact]
     public void The_drone_garage_logs_its_buys_and_choices_with_their_numbers()
     {
         ProgressStore.SetInt("coins", 5000);

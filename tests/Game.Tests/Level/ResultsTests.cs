@@ -148,6 +148,16 @@ public sealed class ResultsTests : LevelFixture
     [InlineData(75f, 0.9f, 1)]
     [InlineData(150f, 0.35f, 1)]
     [InlineData(50f, 0.55f, -1)]
+    // The exact boundaries: each rule is strict.
+    [InlineData(49.99f, 0.9f, 0)]
+    [InlineData(50f, 0.2f, -1)]
+    [InlineData(50f, 0.19f, 0)]
+    [InlineData(50.01f, 0.9f, 1)]
+    [InlineData(99.99f, 0.9f, 1)]
+    [InlineData(100f, 0.21f, 1)]
+    [InlineData(100f, 0.5f, -1)]
+    [InlineData(100f, 0.6f, -1)]
+    [InlineData(100f, 0.61f, 2)]
     public void The_rating_mark_is_the_first_rule_that_matches(float timeLeft, float damage, int mark)
     {
         Assert.Equal(mark, GameLogic.RatingMark(timeLeft, damage));
@@ -332,6 +342,21 @@ public sealed class ResultsTests : LevelFixture
         Host.RunSeconds(20f);
         GL.ClearCanvasShow();
         Host.RunSeconds(1.5f);
+        Assert.False(Shown(GL.RatePanel));
+    }
+
+    [Fact]
+    public void A_third_level_cleared_before_the_19_s_prompt_shows_no_rating_panel()
+    {
+        ProgressStore.SetInt("LevelReal", 6);
+        ProgressStore.SetInt("LevelRealT", 6);
+        Register("13");
+        Play("13");
+        CloseObjective();
+        Host.RunSeconds(10f);
+        GL.ClearCanvasShow();
+        Host.RunSeconds(15f);
+        Assert.True(Shown(GL.ClearCanvas));
         Assert.False(Shown(GL.RatePanel));
     }
 
