@@ -15,6 +15,9 @@ public static class Program
             case "drone":
                 DroneBench.Run();
                 return 0;
+            case "machines":
+                MachineLevelsBench.Run();
+                return 0;
             case "level":
                 LevelBench.Run();
                 return 0;
@@ -25,7 +28,7 @@ public static class Program
                 StoreBench.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation|drone");
+                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation|drone|machines");
                 return 2;
         }
     }

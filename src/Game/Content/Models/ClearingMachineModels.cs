@@ -135,6 +135,16 @@ public static class ClearingMachineModels
         p.Box(new Vector3(0, 2.6f, -3.3f), new Vector3(2.1f, 1.2f, 1.0f), CombineGreen);
         for (int i = 0; i < 5; i++) p.Box(new Vector3(1.06f, 2.3f + i * 0.18f, -3.3f), new Vector3(0.02f, 0.08f, 0.8f), DarkMetal);
         p.Cylinder(new Vector3(0.9f, 3.8f, -2.4f), 0.09f, 1.0f, DarkMetal, coarse: true);
+        // The tail: a yellow band, the straw hood over the chopper, rear lamps and a grille.
+        p.Box(new Vector3(0, 2.2f, -3.42f), new Vector3(2.32f, 0.14f, 0.04f), CombineYellow);
+        p.Box(new Vector3(0, 1.35f, -3.55f), new Vector3(2.0f, 0.5f, 0.5f), DarkMetal, ModelKit.Pitch(20));
+        foreach (float sx in new[] { -0.95f, 0.95f })
+        {
+            p.Box(new Vector3(sx, 2.55f, -3.81f), new Vector3(0.22f, 0.14f, 0.04f), Color.Hex("#d93a2b"));
+            p.Box(new Vector3(sx, 2.35f, -3.81f), new Vector3(0.22f, 0.1f, 0.04f), Color.Hex("#f2a21a"));
+        }
+        for (int i = 0; i < 4; i++) p.Box(new Vector3(0, 2.5f + i * 0.2f, -3.81f), new Vector3(1.3f, 0.06f, 0.03f), DarkMetal);
+        p.Box(new Vector3(0, 3.3f, -2.82f), new Vector3(2.62f, 0.9f, 0.04f), CombineYellow.Scale(0.9f));
         // Feeder house sloping down to the header.
         p.Box(new Vector3(0, 1.35f, 2.7f), new Vector3(1.4f, 0.9f, 1.9f), CombineGreen, ModelKit.Pitch(12));
         // Header: a wide trough with side plates and the knife.

@@ -9,8 +9,11 @@ public static class CropModels
 {
     private static readonly Color Stalk = Color.Hex("#7a9a3a"), Leaf = Color.Hex("#5f8f2f"), Tassel = Color.Hex("#d8c070"), Cob = Color.Hex("#e8c35a");
 
-    /// <summary>A clump of corn plants about 2.4 m tall, standing on its origin.</summary>
-    public static Mesh Corn() => ModelKit.Cached("crop/corn", () =>
+    /// <summary>
+    /// A clump of corn plants about 2.4 m tall, standing on its origin. The fallen copy is the same shape as
+    /// a mesh of its own, so falling crops draw apart from the standing field.
+    /// </summary>
+    public static Mesh Corn(bool fallen = false) => ModelKit.Cached(fallen ? "crop/corn-fallen" : "crop/corn", () =>
     {
         var p = new PartList();
         var spots = new[] { new Vector2(-0.45f, -0.3f), new Vector2(0.4f, -0.45f), new Vector2(0.05f, 0.4f), new Vector2(-0.5f, 0.55f), new Vector2(0.55f, 0.35f) };
@@ -18,21 +21,21 @@ public static class CropModels
         {
             var s = spots[i];
             float h = 2.1f + 0.1f * (i % 3);
-            p.Cylinder(new Vector3(s.X, h / 2, s.Y), 0.04f, h, Stalk, coarse: true);
-            for (int k = 0; k < 3; k++)
+            p.Box(new Vector3(s.X, h / 2, s.Y), new Vector3(0.09f, h, 0.09f), Stalk);
+            for (int k = 0; k < 4; k++)
             {
                 float a = i * 1.7f + k * 2.1f;
                 var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-                p.Box(new Vector3(s.X, 0.7f + k * 0.45f, s.Y) + dir * 0.28f, new Vector3(0.09f, 0.02f, 0.6f), Leaf, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * ModelKit.Pitch(25));
+                p.Box(new Vector3(s.X, 0.55f + k * 0.4f, s.Y) + dir * 0.32f, new Vector3(0.16f, 0.02f, 0.7f), Leaf.Scale(0.9f + 0.05f * k), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * ModelKit.Pitch(22));
             }
-            p.Cylinder(new Vector3(s.X, h + 0.12f, s.Y), 0.06f, 0.28f, Tassel, coarse: true);
-            p.Cylinder(new Vector3(s.X + 0.07f, 1.15f, s.Y), 0.07f, 0.3f, Cob, ModelKit.Roll(-20), coarse: true);
+            p.Box(new Vector3(s.X, h + 0.14f, s.Y), new Vector3(0.1f, 0.3f, 0.1f), Tassel);
+            p.Cylinder(new Vector3(s.X + 0.09f, 1.15f, s.Y), 0.08f, 0.34f, Cob, ModelKit.Roll(-20), coarse: true);
         }
         return p.Build("corn");
     });
 
-    /// <summary>Two sunflowers about 2 m tall, heads turned south.</summary>
-    public static Mesh Sunflower() => ModelKit.Cached("crop/sunflower", () =>
+    /// <summary>Two sunflowers about 2 m tall, heads turned south (the fallen copy as for corn).</summary>
+    public static Mesh Sunflower(bool fallen = false) => ModelKit.Cached(fallen ? "crop/sunflower-fallen" : "crop/sunflower", () =>
     {
         var p = new PartList();
         var petal = Color.Hex("#f5c518");

@@ -42,6 +42,14 @@ public static class FellingScenes
         keys.Arm = saw.Arm;
 
         saw.Arrow.Target = () => saw.Trees.InTreeAreaOnce ? trees[0].Transform : area.Transform;
+
+        // The cut is watched from beside the saw head, where the logs fall.
+        var watch = kit.GL.GameObject.AddComponent<CutCamera>();
+        watch.Rig = saw.RigAnimator;
+        watch.SawHead = saw.Arm.Chain_Machine;
+        watch.Machine = saw.Root.Transform;
+        watch.Camera = kit.Chase;
+        watch.View = new GameObject("CutView").Transform;
     }
 
     /// <summary>The "treeArea" trigger over the marked trees; the machine's first stay in it brings the arm's message.</summary>

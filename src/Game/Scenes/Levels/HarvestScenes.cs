@@ -24,7 +24,7 @@ public static class HarvestScenes
         var field = level.Field!;
 
         // The field of corn, its gate marker, and the grain truck waiting outside it.
-        var crops = CropField(kit, field, CropModels.Corn(), "Corn", sunflowers: false);
+        var crops = CropField(kit, field, CropModels.Corn(), CropModels.Corn(fallen: true), "Corn", sunflowers: false);
         var indication = kit.FieldIndication(field.GateOutside);
         var truck = GrainTruck(kit, task);
 
@@ -57,7 +57,7 @@ public static class HarvestScenes
     {
         var kit = MachineLevelKit.Begin(level, 10f, 3.4f, 8f);
         var field = level.Field!;
-        var flowers = CropField(kit, field, CropModels.Sunflower(), "Sunflowers", sunflowers: true);
+        var flowers = CropField(kit, field, CropModels.Sunflower(), CropModels.Sunflower(fallen: true), "Sunflowers", sunflowers: true);
         var indication = kit.FieldIndication(field.GateOutside);
 
         var mower = MachineRigs.Mower(kit.StartPoint, level.Start.Yaw);
@@ -77,7 +77,7 @@ public static class HarvestScenes
     /// The crops in rows: each a trigger tagged "Corn" with its own fall animation, over the field's ground
     /// ("Filedzameen", which starts the reel). Sunflowers also disappear under the mower's cutter.
     /// </summary>
-    private static GameObject?[] CropField(MachineLevelKit kit, FieldPlan f, Mesh mesh, string name, bool sunflowers)
+    private static GameObject?[] CropField(MachineLevelKit kit, FieldPlan f, Mesh mesh, Mesh fallen, string name, bool sunflowers)
     {
         var rot = MachineLevelKit.Yaw(f.Yaw);
         Vector3 W(Vector2 local, float lift = 0f) => kit.Farm.OnGround(f.ToWorld(local), lift);
@@ -98,6 +98,21 @@ public static class HarvestScenes
         zoneBox.IsTrigger = true;
         zoneBox.Size = new Vector3(f.Width + 2f, 3f, f.Length + 2f);
 
+        // Stubble where the crops stand: it shows once they are cut, so the worked field reads as mown.
+        var stubble = new PartList();
+        var stubColor = sunflowers ? Color.Hex("#6f7a3a") : Color.Hex("#b89a52");
+        for (int row = 0; row < f.Rows; row++)
+            for (int k = 0; k < f.PerRow; k++)
+            {
+                var c = f.TriggerLocal(row, k);
+                for (int j = 0; j < 4; j++)
+                {
+                    var at = kit.Farm.OnGround(f.ToWorld(c + new Vector2((j % 2 - 0.5f) * 0.7f, (j / 2 - 0.5f) * 0.7f)), 0.12f);
+                    stubble.Box(at, new Vector3(0.08f, 0.24f, 0.08f), stubColor.Scale(0.9f + 0.05f * j));
+                }
+            }
+        ModelKit.Render(new GameObject("Stubble"), stubble.Build(name + "-stubble"), isStatic: true).CastShadows = false;
+
         var group = new GameObject(name);
         var crops = new GameObject?[f.TriggerCount];
         var rnd = new Random(f.Rows * 131 + f.PerRow);
@@ -109,7 +124,8 @@ public static class HarvestScenes
                 crop.Transform.Position = W(f.TriggerLocal(row, k));
                 var stand = rot * ModelKit.Yaw((float)rnd.NextDouble() * 360f);
                 crop.Transform.Rotation = stand;
-                var r = ModelKit.Render(crop, mesh, isStatic: false);
+                // Standing crops are static scenery; a crop that falls moves to the fallen mesh and leaves the static batch.
+                var r = ModelKit.Render(crop, mesh, isStatic: true);
                 r.CastShadows = false;
                 var box = crop.AddComponent<BoxCollider>();
                 box.IsTrigger = true;
@@ -121,6 +137,11 @@ public static class HarvestScenes
                 var fall = crop.AddComponent<Animator>();
                 fall.AddState(new AnimationClip("Fall", 0.5f, time =>
                 {
+                    if (r.Static)
+                    {
+                        r.Static = false;
+                        r.Mesh = fallen;
+                    }
                     float u = Math.Clamp(time / 0.5f, 0f, 1f);
                     t.Rotation = stand * Quaternion.CreateFromAxisAngle(Vector3.UnitX, u * 80f * Mathf.Deg2Rad);
                     t.Position = at - new Vector3(0, u * 0.15f, 0);

@@ -131,11 +131,11 @@ internal static class MachineRigs
         flow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var grain = flow.AddComponent<ParticleSystem>().Preset(ParticleKind.Dust);
         grain.StartColor = ClearingMachineModels.Grain;
-        grain.EmissionRate = 60f;
-        grain.StartSize = 0.18f;
-        grain.EndSizeFactor = 1.4f;
-        grain.StartSpeed = 3.5f;
-        grain.Lifetime = 0.6f;
+        grain.EmissionRate = 140f;
+        grain.StartSize = 0.32f;
+        grain.EndSizeFactor = 1.6f;
+        grain.StartSpeed = 3.0f;
+        grain.Lifetime = 0.8f;
         flow.SetActive(false);
 
         var arrow = Arrow(root, 5.6f);
@@ -246,9 +246,9 @@ internal static class MachineRigs
     private static readonly Color Bark = PropModels.Bark, Wood = Color.Hex("#d8b98a");
 
     private static Mesh LogMesh() => ModelKit.Cached("log", () => new PartList()
-        .CylinderX(Vector3.Zero, 0.24f, 1.15f, Bark)
-        .CylinderX(new Vector3(0.575f, 0, 0), 0.22f, 0.02f, Wood)
-        .CylinderX(new Vector3(-0.575f, 0, 0), 0.22f, 0.02f, Wood)
+        .CylinderX(Vector3.Zero, 0.3f, 1.15f, Bark)
+        .CylinderX(new Vector3(0.575f, 0, 0), 0.27f, 0.03f, Wood)
+        .CylinderX(new Vector3(-0.575f, 0, 0), 0.27f, 0.03f, Wood)
         .Build("log"));
 
     /// <summary>
@@ -284,7 +284,7 @@ internal static class MachineRigs
             body.Drag = 0.1f;
             body.AngularDrag = 0.8f;
             var box = log.AddComponent<BoxCollider>();
-            box.Size = new Vector3(1.15f, 0.46f, 0.46f);
+            box.Size = new Vector3(1.15f, 0.58f, 0.58f);
             box.Enabled = false;
             log.SetActive(false);
             logs[i] = log;
