@@ -40,6 +40,8 @@ public class LevelFixture : IDisposable
         PlayerVehicle.Clear();
         SystemBridge.Backend = Bridge;
         Localizer.CurrentLanguage = LanguageNames.English;
+        // A level played by an earlier test leaves its field-work report behind; this fixture's scene has no field work.
+        GameLogic.FieldWorkComplete = () => false;
     }
 
     public virtual void Dispose()
