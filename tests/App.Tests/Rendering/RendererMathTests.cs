@@ -26,7 +26,7 @@ public class RendererMathTests
     public void ARadialFillCoversOnlyItsQuadrant(int origin, bool clockwise, float fill, int sx, int sy)
     {
         var pts = new List<Vector2>();
-        UiRenderer.RadialFan(pts, C, Half, origin, clockwise, fill);
+        UiFills.RadialFan(pts, C, Half, origin, clockwise, fill);
         foreach (var p in pts)
         {
             Assert.True((p.X - C.X) * sx >= -0.01f && (p.Y - C.Y) * sy >= -0.01f, $"{p} lies outside the filled quadrant");
@@ -40,7 +40,7 @@ public class RendererMathTests
     public void AFullRadialFillClosesOnItself()
     {
         var pts = new List<Vector2>();
-        UiRenderer.RadialFan(pts, C, Half, 2, true, 1f);
+        UiFills.RadialFan(pts, C, Half, 2, true, 1f);
         Assert.True(Vector2.Distance(pts[0], pts[^1]) < 0.01f);
         Assert.Equal(4, pts.Count(p => MathF.Abs(p.X - C.X) > 49.99f && MathF.Abs(p.Y - C.Y) > 49.99f));
     }
