@@ -218,4 +218,25 @@ public sealed class CourseTests : IDisposable
         float moved = System.Numerics.Vector3.Distance(start, code.Player.Transform.Position);
         Assert.True(moved > 4f, $"{device}: moved {moved} m");
     }
+
+    [Fact]
+    public void Lint_reports_a_course_whose_way_runs_through_a_barrier()
+    {
+        var json = System.IO.File.ReadAllText(System.IO.Path.Combine(Root(), "src/Game/Content/Levels/Data/GamePlay.json"));
+        var findings = new List<Furrowdale.Game.Content.ContentFinding>();
+        Assert.NotNull(Furrowdale.Game.Content.Levels.LevelFiles.Parse(json, "GamePlay.json", findings));
+        Assert.Empty(findings);
+
+        // A wall across the first leg, from the start to the first checkpoint.
+        var blocked = json.Replace("\"barriers\": [", "\"barriers\": [\n          { \"at\": [0, -58], \"yaw\": 90, \"length\": 8 },");
+        Furrowdale.Game.Content.Levels.LevelFiles.Parse(blocked, "GamePlay.json", findings);
+        Assert.Contains(findings, f => f.ToString().Contains("runs through the barrier at [0, -58]", StringComparison.Ordinal));
+    }
+
+    private static string Root()
+    {
+        var dir = new System.IO.DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !System.IO.File.Exists(System.IO.Path.Combine(dir.FullName, "Furrowdale.sln"))) dir = dir.Parent;
+        return dir!.FullName;
+    }
 }
