@@ -100,6 +100,7 @@ public static class Program
         }
 
         Runtime.Reset();
+        GameConfiguration.ApplyInput(settings, report: false); // the reset put the input map back to its defaults
         GameSetup.RegisterScenes();
         DemoScene.Register();
         string start = options.Scene ?? (SceneManager.IsRegistered(GameSetup.FirstScene) ? GameSetup.FirstScene : DemoScene.Name);

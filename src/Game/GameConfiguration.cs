@@ -29,16 +29,28 @@ public static class GameConfiguration
         VehicleInput.SteeringMode = Enum.IsDefined(typeof(SteeringMode), settings.SteeringMode)
             ? (SteeringMode)settings.SteeringMode
             : SteeringMode.TouchButtons;
-        foreach (var (action, keys) in settings.KeyBindings)
-            foreach (var problem in InputMap.ApplyBindings(new Dictionary<string, string> { [action] = keys }))
-                Log.Warn($"Settings: {settings.Where("keyBindings." + action)}: {problem}; the default keys stay.");
+        ApplyInput(settings);
         if (settings.Language.Length > 0 && !LanguageNames.IsKnown(settings.Language))
             Log.Warn($"Settings: {settings.Where("language")} is \"{settings.Language}\", not one of {string.Join(", ", LanguageNames.All)}; the game starts in {Localizer.CurrentLanguage}.");
-        foreach (var problem in InputMap.ApplyPadBindings(settings.PadBindings))
-            Log.Warn($"Settings: {settings.Where("padBindings")}: {problem}; the default controls stay.");
         AudioListener.MusicVolume = Math.Clamp(settings.MusicVolume, 0f, 1f);
         AudioListener.EffectsVolume = Math.Clamp(settings.SoundVolume, 0f, 1f);
         Engine.UI.Canvas.UserScale = settings.UiScale;
         PlayerSettings.Persist = persist;
+    }
+
+    /// <summary>
+    /// The player's keys and pad controls over the input map's defaults. The executable calls it again after
+    /// resetting the engine for the window, which puts the input map back to its defaults.
+    /// </summary>
+    /// <param name="report">Log the bindings that cannot be used (once, on the first call).</param>
+    public static void ApplyInput(Settings settings, bool report = true)
+    {
+        // Every action the player can rebind exists from the start, so its keys and pad controls apply now.
+        PlayerSettings.EnsureDefined();
+        foreach (var (action, keys) in settings.KeyBindings)
+            foreach (var problem in InputMap.ApplyBindings(new Dictionary<string, string> { [action] = keys }))
+                if (report) Log.Warn($"Settings: {settings.Where("keyBindings." + action)}: {problem}; the default keys stay.");
+        foreach (var problem in InputMap.ApplyPadBindings(settings.PadBindings))
+            if (report) Log.Warn($"Settings: {settings.Where("padBindings")}: {problem}; the default controls stay.");
     }
 }

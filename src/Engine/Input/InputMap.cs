@@ -117,6 +117,8 @@ public static class InputMap
         DefineButton("HandBrake", Array.Empty<Key>());
         DefineButton("Attach", new[] { Key.F }, new[] { GamepadButton.Y });
         DefineButton("Camera", new[] { Key.C }, new[] { GamepadButton.RightStick });
+        DefineButton("Spray", new[] { Key.Space }, new[] { GamepadButton.X });
+        DefineButton("TakeOff", new[] { Key.T }, new[] { GamepadButton.Y });
         DefineButton("Unload", new[] { Key.U }, new[] { GamepadButton.X });
         DefineButton("Cut", new[] { Key.X }, new[] { GamepadButton.X });
         DefineButton("ArmPart1", new[] { Key.Num1 }, new[] { GamepadButton.LeftBumper });

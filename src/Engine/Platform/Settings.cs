@@ -83,6 +83,8 @@ public sealed partial class Settings
         ["Right"] = "Right",
         ["TurnLeft"] = "Q",
         ["TurnRight"] = "E",
+        ["Spray"] = "Space",
+        ["TakeOff"] = "T",
     };
 
     /// <summary>The gamepad controls of the same actions, as the input map defines them.</summary>
@@ -104,6 +106,18 @@ public sealed partial class Settings
         ["Right"] = "DPadRight, LeftStickRight",
         ["TurnLeft"] = "LeftBumper, RightStickLeft",
         ["TurnRight"] = "RightBumper, RightStickRight",
+        ["Unload"] = "X",
+        ["Cut"] = "X",
+        ["ArmPart1"] = "LeftBumper",
+        ["ArmPart2"] = "RightBumper",
+        ["ArmPart3"] = "Y",
+        ["ArmLeft"] = "DPadLeft",
+        ["ArmRight"] = "DPadRight",
+        ["ArmUp"] = "DPadUp",
+        ["ArmDown"] = "DPadDown",
+        ["SwitchControls"] = "Back",
+        ["Spray"] = "X",
+        ["TakeOff"] = "Y",
     };
 }
 

@@ -32,6 +32,7 @@ public sealed class ControlsPage : Behaviour
 
     public void Open()
     {
+        PlayerSettings.EnsureDefined();
         Canvas?.GameObject.SetActive(true);
         StopListening();
         Refresh();

@@ -14,12 +14,36 @@ namespace Furrowdale.Game.Frontend;
 /// </summary>
 public static class PlayerSettings
 {
-    /// <summary>The actions a player can rebind, in the order the controls page lists them.</summary>
-    public static readonly IReadOnlyList<string> Actions = new[]
+    /// <summary>
+    /// The actions a player can rebind, in the groups the controls page shows side by side: driving (with the
+    /// combine's unload), the saw machine's arm, the drone. Actions of one group play together.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Term, string[] Actions)> Groups = new[]
     {
-        "Accelerate", "Reverse", "SteerLeft", "SteerRight", "Brake", "Attach", "Camera", "Pause",
-        "SpeedUp", "SpeedDown", "Forward", "Back", "Left", "Right", "TurnLeft", "TurnRight",
+        ("controls.tractor", new[] { "Accelerate", "Reverse", "SteerLeft", "SteerRight", "Brake", "Attach", "Camera", "Pause", "Unload" }),
+        ("controls.saw", new[] { "Cut", "ArmPart1", "ArmPart2", "ArmPart3", "ArmLeft", "ArmRight", "ArmUp", "ArmDown", "SwitchControls" }),
+        ("controls.drone", new[] { "SpeedUp", "SpeedDown", "Forward", "Back", "Left", "Right", "TurnLeft", "TurnRight", "Spray", "TakeOff" }),
     };
+
+    /// <summary>Every action a player can rebind.</summary>
+    public static readonly IReadOnlyList<string> Actions = Groups.SelectMany(g => g.Actions).ToArray();
+
+    /// <summary>
+    /// Defines every rebindable action in the input map that is not there yet (the machines define theirs when
+    /// their level starts), with its default keys and pad controls, so the settings and the controls page reach it.
+    /// </summary>
+    public static void EnsureDefined()
+    {
+        var keys = Settings.DefaultKeyBindings();
+        var pads = Settings.DefaultPadBindings();
+        foreach (var a in Actions)
+        {
+            if (InputMap.ButtonNames.Contains(a)) continue;
+            InputMap.DefineButton(a, Array.Empty<Key>());
+            if (keys.TryGetValue(a, out var k)) ApplyKeys(a, k);
+            if (pads.TryGetValue(a, out var p)) ApplyPad(a, p);
+        }
+    }
 
     /// <summary>
     /// Writes one field of the settings file ("musicVolume", "keyBindings", "window.fullscreen" ...) with its new
@@ -128,25 +152,30 @@ public static class PlayerSettings
     }
 
     /// <summary>
-    /// The other actions that share a key or pad control with <paramref name="action"/>. Drone and tractor
-    /// controls never play at once, so sharing across the two groups is no conflict (W both accelerates a
-    /// tractor and lifts a drone).
+    /// The other actions that share a key or pad control with <paramref name="action"/>: in its own group, or
+    /// Pause, which every level has. The drone's and the tractor's controls never play at once, so sharing
+    /// across groups is no conflict (W both accelerates a tractor and lifts a drone).
     /// </summary>
     public static IReadOnlyList<string> ConflictsOf(string action)
     {
         var keys = InputMap.KeysOf(action);
         var pads = InputMap.PadOf(action);
         var result = new List<string>();
+        int group = GroupOf(action);
         foreach (var other in Actions)
         {
-            if (other == action || IsDroneAction(other) != IsDroneAction(action) && other != "Pause" && action != "Pause") continue;
+            if (other == action || (GroupOf(other) != group && other != "Pause" && action != "Pause")) continue;
             if (InputMap.KeysOf(other).Any(keys.Contains) || InputMap.PadOf(other).Any(pads.Contains)) result.Add(other);
         }
         return result;
     }
 
-    /// <summary>The drone's controls; the rest drive a ground machine, and Pause belongs to both.</summary>
-    public static bool IsDroneAction(string action) => action is "SpeedUp" or "SpeedDown" or "Forward" or "Back" or "Left" or "Right" or "TurnLeft" or "TurnRight";
+    private static int GroupOf(string action)
+    {
+        for (int i = 0; i < Groups.Count; i++)
+            if (Array.IndexOf(Groups[i].Actions, action) >= 0) return i;
+        return -1;
+    }
 
     /// <summary>How a prompt names the action's controls: its first key and first pad control, "F / Y".</summary>
     public static string Describe(string action)

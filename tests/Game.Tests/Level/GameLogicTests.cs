@@ -212,19 +212,21 @@ public sealed class GameLogicTests : LevelFixture
     {
         ProgressStore.SetInt("LevelReal", 1);
         ProgressStore.SetInt("ProgressBooster1", 2);
-        Register("9");
-        Play("9");
-        GL.PanelOfProgressBosster!.SetActive(true);
-        GL.OpeningProgressBarOffer();
-        Host.RunSeconds(29.5f);
-        Assert.True(Shown(GL.objectivePanel));
-        Host.RunSeconds(1f);
-        Assert.False(Shown(GL.objectivePanel));
-        Assert.False(Shown(GL.PanelOfProgressBosster));
-
         var before = GameLogic.FieldWorkComplete;
         try
         {
+            Register("9");
+            Play("9");
+            // A field task of an earlier test may have left its own "work done" behind: this run's field is not done.
+            GameLogic.FieldWorkComplete = () => false;
+            GL.PanelOfProgressBosster!.SetActive(true);
+            GL.OpeningProgressBarOffer();
+            Host.RunSeconds(29.5f);
+            Assert.True(Shown(GL.objectivePanel));
+            Host.RunSeconds(1f);
+            Assert.False(Shown(GL.objectivePanel));
+            Assert.False(Shown(GL.PanelOfProgressBosster));
+
             GameLogic.FieldWorkComplete = () => true;
             Play("9");
             GL.OpeningProgressBarOffer();

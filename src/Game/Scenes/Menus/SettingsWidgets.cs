@@ -52,7 +52,7 @@ internal static class SettingsWidgets
         var canvas = UiKit.Canvas("ControlsCanvas", 30);
         var root = UiKit.Fill(canvas.Transform, "ControlsPage").GameObject;
         UiKit.Dimmer(root.Transform);
-        var panel = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(1200, 660));
+        var panel = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(1220, 680));
         var head = UiKit.Panel(panel.Transform, "Header", Anchor.Top, new Vector2(0, -26), new Vector2(420, 62), "button", UiColors.Secondary);
         var title = UiKit.Label(head.Transform, "Title", "controls.title", 32, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true, isTerm: true);
         title.Stretch(6);
@@ -61,27 +61,29 @@ internal static class SettingsWidgets
         var page = root.AddComponent<ControlsPage>();
         page.Canvas = canvas;
         var p = panel.Transform;
-        (string group, float x, int from)[] columns = { ("controls.tractor", -300, 0), ("controls.drone", 300, 8) };
-        foreach (var (group, x, from) in columns)
+        // One column per group: the action's name, its key, its pad control; a clash shows under the name.
+        for (int g = 0; g < PlayerSettings.Groups.Count; g++)
         {
-            UiKit.Label(p, "Group " + group, group, 24, Anchor.Top, new Vector2(x - 170, 48), new Vector2(220, 40), UiColors.Info, TextAlign.Left, bold: true, isTerm: true);
-            UiKit.Label(p, "KeyHead " + group, "controls.key", 20, Anchor.Top, new Vector2(x + 50, 50), new Vector2(150, 36), bold: true, isTerm: true);
-            UiKit.Label(p, "PadHead " + group, "controls.pad", 20, Anchor.Top, new Vector2(x + 210, 50), new Vector2(150, 36), bold: true, isTerm: true);
-            for (int i = 0; i < 8; i++)
+            var (group, actions) = PlayerSettings.Groups[g];
+            float x = (g - 1) * 400f;
+            UiKit.Label(p, "Group " + group, group, 22, Anchor.Top, new Vector2(x - 100, 44), new Vector2(190, 36), UiColors.Info, TextAlign.Left, bold: true, isTerm: true);
+            UiKit.Label(p, "KeyHead " + group, "controls.key", 18, Anchor.Top, new Vector2(x + 48, 46), new Vector2(94, 32), bold: true, isTerm: true);
+            UiKit.Label(p, "PadHead " + group, "controls.pad", 18, Anchor.Top, new Vector2(x + 148, 46), new Vector2(94, 32), bold: true, isTerm: true);
+            for (int i = 0; i < actions.Length; i++)
             {
-                string action = PlayerSettings.Actions[from + i];
-                float y = 92 + i * 60;
+                string action = actions[i];
+                float y = 82 + i * 50;
                 var row = new ControlsPage.Row { Action = action };
-                row.Label = UiKit.Label(p, "Action " + action, "action." + action, 22, Anchor.Top, new Vector2(x - 170, y), new Vector2(220, 34), align: TextAlign.Left, bold: true, isTerm: true);
-                row.Conflict = UiKit.Label(p, "Conflict " + action, "", 15, Anchor.Top, new Vector2(x - 170, y + 32), new Vector2(220, 22), UiColors.Danger, TextAlign.Left);
-                row.Key = UiKit.Button(p, "Key " + action, "", Anchor.Top, new Vector2(x + 50, y + 4), new Vector2(150, 48), () => page.Listen(action, false), UiColors.Info);
+                row.Label = UiKit.Label(p, "Action " + action, "action." + action, 20, Anchor.Top, new Vector2(x - 100, y), new Vector2(190, 30), align: TextAlign.Left, bold: true, isTerm: true);
+                row.Conflict = UiKit.Label(p, "Conflict " + action, "", 14, Anchor.Top, new Vector2(x - 100, y + 28), new Vector2(190, 20), UiColors.Danger, TextAlign.Left);
+                row.Key = UiKit.Button(p, "Key " + action, "", Anchor.Top, new Vector2(x + 48, y + 3), new Vector2(94, 44), () => page.Listen(action, false), UiColors.Info);
                 row.KeyText = KeyCap(row.Key);
-                row.Pad = UiKit.Button(p, "Pad " + action, "", Anchor.Top, new Vector2(x + 210, y + 4), new Vector2(150, 48), () => page.Listen(action, true), UiColors.Primary);
+                row.Pad = UiKit.Button(p, "Pad " + action, "", Anchor.Top, new Vector2(x + 148, y + 3), new Vector2(94, 44), () => page.Listen(action, true), UiColors.Primary);
                 row.PadText = KeyCap(row.Pad);
                 page.Rows.Add(row);
             }
         }
-        page.Prompt = UiKit.Label(p, "Prompt", "controls.press", 24, Anchor.Bottom, new Vector2(0, 90), new Vector2(900, 36), UiColors.Danger, bold: true, isTerm: true);
+        page.Prompt = UiKit.Label(p, "Prompt", "controls.press", 22, Anchor.Bottom, new Vector2(0, 26), new Vector2(420, 60), UiColors.Danger, bold: true, isTerm: true);
         UiKit.Button(p, "Reset", "controls.reset", Anchor.BottomLeft, new Vector2(60, 22), new Vector2(320, 62), page.ResetToDefaults, UiColors.Danger, "icon/restart", 22);
         UiKit.Button(p, "Close", "common.close", Anchor.BottomRight, new Vector2(60, 22), new Vector2(260, 62), page.Close, UiColors.Primary, "icon/check", 24);
         canvas.GameObject.SetActive(false);
@@ -90,7 +92,7 @@ internal static class SettingsWidgets
 
     private static Text KeyCap(Button b)
     {
-        var t = UiKit.Label(b.Transform, "Text", "", 22, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true);
+        var t = UiKit.Label(b.Transform, "Text", "", 19, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true);
         t.Stretch(6);
         t.Shadow = true;
         return t;
