@@ -186,7 +186,11 @@ public sealed class UiRenderer
         float pad = 4f * scale;
         var rec = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         float roundness = Math.Clamp(24f * scale / MathF.Max(1f, MathF.Min(rec.Width, rec.Height)), 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, MathF.Max(2f, 3f * scale), new RColor(255, 214, 64, 255));
+        // A dark band under the gold keeps the ring visible on the cream panels as on the dark ones.
+        float thick = MathF.Max(2f, 3f * scale);
+        var outer = new Rectangle(rec.X - thick, rec.Y - thick, rec.Width + 2 * thick, rec.Height + 2 * thick);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 8, thick * 1.4f, new RColor(60, 36, 16, 230));
+        Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, thick, new RColor(255, 214, 64, 255));
     }
 
     private void DrawToast()

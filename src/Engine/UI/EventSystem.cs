@@ -350,10 +350,14 @@ public static class EventSystem
         return dir;
     }
 
-    /// <summary>Where the focus starts: a <see cref="FirstFocus"/> control, else the first in reading order.</summary>
+    /// <summary>
+    /// Where the focus starts: the last usable <see cref="FirstFocus"/> control (a list marks each entry, so the
+    /// focus lands on the furthest one open), else the first in reading order.
+    /// </summary>
     private static Selectable? DefaultFocus()
     {
-        foreach (var s in Reachable) if (s.GetComponent<FirstFocus>() != null) return s;
+        for (int i = Reachable.Count - 1; i >= 0; i--)
+            if (Reachable[i].GetComponent<FirstFocus>() != null) return Reachable[i];
         return ReadingOrder().FirstOrDefault();
     }
 

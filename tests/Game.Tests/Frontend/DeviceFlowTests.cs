@@ -120,6 +120,7 @@ public sealed class DeviceFlowTests : IDisposable
         RunUntilScene("ModeSelection", 3f);
         Choose("TractorMode");
         RunUntilScene("LevelSelectTractor", 3f);
+        Assert.Equal("1", EventSystem.Focused?.GameObject.Name); // the furthest level open, the only one yet
         Choose("1");
         RunUntilScene("CarSelectionTractor", 12f);
         Choose("Select");

@@ -151,6 +151,7 @@ internal static class LevelListScenes
         button.DisabledSprite = "button-disabled";
         button.DisabledColor = Color.White;
         button.Interactable = level == 1;
+        go.AddComponent<FirstFocus>(); // the keys start on the furthest level open
         var tile = go.AddComponent<LockedTile>();
         tile.Button = button;
         tile.Tile = image;
