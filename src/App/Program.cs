@@ -68,13 +68,8 @@ public static class Program
         }
         using var _ = env;
         var settings = env.Settings;
-        // The window as the file has it, before this run's command-line overrides.
-        var fileWindow = new WindowSettings
-        {
-            Width = settings.Window.Width, Height = settings.Window.Height, Fullscreen = settings.Window.Fullscreen, Vsync = settings.Window.Vsync,
-        };
         options.ApplyTo(settings);
-        GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths, settings), persist: KeepChange(env.Paths, fileWindow));
+        GameConfiguration.Apply(settings, env.Paths, KeepChoices(env.Paths, settings), persist: KeepChange(env.Paths));
 
         if (options.Command == CliCommand.Script) return ScriptRunner.RunFile(options.ScriptFile!, output, () => GameSetup.RegisterScenes());
         if (options.Command == CliCommand.Soak)
@@ -131,18 +126,11 @@ public static class Program
     }
 
     /// <summary>
-    /// One value the player changed on a settings page, written into the file and nothing else; full screen
-    /// goes into the window entry as the file had it, not with this run's command-line size.
+    /// One value the player changed on a settings page, written into the file and nothing else: full screen
+    /// changes only "fullscreen" inside the window entry, whatever else the file or this run's command line says.
     /// </summary>
-    private static Action<string, object> KeepChange(GamePaths paths, WindowSettings fileWindow) => (field, value) =>
-    {
-        if (field == "window.fullscreen")
-        {
-            fileWindow.Fullscreen = (bool)value;
-            Settings.WriteFields(paths.SettingsFile, [("window", fileWindow)]);
-        }
-        else Settings.WriteFields(paths.SettingsFile, [(field, value)]);
-    };
+    private static Action<string, object> KeepChange(GamePaths paths) => (field, value) =>
+        Settings.WriteFields(paths.SettingsFile, [(field, value)]);
 
     private static int WriteIcon(string file, TextWriter error)
     {

@@ -89,7 +89,7 @@ public sealed partial class Settings
     private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     /// <summary>
-    /// Writes the named top-level fields into the player's file and nothing else: every other byte
+    /// Writes the named fields ("language", "window.fullscreen") into the player's file and nothing else: every other byte
     /// (unknown fields, notes, spacing, values the game would not accept) stays as the player left it.
     /// A missing file is created with just these fields; a file that is not valid JSON is not touched.
     /// Returns false when the file was left unchanged.

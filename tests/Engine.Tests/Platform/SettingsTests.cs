@@ -76,6 +76,19 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("German", Settings.Load(File_).Language);
     }
 
+    [Theory]
+    [InlineData("{ \"window\": { \"width\": 100, \"myScreen\": \"left\" } }", "{ \"window\": { \"width\": 100, \"myScreen\": \"left\",\n    \"fullscreen\": true } }")]
+    [InlineData("{ \"window\": { \"fullscreen\": false, \"width\": 100 } }", "{ \"window\": { \"fullscreen\": true, \"width\": 100 } }")]
+    [InlineData("{ \"window\": {} }", "{ \"window\": {\n    \"fullscreen\": true\n  } }")]
+    [InlineData("{ \"language\": \"German\" }", "{ \"language\": \"German\",\n  \"window\": { \"fullscreen\": true } }")]
+    public void A_change_inside_the_window_entry_touches_only_that_value(string before, string after)
+    {
+        LoadText(before);
+        Assert.True(Settings.WriteFields(File_, [("window.fullscreen", true)]));
+        Assert.Equal(after, File.ReadAllText(File_));
+        Assert.True(Settings.Load(File_).Window.Fullscreen);
+    }
+
     [Fact]
     public void A_file_that_is_not_json_is_not_touched_by_a_change()
     {
