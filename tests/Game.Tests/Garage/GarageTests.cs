@@ -256,4 +256,21 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(1, ProgressStore.GetInt("droneindex"));
         Assert.Equal(2, Analytics.Logged.Count(e => e == "C_007_TractorNumber2Selected1"));
     }
+
+    [Theory]
+    [InlineData("English", "28 km/h", "35 hp", "45 L")]
+    [InlineData("Russian", "28 км/ч", "35 л. с.", "45 л")]
+    [InlineData("japanese", "時速28キロ", "35馬力", "45リットル")]
+    public void The_machines_figures_carry_units_in_the_players_language(string language, string speed, string power, string fuel)
+    {
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = language;
+        try
+        {
+            var garage = OpenTractorGarage();
+            var card = garage.CarSpec[0]!.Transform;
+            string Value(int row) => card.Find("Value" + row)!.GameObject.GetComponent<Text>()!.Value;
+            Assert.Equal(new[] { speed, power, fuel }, new[] { Value(0), Value(1), Value(2) });
+        }
+        finally { Furrowdale.Game.Localization.Localizer.CurrentLanguage = "English"; }
+    }
 }

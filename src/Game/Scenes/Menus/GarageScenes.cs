@@ -7,6 +7,7 @@ using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Garage;
+using Furrowdale.Game.Localization;
 
 namespace Furrowdale.Game.Scenes.Menus;
 
@@ -166,9 +167,9 @@ internal static class GarageScenes
             UiKit.Picture(card.Transform, "Icon", tractors ? "icon/tractor" : "icon/drone", Anchor.TopLeft, new Vector2(18, 16), new Vector2(58, 58), UiColors.Primary);
             UiKit.Label(card.Transform, "Name", s.Name, 34, Anchor.TopLeft, new Vector2(86, 18), new Vector2(280, 50), bold: true, align: TextAlign.Left);
             UiKit.Label(card.Transform, "Heading", "garage.specs", 20, Anchor.TopLeft, new Vector2(86, 62), new Vector2(280, 26), UiColors.Primary, TextAlign.Left, isTerm: true);
-            SpecRow(card.Transform, 0, "garage.speed", s.SpeedKmh / maxSpeed, Format(s.SpeedKmh) + " km/h");
-            SpecRow(card.Transform, 1, "garage.power", s.Power / maxPower, Format(s.Power) + (tractors ? " hp" : " kW"));
-            SpecRow(card.Transform, 2, tractors ? "garage.fuel" : "garage.battery", s.FuelCapacity / maxFuel, Format(s.FuelCapacity) + (tractors ? " L" : " Wh"));
+            SpecRow(card.Transform, 0, "garage.speed", s.SpeedKmh / maxSpeed, Unit("unit.kmh", s.SpeedKmh));
+            SpecRow(card.Transform, 1, "garage.power", s.Power / maxPower, Unit(tractors ? "unit.hp" : "unit.kw", s.Power));
+            SpecRow(card.Transform, 2, tractors ? "garage.fuel" : "garage.battery", s.FuelCapacity / maxFuel, Unit(tractors ? "unit.litres" : "unit.wh", s.FuelCapacity));
             card.GameObject.SetActive(false);
             panels[i] = card.GameObject;
         }
@@ -185,12 +186,15 @@ internal static class GarageScenes
         garage.PriceTextHolder = holder.GameObject;
 
         if (garage is CharacterTractor tractorGarage)
-            UiKit.Button(u, "FreeCoins", "menu.freeCoins", Anchor.TopRight, new Vector2(28, 100), new Vector2(240, 64), tractorGarage.ShowRewardedVideo, UiColors.Secondary, "icon/video", 22);
+            UiKit.Button(u, "FreeCoins", "menu.freeCoins", Anchor.TopRight, new Vector2(28, 100), new Vector2(300, 64), tractorGarage.ShowRewardedVideo, UiColors.Secondary, "icon/video", 22);
 
         LowCoins(t, garage);
         Recommendation(t, garage, all, tractors);
         garage.LoadingPanel = MenuWidgets.LoadingPanel(t, ConfirmCounterSpeed);
     }
+
+    /// <summary>A figure with its unit, as the player's language writes it.</summary>
+    internal static string Unit(string term, float value) => Localizer.Translate(term).Replace("{0}", Format(value), StringComparison.Ordinal);
 
     private static void SpecRow(Transform card, int row, string term, float share, string value)
     {
