@@ -273,4 +273,28 @@ public sealed class GarageTests : IDisposable
         }
         finally { Furrowdale.Game.Localization.Localizer.CurrentLanguage = "English"; }
     }
+
+    [Fact]
+    public void Every_machine_stays_on_its_turntable_as_it_turns()
+    {
+        var garage = OpenTractorGarage();
+        for (int slot = 0; slot < garage.charcter.Length; slot++)
+        {
+            var machine = garage.charcter[slot]!;
+            var centre = machine.Transform.Parent!.Position;
+            float reach = 0f;
+            foreach (var r in machine.GetComponentsInChildren<Furrowdale.Engine.Rendering.MeshRenderer>())
+            {
+                var m = r.Mesh!;
+                // The bounding box's corners, round the turntable's axis.
+                for (int c = 0; c < 8; c++)
+                {
+                    var local = new System.Numerics.Vector3((c & 1) == 0 ? m.BoundsMin.X : m.BoundsMax.X, (c & 2) == 0 ? m.BoundsMin.Y : m.BoundsMax.Y, (c & 4) == 0 ? m.BoundsMin.Z : m.BoundsMax.Z);
+                    var w = System.Numerics.Vector3.Transform(local, r.Transform.LocalToWorld) - centre;
+                    reach = MathF.Max(reach, new System.Numerics.Vector2(w.X, w.Z).Length());
+                }
+            }
+            Assert.True(reach < Furrowdale.Game.Scenes.Menus.GarageScenes.StandRadius(slot), $"slot {slot} reaches {reach:0.00} m on a {Furrowdale.Game.Scenes.Menus.GarageScenes.StandRadius(slot):0.00} m stand");
+        }
+    }
 }

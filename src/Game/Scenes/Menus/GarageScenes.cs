@@ -64,6 +64,9 @@ internal static class GarageScenes
         Screen(garage, bays, "garage.drone.title", i => VehicleModels.DroneSpec(i), tractors: false, lookHeight: 1.5f, distance: 5.0f);
     }
 
+    /// <summary>Radius of a bay's turntable: the larger machines of the later slots stand on larger ones.</summary>
+    public static float StandRadius(int slot) => 3.0f + 0.22f * slot;
+
     /// <summary>The hall: a concrete floor, a back wall, roof beams and six lit bays; returns the stand of each bay.</summary>
     private static Transform[] Hall(float standHeight)
     {
@@ -79,6 +82,11 @@ internal static class GarageScenes
             (MeshBuilder.Box(new Vector3(width, 0.2f, 16), Concrete), Matrix4x4.CreateTranslation(mid, -0.1f, 2f), null),
             (MeshBuilder.Box(new Vector3(width, 8, 0.4f), Wall), Matrix4x4.CreateTranslation(mid, 4f, 8.5f), null),
             (MeshBuilder.Box(new Vector3(width + 1, 0.4f, 17), Color.Rgb(90, 74, 66)), Matrix4x4.CreateTranslation(mid, 8.2f, 1.5f), null),
+            // End walls: from the last bays the set reads as a closed hall, not a plane under an empty sky.
+            (MeshBuilder.Box(new Vector3(0.4f, 8.4f, 17), Wall), Matrix4x4.CreateTranslation(mid - width / 2f, 4.1f, 1.5f), null),
+            (MeshBuilder.Box(new Vector3(0.4f, 8.4f, 17), Wall), Matrix4x4.CreateTranslation(mid + width / 2f, 4.1f, 1.5f), null),
+            (MeshBuilder.Box(new Vector3(0.14f, 2.2f, 4.2f), Color.Rgb(150, 200, 230)), Matrix4x4.CreateTranslation(mid - width / 2f + 0.22f, 5.0f, 2.5f), null),
+            (MeshBuilder.Box(new Vector3(0.14f, 2.2f, 4.2f), Color.Rgb(150, 200, 230)), Matrix4x4.CreateTranslation(mid + width / 2f - 0.22f, 5.0f, 2.5f), null),
         };
         for (int i = 0; i <= VehicleModels.SlotCount; i++)
         {
@@ -111,8 +119,8 @@ internal static class GarageScenes
             var disc = bay.AddComponent<MeshRenderer>();
             disc.Mesh = MeshBuilder.Merge("stand", new (Mesh, Matrix4x4, Color?)[]
             {
-                (MeshBuilder.Cylinder(3.0f, 0.12f, 32, Color.Rgb(90, 90, 96)), Matrix4x4.CreateTranslation(0, 0.06f, 0), null),
-                (MeshBuilder.Cylinder(2.7f, 0.14f, 32, i % 2 == 0 ? Color.Rgb(236, 170, 54) : Color.Rgb(86, 160, 64)), Matrix4x4.CreateTranslation(0, 0.08f, 0), null),
+                (MeshBuilder.Cylinder(StandRadius(i), 0.12f, 32, Color.Rgb(90, 90, 96)), Matrix4x4.CreateTranslation(0, 0.06f, 0), null),
+                (MeshBuilder.Cylinder(StandRadius(i) - 0.3f, 0.14f, 32, i % 2 == 0 ? Color.Rgb(236, 170, 54) : Color.Rgb(86, 160, 64)), Matrix4x4.CreateTranslation(0, 0.08f, 0), null),
                 (MeshBuilder.Cylinder(0.5f, Math.Max(0.01f, standHeight - 0.2f), 16, Color.Rgb(120, 120, 126)), Matrix4x4.CreateTranslation(0, standHeight / 2f, 0), null),
             });
             var lamp = new GameObject("Lamp", bay.Transform).AddComponent<Light>();
