@@ -14,9 +14,16 @@ internal sealed class ShadowPass
 {
     private const float MaxFootprint = 25f;
 
+    /// <summary>Side of an object above which each of its part groups gets a blob of its own (a tractor and its implement).</summary>
+    private const float WholeObjectFootprint = 6f;
+
+    // Bounds in the frame of their key transform turned by its heading only, so a blob lies along the
+    // object it belongs to and is no larger than its footprint, however the object is turned.
     private struct Bounds
     {
         public Vector3 Min, Max;
+        public Vector3 Origin;
+        public Quaternion Heading;
         public bool Any;
 
         public void Add(Vector3 min, Vector3 max)
@@ -60,7 +67,7 @@ internal sealed class ShadowPass
         Rlgl.DisableBackfaceCulling();
         foreach (var (root, acc) in _roots)
         {
-            if (Footprint(acc) <= MaxFootprint) { Blob(acc, view); continue; }
+            if (Footprint(acc) <= WholeObjectFootprint) { Blob(acc, view); continue; }
             foreach (var (parent, pacc) in _parents)
                 if (parent.Root == root && Footprint(pacc) <= MaxFootprint) Blob(pacc, view);
         }
@@ -76,16 +83,24 @@ internal sealed class ShadowPass
         var size = mesh.BoundsSize * r.Transform.LossyScale;
         // Flat things (ground, roads, decals) cast nothing.
         if (MathF.Abs(size.Y) < 0.15f) return;
-        WorldBounds(mesh, r.Transform.LocalToWorld, out var min, out var max);
         var t = r.Transform;
         var root = t.Root;
-        var acc = _roots.GetValueOrDefault(root);
+        Accumulate(_roots, root, mesh, t);
+        Accumulate(_parents, t.Parent ?? t, mesh, t);
+    }
+
+    private static void Accumulate(Dictionary<Transform, Bounds> into, Transform key, EMesh mesh, Transform part)
+    {
+        var acc = into.GetValueOrDefault(key);
+        if (!acc.Any)
+        {
+            acc.Origin = key.Position;
+            acc.Heading = Engine.Core.Mathf.Euler(0f, key.EulerAngles.Y, 0f);
+        }
+        var toLocal = Matrix4x4.CreateTranslation(-acc.Origin) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(acc.Heading));
+        WorldBounds(mesh, part.LocalToWorld * toLocal, out var min, out var max);
         acc.Add(min, max);
-        _roots[root] = acc;
-        var parent = t.Parent ?? t;
-        var pacc = _parents.GetValueOrDefault(parent);
-        pacc.Add(min, max);
-        _parents[parent] = pacc;
+        into[key] = acc;
     }
 
     private static float Footprint(in Bounds a) => MathF.Max(a.Max.X - a.Min.X, a.Max.Z - a.Min.Z);
@@ -107,34 +122,43 @@ internal sealed class ShadowPass
 
     private void Blob(in Bounds a, FrameView view)
     {
-        var center = (a.Min + a.Max) * 0.5f;
+        var local = (a.Min + a.Max) * 0.5f;
+        var center = a.Origin + Vector3.Transform(local, a.Heading);
+        float bottom = a.Origin.Y + a.Min.Y, top = a.Origin.Y + a.Max.Y;
         // Look for the ground from just above the object's underside, so its own collider is not the ground.
-        float ground = a.Min.Y;
-        float from = a.Min.Y + 0.25f;
+        float ground = bottom;
+        float from = bottom + 0.25f;
         if (Engine.Physics.Physics.GroundHeight(center.X, center.Z, from, out float h, out _) && h <= from)
             ground = h;
-        float height = MathF.Max(0f, a.Min.Y - ground);
+        float height = MathF.Max(0f, bottom - ground);
         float fade = Math.Clamp(1f - height / 12f, 0f, 1f);
         if (fade <= 0f) return;
         var sun = view.SunTowards;
         // Lean the blob away from the sun a little, more for tall things and a low sun.
-        float lean = Math.Clamp((a.Max.Y - a.Min.Y) * 0.35f, 0f, 3f) / MathF.Max(0.35f, sun.Y);
+        float lean = Math.Clamp((top - bottom) * 0.35f, 0f, 3f) / MathF.Max(0.35f, sun.Y);
         var shift = new Vector2(-sun.X, -sun.Z);
-        if (shift.LengthSquared() > 1e-6f) shift = Vector2.Normalize(shift) * MathF.Min(lean * 0.3f, 2f);
-        float hx = (a.Max.X - a.Min.X) * 0.62f + 0.15f, hz = (a.Max.Z - a.Min.Z) * 0.62f + 0.15f;
+        if (shift.LengthSquared() > 1e-6f) shift = Vector2.Normalize(shift) * MathF.Min(lean * 0.25f, 1.5f);
+        // The disc is solid to 45 % of its radius and fades beyond: this size darkens the footprint itself
+        // and softens out just past its edges.
+        float hx = (a.Max.X - a.Min.X) * 0.58f + 0.1f, hz = (a.Max.Z - a.Min.Z) * 0.58f + 0.1f;
         float y = ground + 0.04f;
-        float cx = center.X + shift.X, cz = center.Z + shift.Y;
-        byte alpha = (byte)(150 * fade);
+        var c = new Vector3(center.X + shift.X, y, center.Z + shift.Y);
+        var ax = Vector3.Transform(new Vector3(hx, 0f, 0f), a.Heading);
+        var az = Vector3.Transform(new Vector3(0f, 0f, hz), a.Heading);
+        // Light enough that the ground under it still reads in the top-down view.
+        byte alpha = (byte)(105 * fade);
         Rlgl.SetTexture(_softDisc.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(0, 0, 0, alpha);
-        Vertex(cx - hx, y, cz - hz, 0, 0);
-        Vertex(cx - hx, y, cz + hz, 0, 1);
-        Vertex(cx + hx, y, cz + hz, 1, 1);
-        Vertex(cx + hx, y, cz - hz, 1, 0);
+        Vertex(c - ax - az, 0, 0);
+        Vertex(c - ax + az, 0, 1);
+        Vertex(c + ax + az, 1, 1);
+        Vertex(c + ax - az, 1, 0);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private static void Vertex(Vector3 p, float u, float v) => Vertex(p.X, p.Y, p.Z, u, v);
 
     private static void Vertex(float x, float y, float z, float u, float v)
     {
