@@ -74,6 +74,16 @@ public static class TractorRig
         trail.MinVertexDistance = 0.8f;
         trail.Texture = new Texture("cultivated");
         trail.Enabled = false;
+        var dustObject = new GameObject("Dust", furrow.Transform);
+        dustObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var dust = dustObject.AddComponent<ParticleSystem>().Preset(ParticleKind.Dust);
+        dust.StartSize = 0.35f;
+        dust.Lifetime = 1.1f;
+        dust.StartSpeed = 1.1f;
+        dust.MaxParticles = 48;
+        dust.EmissionRate = 0f;
+        var puffsOfSoil = furrow.AddComponent<ImplementDust>();
+        puffsOfSoil.Dust = dust;
         furrow.SetActive(false);
 
         var exhaust = root.Transform.Find("Exhaust")!.GameObject;
@@ -85,6 +95,7 @@ public static class TractorRig
         smoke.StartSpeed = 1.6f;
         smoke.StartColor = smoke.StartColor.WithAlpha(0.45f);
         smoke.PlayOnAwake = false;
+        puffsOfSoil.Engine = drive;
         var puffs = root.AddComponent<ExhaustSmoke>();
         puffs.Engine = drive;
         puffs.Smoke = smoke;

@@ -242,11 +242,12 @@ public sealed class combinerScript : Behaviour, IHitch
             tutorialCode.NowDeattachTrtactorMsg();
         }
         ShowArrow();
-        if (gl?.fieldMeshRendrer != null)
-        {
-            gl.fieldMeshRendrer.Material.MainTexture = gl.CultivatedTexture;
-            gl.fieldMeshRendrer.Material.Tiling = new Vector2(10f, 10f);
-        }
+        if (gl?.fieldMeshRendrer is { } field)
+            FieldLookFade.CrossFade(field, () =>
+            {
+                field.Material.MainTexture = gl.CultivatedTexture;
+                field.Material.Tiling = new Vector2(10f, 10f);
+            });
         gl?.ReplayFade();
         gl?.SceneObjToDEAttach?.SetActive(true);
         gl?.FieldIndication?.SetActive(false);

@@ -113,6 +113,7 @@ public class CultivationTests
     public void The_finished_field_takes_its_look_three_seconds_after_the_threshold_and_asks_for_unhitching()
     {
         var f = CultivationFixture.Build();
+        f.Field.Mesh ??= Furrowdale.Engine.Rendering.MeshBuilder.Plane(40, 60, 1, Color.White);
         ProgressStore.SetInt("LevelReal", 13);
         f.Hitch();
         f.DriveTo(CultivationFixture.GateEnterAt);
@@ -126,6 +127,14 @@ public class CultivationTests
         Assert.True(combinerScript.eventbool[1]);
         Assert.Equal("cultivated", f.Field.Material.MainTexture!.Name);
         Assert.Equal(new Vector2(10, 10), f.Field.Material.Tiling);
+        // The old look lies over the new one and fades out over a second.
+        var fade = GameObject.FindObjectOfType<FieldLookFade>()!;
+        var old = fade.GameObject.GetComponent<Furrowdale.Engine.Rendering.MeshRenderer>()!.Material;
+        Assert.Equal("soil", old.MainTexture!.Name);
+        f.Host.RunSeconds(0.5f);
+        Assert.InRange(old.Color.A, 0.3f, 0.7f);
+        f.Host.RunSeconds(0.7f);
+        Assert.Null(GameObject.FindObjectOfType<FieldLookFade>());
         Assert.True(f.Shown(f.DetachZone));
         Assert.True(f.Shown(f.Logic.objectivePanel));
         Assert.Equal("m2", f.Logic.GameState!.Value);
