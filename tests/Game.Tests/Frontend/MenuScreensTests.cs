@@ -72,4 +72,17 @@ public sealed class MenuScreensTests : IDisposable
             Screen.Height = 720;
         }
     }
+
+    [Fact]
+    public void A_spinning_drones_rotors_sweep_a_faint_disc_and_a_still_ones_do_not()
+    {
+        _host.Load("ModeSelection");
+        _host.Step(2);
+        var blurs = GameObject.FindObjectsOfType<Furrowdale.Game.Drone.RotorBlur>();
+        Assert.NotEmpty(blurs);
+        Assert.All(blurs, b => Assert.True(b.Disc!.Enabled && b.Disc.Material.Color.A > 0.3f && b.Disc.Material.Transparent));
+        blurs[0].Rotor!.RotarSpeed = 0f;
+        _host.Step();
+        Assert.False(blurs[0].Disc!.Enabled);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Rendering;
 
 namespace Furrowdale.Game.Content.Models;
 
@@ -265,6 +266,12 @@ public static class VehicleModels
             var dir = ArmDirection(look, i);
             var go = ModelKit.Child(rotors.Transform, $"Rotor{i}", dir * look.ArmLength + new Vector3(0, 0.16f, 0), rotor);
             go.Transform.LocalRotation = ModelKit.Yaw(i * 37f);
+            // The disc a spinning prop sweeps, shown by the rotor's speed.
+            var blur = ModelKit.Child(go.Transform, "Blur", new Vector3(0, 0.016f, 0));
+            var disc = ModelKit.Render(blur, ModelKit.Cached($"drone{slot}/blur", () => MeshBuilder.Cylinder(look.PropRadius, 0.004f, 24)),
+                material: new Material(new Color(0.86f, 0.88f, 0.9f, 0f)) { Transparent = true });
+            disc.CastShadows = false;
+            disc.Enabled = false;
         }
         return root;
     }

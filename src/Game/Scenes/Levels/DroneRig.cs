@@ -28,10 +28,17 @@ public static class DroneRig
         var spinners = new HeliRotorController[rotors.ChildCount];
         for (int r = 0; r < rotors.ChildCount; r++)
         {
-            var spin = rotors.GetChild(r).GameObject.AddComponent<HeliRotorController>();
+            var rotor = rotors.GetChild(r).GameObject;
+            var spin = rotor.AddComponent<HeliRotorController>();
             spin.Reverse = r % 2 == 1;
             spin.RotarSpeed = degreesPerSecond;
             spinners[r] = spin;
+            if (rotor.Transform.Find("Blur") is { } disc)
+            {
+                var blur = rotor.AddComponent<RotorBlur>();
+                blur.Rotor = spin;
+                blur.Disc = disc.GameObject.GetComponent<MeshRenderer>();
+            }
         }
         return spinners;
     }
