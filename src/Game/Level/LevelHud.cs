@@ -165,8 +165,8 @@ public static class LevelHud
             gl.AudioSrce.IgnorePause = true;
         }
         gl.UiSound ??= AudioClip.Named("click");
-        gl.AttachSoundClip ??= AudioClip.Named("attach");
-        gl.DeAttachSoundClip ??= AudioClip.Named("detach");
+        gl.AttachSoundClip ??= AudioClip.Named("hitch");
+        gl.DeAttachSoundClip ??= AudioClip.Named("unhitch");
         gl.EventHapeningclip ??= AudioClip.Named("event");
         gl.LevelClear ??= AudioClip.Named("level-clear");
         gl.LevelFail ??= AudioClip.Named("level-fail");

@@ -2,6 +2,7 @@ using Furrowdale.App.Audio;
 
 namespace Furrowdale.App.Tests.Audio;
 
+[Collection("Runtime")]
 public class SynthTests
 {
     public static TheoryData<string> Clips => new(Synth.Names);
@@ -64,4 +65,16 @@ public class SynthTests
 
     [Fact]
     public void AnUnknownClipHasNoSamples() => Assert.Null(Synth.Generate("no-such-clip"));
+
+    [Fact]
+    public void EverySoundOfTheLevelScreensIsOneTheSynthMakes()
+    {
+        var gl = new Furrowdale.Engine.Core.GameObject("GameLogic").AddComponent<Furrowdale.Game.Level.GameLogic>();
+        Furrowdale.Game.Level.LevelHud.Build(gl);
+        var named = new[] { gl.UiSound, gl.AttachSoundClip, gl.DeAttachSoundClip, gl.EventHapeningclip, gl.LevelClear, gl.LevelFail }
+            .Select(c => c!.Name)
+            .Append(Furrowdale.Engine.Core.GameObject.FindObjectOfType<Furrowdale.Game.Level.DamageFeedback>()!.Bump!.Name);
+        Assert.All(named, n => Assert.Contains(n, Synth.Names));
+        Furrowdale.Engine.Core.Runtime.Reset(clearSceneRegistry: true);
+    }
 }
