@@ -162,4 +162,24 @@ public class DroneTaskTests
         f.Hold(DroneFixture.DropAt + new Vector3(0, 4f, 0));
         Assert.True(f.GL.onceTimeComp);
     }
+
+    [Fact]
+    public void The_bale_drones_rotor_parts_rest_on_the_ground_until_the_engine_is_up_and_spin_once_it_leaves()
+    {
+        using var f = new DroneFixture(baleDrone: true);
+        f.Play();
+        var heli = (HelicopterController)f.Drone;
+        f.Host.Step(3);
+        Assert.True(heli.IsOnGround);
+        Assert.Equal(0f, heli.speedMovPar);
+        heli.EngineForce = 4f;
+        f.Host.Step(2);
+        Assert.Equal(35f, heli.speedMovPar);
+        heli.EngineForce = 2f;
+        f.Host.Step(2);
+        Assert.Equal(0f, heli.speedMovPar);
+        heli.EngineForce = 12f;
+        Assert.True(f.Host.RunUntil(() => !heli.IsOnGround, 300), "the drone took off");
+        Assert.Equal(35f, heli.speedMovPar);
+    }
 }

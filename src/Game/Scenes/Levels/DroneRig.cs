@@ -71,7 +71,8 @@ public static class DroneRig
         for (int i = 0; i < models.Length; i++)
         {
             var model = VehicleModels.Drone(i, root.Transform);
-            SpinRotors(model, 0f);
+            // The spraying drone's props follow its engine force; the bale drone turns its rotor parts itself.
+            if (kind == DroneKind.Sprayer) SpinRotors(model, 0f);
             model.SetActive(false);
             models[i] = model;
         }
