@@ -114,6 +114,8 @@ public abstract class DroneFlight : Behaviour
         TaskDone = false;
         DamageOffered = false;
         FieldWorkFlag = false;
+        // The bale's drop marks the field work done for the path display; a new level starts with it clear.
+        combinerScript.WorkDone = false;
         HelicopterModel ??= GameObject.GetComponent<Rigidbody>();
         // The drone is the level's vehicle: the level controller shows it, the second chance hides it.
         PlayerVehicle.Active = GameObject;

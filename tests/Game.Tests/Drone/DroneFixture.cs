@@ -48,6 +48,8 @@ public sealed class DroneFixture : IDisposable
         Runtime.Reset(clearSceneRegistry: true);
         PlayerVehicle.Clear();
         Localizer.CurrentLanguage = _language;
+        // A dropped bale marks the field work of the tractor script done; other tests start without it.
+        Game.Fieldwork.combinerScript.WorkDone = false;
     }
 
     /// <summary>Loads the level, runs its first frame and closes the objective panel.</summary>

@@ -19,6 +19,8 @@ public class DroneSceneTests : IDisposable
         Runtime.Reset(clearSceneRegistry: true);
         PlayerVehicle.Clear();
         Localizer.CurrentLanguage = _language;
+        // A dropped bale marks the field work of the tractor script done; other tests start without it.
+        Game.Fieldwork.combinerScript.WorkDone = false;
     }
 
     private static ConsoleSession Session(int level, int slot)
