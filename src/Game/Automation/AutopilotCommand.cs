@@ -12,7 +12,7 @@ public static class AutopilotCommand
 
     [ConsoleCommandProvider]
     private static void Register() => ConsoleCommands.Register("autopilot", Run,
-        "autopilot [max S] | autopilot start | autopilot stop — plays the running level (cultivation, harvest, mowing, transport, felling) with the player's controls " +
+        "autopilot [max S] | autopilot start | autopilot stop — plays the running level (cultivation, harvest, mowing, transport, felling, drone) with the player's controls " +
         "(to its end, at most S game seconds, default 900); start lets it drive while the game runs, stop hands back the controls");
 
     private static CommandResult Run(ConsoleContext ctx, IReadOnlyList<string> args)
