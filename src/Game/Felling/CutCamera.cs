@@ -5,8 +5,8 @@ using Furrowdale.Engine.Vehicles;
 namespace Furrowdale.Game.Felling;
 
 /// <summary>
-/// While the cutting animation runs, the chase camera watches the saw head from the front and to the
-/// right, where the stem runs out and the logs fall, instead of from behind the machine's cab.
+/// While the cutting animation runs, the chase camera watches the saw head from close behind the machine's
+/// right side, where the stem runs out and the logs fall, instead of from straight behind the cab.
 /// </summary>
 public sealed class CutCamera : Behaviour
 {
@@ -14,9 +14,11 @@ public sealed class CutCamera : Behaviour
     public Transform? SawHead;
     public Transform? Machine;
     public VehicleCamera? Camera;
-    /// <summary>Where the camera looks during the cut: at the saw head, turned to face the machine's front from its right.</summary>
+    /// <summary>Where the camera looks during the cut: at the saw head, seen over the machine's right shoulder.</summary>
     public Transform? View;
-    public float Angle = 225f;
+    public float Angle = -45f;
+    /// <summary>The camera comes closer for the cut, so trees around the stand do not come between.</summary>
+    public float Distance = 8f;
 
     private bool _watching;
 
@@ -29,6 +31,7 @@ public sealed class CutCamera : Behaviour
             View.Position = SawHead.Position;
             View.Rotation = Mathf.Euler(0f, Machine.EulerAngles.Y + Angle, 0f);
             Camera.Target = View;
+            Camera.Distance = Distance;
             _watching = true;
         }
     }
