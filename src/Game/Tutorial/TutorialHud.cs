@@ -4,7 +4,6 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
-using Furrowdale.Game.Level;
 
 namespace Furrowdale.Game.Tutorial;
 
@@ -95,27 +94,12 @@ public static class TutorialHud
         return frame.GameObject;
     }
 
-    /// <summary>The on-foot screen: a stick to walk, Run and Jump buttons, and the dialog that says where to go.</summary>
+    /// <summary>The on-foot screen with the dialog that says where to go.</summary>
     public static GameObject OnFootControls(Tutorial t)
     {
-        var canvas = UiKit.Canvas("OnFootControls", 0);
-        canvas.Navigation = false;
+        var (canvas, stick) = Farmer.FarmerHud.OnFootCanvas();
         var root = canvas.Transform;
-        var stickGo = new GameObject("WalkStick", root);
-        var back = stickGo.AddComponent<Image>();
-        back.Sprite = "button";
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(1f, 1f, 1f, 0.35f);
-        back.Place(Anchor.BottomLeft, new Vector2(30, 30), new Vector2(180, 180));
-        var stick = stickGo.AddComponent<VirtualStick>();
-        stick.Place(Anchor.BottomLeft, new Vector2(30, 30), new Vector2(180, 180));
-        stick.TargetGraphic = back;
-        var knob = UiKit.Picture(stickGo.Transform, "Knob", "button", Anchor.Center, Vector2.Zero, new Vector2(80, 80), new Color(1f, 1f, 1f, 0.8f));
-        knob.RaycastTarget = false;
-        stick.Knob = knob;
-        Hold(root, "Run", "Run", new Vector2(30, 40));
-        Hold(root, "Jump", "Jump", new Vector2(170, 40));
-        t.OnFootJoysticks = new GameObject?[] { stickGo };
+        t.OnFootJoysticks = new GameObject?[] { stick };
 
         var dialog = UiKit.Panel(root, "GotItThirdPErsonDialog", Anchor.Top, new Vector2(0, 14), new Vector2(640, 196));
         UiKit.Picture(dialog.Transform, "Farmer", "icon/farmer", Anchor.Left, new Vector2(14, 0), new Vector2(110, 110));
@@ -128,13 +112,6 @@ public static class TutorialHud
         dialog.GameObject.AddComponent<BubbleKeys>().Confirm = gotIt;
         t.GotItThirdPErsonDialog = dialog.GameObject;
         return canvas.GameObject;
-    }
-
-    private static void Hold(Transform parent, string name, string control, Vector2 offset)
-    {
-        var b = UiKit.Button(parent, name, "", Anchor.BottomRight, offset, new Vector2(120, 120), null, new Color(1f, 1f, 1f, 0.5f),
-            control == "Run" ? "icon/next" : "icon/arrow-up", 20f);
-        b.GameObject.AddComponent<HoldControlButton>().Control = control;
     }
 }
 

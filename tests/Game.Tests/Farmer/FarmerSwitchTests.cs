@@ -1,0 +1,105 @@
+using System.Numerics;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
+using Furrowdale.Engine.Physics;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Farmer;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Localization;
+
+namespace Furrowdale.Game.Tests.Farmer;
+
+/// <summary>Stepping out of the tractor and back in, in the real scenes 18 and 19.</summary>
+public sealed class FarmerSwitchTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    private FarmerSwitch Load(string scene)
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        ProgressStore.SetInt("LevelRealT", scene == "18" ? 11 : 12);
+        GameSetup.RegisterScenes();
+        _host.Load(scene);
+        _host.RunSeconds(1f); // the player reads the objective
+        GameObject.FindObjectOfType<GameLogic>()!.ObjectivePanelClose();
+        _host.Step(5);
+        return GameObject.FindObjectOfType<FarmerSwitch>()!;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        PlayerVehicle.Clear();
+    }
+
+    private void Tap(Key key)
+    {
+        Input.Simulated.Press(key);
+        _host.Step();
+        Input.Simulated.Release(key);
+        _host.Step();
+    }
+
+    [Theory]
+    [InlineData("18")]
+    [InlineData("19")]
+    public void E_steps_out_beside_the_standing_tractor_which_waits_there_until_E_gets_back_in(string scene)
+    {
+        var sw = Load(scene);
+        var tractor = PlayerVehicle.Active!;
+        Assert.False(sw.Farmer!.GameObject.ActiveSelf);
+        Assert.True(sw.GetOutButton!.ActiveSelf);
+        Tap(Key.E);
+        Assert.True(sw.OnFoot);
+        Assert.True(sw.Farmer.GameObject.ActiveSelf);
+        Assert.True(FarmerPresence.OnFoot);
+        Assert.Same(sw.Farmer.Transform, FarmerPresence.Current);
+        Assert.False(sw.DrivingControls!.ActiveSelf);
+        Assert.True(Vector3.Distance(sw.Farmer.Transform.Position, tractor.Transform.Position) < 3f);
+        Assert.False(PlayerVehicle.EngineRunning);
+        var parked = tractor.Transform.Position;
+
+        // Walking off and back: W drives nothing but the farmer.
+        Input.Simulated.Press(Key.S);
+        _host.RunSeconds(4f);
+        Input.Simulated.Release(Key.S);
+        _host.Step(5);
+        Assert.True(Vector3.Distance(sw.Farmer.Transform.Position, tractor.Transform.Position) > FarmerSwitch.Reach);
+        Assert.False(sw.GetInButton!.ActiveSelf);
+        Tap(Key.E);
+        Assert.True(sw.OnFoot, "too far from the tractor to get in");
+        Assert.True(Vector3.Distance(parked, tractor.Transform.Position) < 0.05f, "the tractor waited where it was left");
+
+        Input.Simulated.Press(Key.W);
+        Assert.True(_host.RunUntil(() => sw.GetInButton.ActiveSelf, 8 * 50), "the Get In button shows near the tractor");
+        Input.Simulated.Release(Key.W);
+        Tap(Key.E);
+        Assert.False(sw.OnFoot);
+        Assert.False(sw.Farmer.GameObject.ActiveSelf);
+        Assert.True(sw.DrivingControls.ActiveSelf);
+        Assert.True(PlayerVehicle.EngineRunning);
+        Assert.Equal(RigidbodyConstraints.None, tractor.GetComponent<Rigidbody>()!.Constraints);
+        Assert.Same(tractor.Transform, FarmerPresence.Current);
+    }
+
+    [Fact]
+    public void A_moving_tractor_keeps_its_driver_and_scene_19_has_a_horse_in_its_paddock()
+    {
+        var sw = Load("19");
+        Input.Simulated.Press(Key.W);
+        _host.RunSeconds(3f);
+        Assert.True(PlayerVehicle.SpeedKmh > FarmerSwitch.StandingKmh);
+        Tap(Key.E);
+        Input.Simulated.Release(Key.W);
+        Assert.False(sw.OnFoot);
+
+        var horse = GameObject.Find("horse")!;
+        Assert.NotNull(horse.GetComponent<HorseControl>());
+        Assert.NotNull(horse.Transform.Find("horseMountPoint"));
+        var at = new Vector2(horse.Transform.Position.X, horse.Transform.Position.Z);
+        Assert.True(Vector2.Distance(at, FarmerScenes.PaddockAt) < 4f);
+    }
+}
