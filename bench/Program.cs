@@ -18,6 +18,9 @@ public static class Program
             case "machines":
                 MachineLevelsBench.Run();
                 return 0;
+            case "farmer":
+                FarmerBench.Run();
+                return 0;
             case "level":
                 LevelBench.Run();
                 return 0;
@@ -28,7 +31,7 @@ public static class Program
                 StoreBench.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation|drone|machines");
+                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation|drone|machines|farmer");
                 return 2;
         }
     }

@@ -93,8 +93,9 @@ public static class KeyframeClip
             foreach (var (track, other) in pairs)
             {
                 if (track.Target.GameObject.IsDestroyed) continue;
-                var (pb, rb) = track.Evaluate(u * b.Length);
-                if (other != null)
+                // At either end of the blend only one clip shows: evaluate just that one.
+                var (pb, rb) = other != null && w <= 0f ? other.Evaluate(u * a.Length) : track.Evaluate(u * b.Length);
+                if (other != null && w > 0f && w < 1f)
                 {
                     var (pa, ra) = other.Evaluate(u * a.Length);
                     pb = Vector3.Lerp(pa, pb, w);

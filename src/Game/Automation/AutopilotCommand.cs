@@ -15,6 +15,14 @@ public static class AutopilotCommand
         "autopilot [max S] | autopilot start | autopilot stop — plays the running level (cultivation, harvest, mowing, transport, felling, drone) with the player's controls " +
         "(to its end, at most S game seconds, default 900); start lets it drive while the game runs, stop hands back the controls");
 
+    /// <summary>A pilot for the tractor tutorial when the running level has one going, else null.</summary>
+    private static TutorialAutopilot? NewTutorialPilot()
+    {
+        var t = GameObject.FindObjectOfType<Tutorial.Tutorial>();
+        if (t == null || !t.firstLEvel || Progress.ProgressKeys.TutorialPref.Get() > 0) return null;
+        return new GameObject("TutorialAutopilot").AddComponent<TutorialAutopilot>();
+    }
+
     private static CommandResult Run(ConsoleContext ctx, IReadOnlyList<string> args)
     {
         if (DroneAutopilot.Flies(SceneManager.ActiveSceneName)) return DroneAutopilotCommand.Run(ctx, args);
@@ -25,6 +33,8 @@ public static class AutopilotCommand
         {
             if (existing == null) return CommandResult.Success("autopilot: not driving");
             GameObject.Destroy(existing.GameObject);
+            var helper = GameObject.FindObjectOfType<TutorialAutopilot>();
+            if (helper != null) GameObject.Destroy(helper.GameObject);
             ctx.Frames(1);
             return CommandResult.Success("autopilot: stopped");
         }
@@ -34,10 +44,22 @@ public static class AutopilotCommand
         else if (args.Count == 2 && args[0] == "max" && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) limit = s;
         else if (args.Count != 0) throw ConsoleException.Invalid("usage: autopilot [max SECONDS] | autopilot start | autopilot stop");
 
+        float start = Time.GameTime;
+        // The first tractor level with its tutorial on: walk to the tractor and learn the controls first.
+        var tutorial = GameObject.FindObjectOfType<TutorialAutopilot>() ?? NewTutorialPilot();
+        if (tutorial != null && wait)
+        {
+            int frames = 0;
+            while (!tutorial.ControlsLearned && tutorial.Problem == null && !tutorial.IsDestroyed && frames++ < limit * 50) ctx.Frames(1);
+            if (tutorial.IsDestroyed) return CommandResult.Fail("autopilot: the level was left");
+            if (!tutorial.ControlsLearned)
+                return CommandResult.Fail($"autopilot: {tutorial.Problem ?? "the tutorial did not end"} (tutorial phase {tutorial.Current})");
+        }
+
         var pilot = existing ?? new GameObject("Autopilot").AddComponent<CultivationAutopilot>();
+        if (tutorial != null) pilot.Waiting = () => tutorial is { IsDestroyed: false, ControlsLearned: false, Problem: null };
         if (!wait) return CommandResult.Success("autopilot: driving");
 
-        float start = Time.GameTime;
         while (!pilot.Finished && Time.GameTime - start < limit && !pilot.IsDestroyed) ctx.Frames(1);
         float took = Time.GameTime - start;
         if (pilot.IsDestroyed) return CommandResult.Fail("autopilot: the level was left");

@@ -27,6 +27,9 @@ public sealed class CultivationAutopilot : Behaviour
     /// <summary>Cruising speeds, m/s.</summary>
     public float RoadSpeed = 7f, RowSpeed = 5.5f, TurnSpeed = 3.2f;
 
+    /// <summary>While this holds, the pilot leaves the controls alone (a tutorial is being played first).</summary>
+    public Func<bool>? Waiting;
+
     private GameLogic? _gl;
     private CultivationLevel? _level;
     private PurePursuit? _route;
@@ -163,6 +166,7 @@ public sealed class CultivationAutopilot : Behaviour
     protected override void Update()
     {
         if (Finished || _gl == null || _level == null) return;
+        if (Waiting?.Invoke() == true) return;
         float dt = Time.DeltaTime;
         _phaseTime += dt;
 

@@ -42,13 +42,15 @@ public sealed class HorseControl : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        // The ridden step and the fall go to the controller as one move.
+        var step = Vector3.Zero;
         if (canControll)
         {
             run = Input.GetButton("Run");
             _speed = Input.GetAxis("Vertical");
             _strafe = Input.GetAxis("Horizontal");
-            if (_speed > 0f) Move(Transform.Forward * walkSpeed * dt);
-            else if (_speed < 0f) Move(-Transform.Forward * (walkSpeed / 2f) * dt);
+            if (_speed > 0f) step = Transform.Forward * walkSpeed * dt;
+            else if (_speed < 0f) step = -Transform.Forward * (walkSpeed / 2f) * dt;
             if (_strafe != 0f) Transform.Rotate(0f, _strafe * rotationSpeed * dt, 0f);
             // Read from the next frame on: the run key takes one frame to reach the legs.
             walkSpeed = run ? RunningSpeed : WalkingSpeed;
@@ -62,7 +64,7 @@ public sealed class HorseControl : Behaviour
         // Standing on the ground stops the fall: without this the pull grew every frame, pressing the horse
         // ever harder into the ground and dropping it ever faster off a ledge.
         if (_controller != null && _controller.IsGrounded && moveDirection.Y < 0f) moveDirection.Y = 0f;
-        Move(moveDirection * speed * dt);
+        Move(step + moveDirection * speed * dt);
         moveDirection.Y -= gravity * dt;
     }
 

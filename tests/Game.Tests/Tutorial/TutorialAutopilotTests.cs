@@ -1,0 +1,40 @@
+using Furrowdale.Engine.Console;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Level;
+using Furrowdale.Game.Localization;
+using TutorialBehaviour = Furrowdale.Game.Tutorial.Tutorial;
+
+namespace Furrowdale.Game.Tests.Tutorial;
+
+public class TutorialAutopilotTests
+{
+    [Fact]
+    public void The_autopilot_walks_to_the_tractor_follows_every_tutorial_step_and_finishes_the_first_level()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        ProgressStore.SetInt("LevelRealT", 1);
+        ProgressStore.SetInt("clearT", 1);
+        ProgressStore.SetInt("LevelReal", 1);
+        GameSetup.RegisterScenes();
+        using var session = new ConsoleSession();
+        Assert.True(session.Execute("load 8").Ok);
+        var result = session.Execute("autopilot");
+        Assert.True(result.Ok, result.Error);
+
+        var t = GameObject.FindObjectOfType<TutorialBehaviour>(includeInactive: true)!;
+        Assert.False(t.ThirdPErsonController!.ActiveSelf, "the farmer got into the tractor");
+        Assert.True(t.CounterOfInt >= t.LengthOfInitialTutorial, "every opening message was read");
+        Assert.True(t.onetime[0] && t.onetime[1] && t.onetime[2] && t.onetime[3], "every control step was taken");
+        Assert.True(t.isAttached);
+        Assert.Equal(1, ProgressStore.GetInt("TutorialPref"));
+        var gl = GameObject.FindObjectOfType<GameLogic>(includeInactive: true)!;
+        Assert.True(gl.ClearCanvas!.ActiveSelf);
+        Assert.Equal(50, ProgressStore.GetInt("coins"));
+        Runtime.Reset(clearSceneRegistry: true);
+        PlayerVehicle.Clear();
+    }
+}
