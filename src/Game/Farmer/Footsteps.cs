@@ -51,7 +51,9 @@ public sealed class Footsteps : Behaviour
         if (foot == null) return;
         dist = foot.Position.Y - Transform.Position.Y;
         maxDist = MathF.Max(maxDist, dist);
-        if (dist <= threshold)
+        // Only a foot that has been lifted clear since the last step sounds one as it comes down: with both
+        // feet standing within the threshold a step would sound every frame.
+        if (dist <= threshold && maxDist > threshold)
         {
             PlayStep();
             step = 1 - step;
