@@ -45,6 +45,8 @@ public static class FarmerScenes
         sw.OnFootControls = onFoot.GameObject;
         sw.GetInButton = getIn.GameObject;
         sw.GetOutButton = getOut.GameObject;
+        sw.Map = FarmMapHud.Build(onFoot.Transform, null);
+        sw.Map.Player = farmer.Player.GameObject;
 
         if (p.Level.Scene == "19") Paddock(p);
     }

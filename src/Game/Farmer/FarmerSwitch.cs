@@ -19,6 +19,8 @@ public sealed class FarmerSwitch : Behaviour
     /// <summary>The driving controls and the on-foot controls.</summary>
     public GameObject? DrivingControls, OnFootControls;
     public GameObject? GetOutButton, GetInButton;
+    /// <summary>The on-foot map, whose quest marker shows where the tractor waits.</summary>
+    public PlayerMap? Map;
 
     /// <summary>Slower than this (km/h) the tractor counts as standing.</summary>
     public const float StandingKmh = 3f;
@@ -65,6 +67,7 @@ public sealed class FarmerSwitch : Behaviour
         DrivingControls?.SetActive(false);
         OnFootControls?.SetActive(true);
         OnFoot = true;
+        if (Map != null) Map.questTarget = tractor;
         FarmerPresence.Set(go.Transform, onFoot: true);
     }
 

@@ -6,7 +6,7 @@ namespace Furrowdale.Game.Farmer;
 
 /// <summary>
 /// The farm map: the player's marker at the player's ground position and the quest marker at its target's,
-/// world metres as map units (the map canvas scales them), the quest marker shown only while its target is.
+/// world metres as map units times the map's scale, the quest marker shown only while its target is.
 /// </summary>
 public sealed class PlayerMap : Behaviour
 {
@@ -14,10 +14,15 @@ public sealed class PlayerMap : Behaviour
     public Widget? QuestTargetSprite;
     public GameObject? questTarget;
     public GameObject? Player;
+    /// <summary>Map units per world metre (1: a metre is a unit).</summary>
+    public float MapScale = 1f;
+    /// <summary>Markers stay within this many units of the map's middle; 0 lets them go anywhere.</summary>
+    public float MapHalfSize;
 
     protected override void Start()
     {
-        Player = GameObject.FindWithTag("Player");
+        // A scene that knows its player (one walking beside a tractor also tagged "Player") names it.
+        Player ??= GameObject.FindWithTag("Player");
         QuestTargetSprite?.GameObject.SetActive(false);
     }
 
@@ -27,7 +32,7 @@ public sealed class PlayerMap : Behaviour
         {
             var p = Player.Transform.Position;
             // The map's y grows downward on screen; north (+z) is up.
-            PlayerSprite.AnchoredPosition = new Vector2(p.X, -p.Z);
+            PlayerSprite.AnchoredPosition = OnMap(p);
         }
         if (QuestTargetSprite == null) return;
         if (questTarget == null || questTarget.IsDestroyed)
@@ -39,6 +44,13 @@ public sealed class PlayerMap : Behaviour
         QuestTargetSprite.GameObject.SetActive(shown);
         if (!shown) return;
         var q = questTarget.Transform.Position;
-        QuestTargetSprite.AnchoredPosition = new Vector2(q.X, -q.Z);
+        QuestTargetSprite.AnchoredPosition = OnMap(q);
+    }
+
+    private Vector2 OnMap(Vector3 world)
+    {
+        var at = new Vector2(world.X, -world.Z) * MapScale;
+        if (MapHalfSize > 0f) at = Vector2.Clamp(at, new Vector2(-MapHalfSize), new Vector2(MapHalfSize));
+        return at;
     }
 }

@@ -111,6 +111,7 @@ public static class TractorTutorialScene
         tutorial.VehicleCameraObject?.SetActive(false);
         var onFoot = TutorialHud.OnFootControls(tutorial);
         tutorial.OnFootControls = onFoot;
+        FarmMapHud.Build(onFoot.Transform, inVehicle).Player = farmer.Player.GameObject;
         third.TractorHighlights = TutorialHud.PedalHighlight(p.Hud.Pedals["Accelerate"].GameObject);
         return third.TractorHighlights;
     }

@@ -71,6 +71,7 @@ public sealed partial class Tutorial
             SetBubbleText(At(TutorialStrings, 7));
             ShowBubble(true);
             Time.TimeScale = 0f;
+            _pendingConfirm = TurnOnSprayButton;
         }
         else
         {
@@ -95,6 +96,7 @@ public sealed partial class Tutorial
             SetBubbleText(At(TutorialStrings, 8));
             ShowBubble(true);
             Time.TimeScale = 0f;
+            _pendingConfirm = TurnffnSprayButton;
         }
         else
         {

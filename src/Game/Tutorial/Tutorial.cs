@@ -115,6 +115,8 @@ public sealed partial class Tutorial : Behaviour, ICultivationTutorial, IDroneTu
     private string[] _englishStrings = Array.Empty<string>(), _englishMsg = Array.Empty<string>();
     private string[]? _arabicStrings, _arabicMsg;
     private bool _attachBubbleShown, _detachBubbleShown, _sprayOnShown, _sprayOffShown;
+    // A spray bubble is closed by its own step again (its second call); the confirm control makes that call.
+    private Action? _pendingConfirm;
 
     /// <summary>How many times Arabic texts were shaped (once per array, whatever the language choice runs).</summary>
     public int ArabicShapings { get; private set; }
@@ -326,6 +328,18 @@ public sealed partial class Tutorial : Behaviour, ICultivationTutorial, IDroneTu
 
     /// <summary>Next opening message; at a flip step the normal character shows and the flipped one hides.</summary>
     public void gotItMessageClick2() => NextMessage(Variant.NormalCharacter);
+
+    /// <summary>
+    /// The bubble's confirm control: the next opening message, or the second call of the spray step whose
+    /// bubble is up.
+    /// </summary>
+    public void BubbleConfirmClicked()
+    {
+        var pending = _pendingConfirm;
+        _pendingConfirm = null;
+        if (pending != null) pending();
+        else gotItMessageClick2();
+    }
 
     /// <summary>Next opening message in the highlight, the bubble keeping its place.</summary>
     public void gotItMessageClickThree() => NextMessage(Variant.HighlightOnly);

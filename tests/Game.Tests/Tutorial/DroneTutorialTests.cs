@@ -86,6 +86,39 @@ public sealed class DroneTutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_spray_bubbles_stop_time_and_their_confirm_closes_them_with_the_step_s_second_call()
+    {
+        Visit();
+        _host.RunSeconds(1.1f);
+        for (int i = 0; i < _t.LengthOfInitialTutorial; i++) _t.BubbleConfirmClicked();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(_t.tutorialImg!.ActiveSelf);
+
+        _t.TurnOnSprayButton();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(_t.TutorialStrings[7], _t.TutorialTextLatest!.Value);
+        Assert.True(_controls[6].GameObject.ActiveSelf);
+        Assert.False(_controls[7].GameObject.ActiveSelf);
+        _t.BubbleConfirmClicked();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(_t.tutorialImg.ActiveSelf);
+
+        // The stop bubble comes only while the drone sprays.
+        _t.TurnffnSprayButton();
+        Assert.False(_t.tutorialImg.ActiveSelf);
+        _drone.ThrowEffect!.SetActive(true);
+        _t.DelayTurnOffSpray();
+        _host.RunSeconds(1.1f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(_t.TutorialStrings[8], _t.TutorialTextLatest.Value);
+        Assert.True(_controls[7].GameObject.ActiveSelf);
+        Assert.False(_controls[6].GameObject.ActiveSelf);
+        _t.BubbleConfirmClicked();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(_t.tutorialImg.ActiveSelf);
+    }
+
+    [Fact]
     public void A_direction_before_take_off_or_below_height_6_only_shows_the_take_off_hint()
     {
         Visit();
