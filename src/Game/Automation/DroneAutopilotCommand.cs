@@ -24,6 +24,9 @@ public static class DroneAutopilotCommand
         else if (args.Count != 0) throw ConsoleException.Invalid("usage: autopilot [max SECONDS] | autopilot start | autopilot stop");
 
         var pilot = existing ?? new GameObject("Autopilot").AddComponent<DroneAutopilot>();
+        // The first drone level's tutorial stops the time behind its bubbles: read them and go on.
+        if (GameObject.FindObjectOfType<DroneTutorialAutopilot>() == null && DroneTutorialAutopilot.Needed())
+            new GameObject("DroneTutorialAutopilot").AddComponent<DroneTutorialAutopilot>();
         if (!wait) return CommandResult.Success("autopilot: flying");
 
         float start = Time.GameTime;

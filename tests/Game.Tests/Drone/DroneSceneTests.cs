@@ -114,6 +114,8 @@ public class DroneSceneTests : IDisposable
     public void Keys_gamepad_and_the_on_screen_buttons_all_reach_the_drones_controls()
     {
         using var session = Session(1, 0);
+        // Scene 1 as an ordinary level: its tutorial would stop the time behind its bubble a second in.
+        ProgressStore.SetInt("TutorialPrefdRONE", 2);
         var panel = GameObject.FindObjectOfType<ControlPanel>()!;
         PressedKeyCode[] last = Array.Empty<PressedKeyCode>();
         panel.KeyPressed += codes => last = codes.ToArray();

@@ -37,4 +37,27 @@ public class TutorialAutopilotTests
         Runtime.Reset(clearSceneRegistry: true);
         PlayerVehicle.Clear();
     }
+
+    [Fact]
+    public void The_autopilot_reads_the_drone_tutorials_bubbles_and_flies_the_first_drone_level_to_its_end()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        ProgressStore.SetInt("LevelReal", 1);
+        ProgressStore.SetInt("clear", 1);
+        GameSetup.RegisterScenes();
+        using var session = new ConsoleSession();
+        Assert.True(session.Execute("load 1").Ok);
+        var result = session.Execute("autopilot");
+        Assert.True(result.Ok, result.Error);
+        var t = GameObject.FindObjectOfType<TutorialBehaviour>(includeInactive: true)!;
+        Assert.True(t.fourthLEvel);
+        Assert.True(t.CounterOfInt >= t.LengthOfInitialTutorial, "every opening message was read");
+        Assert.Equal(2, ProgressStore.GetInt("TutorialPrefdRONE"));
+        Assert.Contains("level complete", result.Output);
+        Runtime.Reset(clearSceneRegistry: true);
+        PlayerVehicle.Clear();
+    }
 }
