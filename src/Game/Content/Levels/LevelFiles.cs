@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Furrowdale.Game.Animals;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.World;
 
@@ -80,7 +81,7 @@ public static class LevelFiles
             root.Report("expected an object { ... }");
             return null;
         }
-        root.Known("scene", "machine", "timer", "fuelSeconds", "refills", "start", "finish", "farm", "field", "waypoints", "stops", "task", "messages");
+        root.Known("scene", "machine", "timer", "fuelSeconds", "refills", "start", "finish", "farm", "field", "waypoints", "stops", "task", "messages", "animals");
 
         string scene = root.RequireString("scene");
         string stem = Path.GetFileNameWithoutExtension(file);
@@ -116,12 +117,13 @@ public static class LevelFiles
         }
 
         var messages = ReadMessages(root.Get("messages"));
+        var animals = ReadAnimals(root, farm);
         if (data is null) return null;
         var record = new LevelRecord
         {
             File = file, Scene = scene, Machine = machine, Timer = timer, FuelSeconds = fuel, Refills = refills,
             Start = start, Finish = finish, Farm = farm, Field = field, Waypoints = waypoints, Stops = stops,
-            Task = new LevelTask { Kind = kind, Data = data }, Messages = messages,
+            Task = new LevelTask { Kind = kind, Data = data }, Messages = messages, Animals = animals,
         };
         data.Check(record, root);
         return record;
@@ -223,6 +225,30 @@ public static class LevelFiles
             PondRadius = pond?.RequireFloat("radius") ?? 0f,
             Props = props,
         };
+    }
+
+    /// <summary>The herds: each grazes around its spot, or walks its path in a line when it has one.</summary>
+    private static IReadOnlyList<AnimalPlan> ReadAnimals(DataNode root, FarmPlan farm)
+    {
+        float edge = farm.Size * 0.5f;
+        return root.List("animals").Select(a =>
+        {
+            a.Known("kind", "at", "count", "spread", "path", "wait");
+            var kind = a.Require("kind")?.AsName("animal", AnimalKind.Cow) ?? AnimalKind.Cow;
+            var path = a.List("path").Select(p => p.AsPoint()).ToArray();
+            var at = path.Length > 0 ? (a.Get("at")?.AsPoint() ?? path[0]) : a.RequirePoint("at");
+            int count = a.Int("count", 1);
+            float spread = a.Float("spread", 4f);
+            float wait = a.Float("wait", 4f);
+            if (count < 1 || count > 30) a.Report("a herd has 1 to 30 animals", "count");
+            if (spread < 0f) a.Report("the spread cannot be negative", "spread");
+            if (wait < 0f) a.Report("the wait at a waypoint cannot be negative", "wait");
+            if (path.Length == 1) a.Report("a path needs at least two points", "path");
+            foreach (var p in path.Append(at))
+                if (MathF.Abs(p.X) > edge || MathF.Abs(p.Y) > edge)
+                    a.Report($"[{p.X.ToString(CultureInfo.InvariantCulture)}, {p.Y.ToString(CultureInfo.InvariantCulture)}] lies off the farm's ground (±{edge.ToString(CultureInfo.InvariantCulture)})");
+            return new AnimalPlan(kind, at, count, spread, path, wait);
+        }).ToArray();
     }
 
     private static IReadOnlyDictionary<string, IReadOnlyList<string>> ReadMessages(DataNode? node)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrowdale.Game.Animals;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Localization;
@@ -45,6 +46,8 @@ public sealed class LevelRecord
     public required LevelTask Task { get; init; }
     /// <summary>Objective messages by language code (en, zh, fr, pt, ru, hi, es, ja, ar): the same index is the same step.</summary>
     public required IReadOnlyDictionary<string, IReadOnlyList<string>> Messages { get; init; }
+    /// <summary>The herds grazing or walking in the farm.</summary>
+    public IReadOnlyList<AnimalPlan> Animals { get; init; } = Array.Empty<AnimalPlan>();
 
     /// <summary>The language codes a level file keys its messages by, in the order of the language panel.</summary>
     public static IReadOnlyList<string> LanguageCodes { get; } = LanguageNames.All.Select(n => TermTables.FileCode(n)!).ToArray();

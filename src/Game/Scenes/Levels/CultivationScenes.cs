@@ -1,5 +1,6 @@
 using Furrowdale.Game.Level.SecondChance;
 using System.Numerics;
+using Furrowdale.Game.Animals;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
@@ -195,6 +196,7 @@ public sealed class CultivationSite
         lastDes.SetActive(false);
 
         Crows(level, farm);
+        AnimalHerd.Place(level.Record.Animals, farm, level.Farm.Seed);
         Waypoints(level, farm);
 
         return new CultivationSite

@@ -1,0 +1,4 @@
+namespace Furrowdale.Game.Animals;
+
+/// <summary>The livestock a level can place.</summary>
+public enum AnimalKind { Cow, Sheep }
