@@ -18,6 +18,7 @@ public static class AnimalHerd
         for (int h = 0; h < plans.Count; h++)
         {
             var plan = plans[h];
+            if (plan.Kind == AnimalKind.Crow) { Flock(group, plan, h, rnd, farm); continue; }
             for (int i = 0; i < plan.Count; i++)
             {
                 var animal = AnimalModels.Create(plan.Kind, $"{plan.Kind.ToString().ToLowerInvariant()} {h}.{i}");
@@ -65,4 +66,26 @@ public static class AnimalHerd
         animator.Transitions.Add(new AnimatorTransition("eat", "walk", a => a.GetInteger("Cattle") == 1, 0.3f));
         animal.AddComponent<randomwalk>().WaitingTime = plan.Wait;
     }
+
+    /// <summary>Crows wheeling over the herd's spot, high enough to stay clear of the ground.</summary>
+    private static void Flock(GameObject group, AnimalPlan plan, int h, Random rnd, FarmSite farm)
+    {
+        var centre = new GameObject($"crow circle {h}", group.Transform);
+        centre.Transform.Position = farm.OnGround(plan.At, CircleHeight);
+        for (int i = 0; i < plan.Count; i++)
+        {
+            var bird = BirdModels.Create($"crow {h}.{i}", crow: true);
+            bird.Transform.SetParent(group.Transform);
+            float a = (float)rnd.NextDouble() * MathF.Tau;
+            bird.Transform.Position = centre.Transform.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (plan.Spread + 10f);
+            bird.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+            bird.GetComponent<Animator>()!.DefaultState = "fly";
+            var crow = bird.AddComponent<Crow>();
+            crow.target = centre.Transform;
+            crow.Rng = new Random(rnd.Next());
+        }
+    }
+
+    /// <summary>Metres above the ground crows circle at.</summary>
+    public const float CircleHeight = 18f;
 }

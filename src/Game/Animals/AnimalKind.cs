@@ -1,4 +1,4 @@
 namespace Furrowdale.Game.Animals;
 
-/// <summary>The livestock a level can place.</summary>
-public enum AnimalKind { Cow, Sheep }
+/// <summary>The animals a level can place: livestock, and crows circling over a spot.</summary>
+public enum AnimalKind { Cow, Sheep, Crow }

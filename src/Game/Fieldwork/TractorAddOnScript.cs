@@ -68,7 +68,7 @@ public sealed class TractorAddOnScript : Behaviour
         else if (go.Name == Zones.CrowName || go.Tag == Zones.CrowTag)
         {
             if (CrowTakeOff != null) CrowTakeOff(go);
-            else go.GetComponentInParent<FlyAway>()?.TakeOff(Transform.Position);
+            else go.GetComponentInParent<Animals.BIRDSCONTROLLER>()?.Fly();
         }
         else if (go.Name == Zones.AutoAttach)
         {

@@ -1,7 +1,9 @@
 using Furrowdale.Game.Level.SecondChance;
 using System.Numerics;
 using Furrowdale.Game.Animals;
+using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Motion;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
 using Furrowdale.Engine.UI;
@@ -266,28 +268,51 @@ public sealed class CultivationSite
         ModelKit.Render(go, ModelKit.Cached("finish-flag", () => p.Build("finish-flag")));
     }
 
+    /// <summary>Birds feeding on the field: they rise when the tractor drives through them and land further on.</summary>
     private static void Crows(CultivationLevel level, FarmSite farm)
     {
         if (level.Crows <= 0) return;
         var rnd = new Random(level.Farm.Seed * 31);
-        var mesh = ModelKit.Cached("crow", () => new PartList()
-            .Sphere(new Vector3(0, 0.22f, 0), new Vector3(0.26f, 0.24f, 0.46f), Color.Hex("#1b1b1e"))
-            .Sphere(new Vector3(0, 0.36f, 0.22f), 0.11f, Color.Hex("#222226"))
-            .Cone(new Vector3(0, 0.35f, 0.35f), 0.04f, 0.12f, Color.Hex("#5a4a2a"), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2))
-            .Box(new Vector3(0, 0.22f, -0.3f), new Vector3(0.16f, 0.04f, 0.2f), Color.Hex("#1b1b1e"))
-            .Build("crow"));
         var f = level.Field;
         for (int i = 0; i < level.Crows; i++)
         {
             var local = new Vector2(((float)rnd.NextDouble() - 0.5f) * f.Width * 0.8f, ((float)rnd.NextDouble() - 0.5f) * f.Length * 0.8f);
-            var crow = new GameObject(Zones.CrowName) { Tag = Zones.CrowTag };
-            crow.Transform.Position = farm.OnGround(f.ToWorld(local), 0.05f);
+            var crow = BirdModels.Create(Zones.CrowName, crow: i % 3 != 2);
+            crow.Tag = Zones.CrowTag;
+            var home = farm.OnGround(f.ToWorld(local), 0.05f);
+            crow.Transform.Position = home;
             crow.Transform.Rotation = Yaw((float)rnd.NextDouble() * 360f);
-            ModelKit.Render(crow, mesh);
+            crow.GetComponent<Animator>()!.DefaultState = "sit";
+            crow.GetComponent<Animator>()!.Transitions.Add(new AnimatorTransition("sit", "fly", a => a.GetInteger("BIRDCONTROLLER") == BIRDSCONTROLLER.Flying, 0.1f));
+            crow.GetComponent<Animator>()!.Transitions.Add(new AnimatorTransition("fly", "sit", a => a.GetInteger("BIRDCONTROLLER") == BIRDSCONTROLLER.Sitting, 0.2f));
             var box = crow.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector3(4f, 2f, 4f);
-            crow.AddComponent<FlyAway>();
+            // Up and away to a spot further along the field, and later back the other way round.
+            float angle = (float)rnd.NextDouble() * MathF.Tau;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var side = new Vector2(-dir.Y, dir.X);
+            var at = new Vector2(home.X, home.Z);
+            var far = at + dir * 28f;
+            var mover = crow.AddComponent<WaypointMover>();
+            mover.PlayOnStart = false;
+            mover.Loop = true;
+            mover.Speed = 7f;
+            mover.TurnSpeed = 540f;
+            mover.Points =
+            [
+                farm.OnGround(at + dir * 4f, 3f),
+                farm.OnGround(at + dir * 14f + side * 4f, 9f),
+                farm.OnGround(far, 0.05f),
+                farm.OnGround(far - dir * 4f + side * 3f, 5f),
+                farm.OnGround(at + dir * 12f - side * 8f, 10f),
+                farm.OnGround(at - dir * 3f, 3f),
+                home,
+            ];
+            var bird = crow.AddComponent<BIRDSCONTROLLER>();
+            bird.IdletoFlyOnPlayer = true;
+            bird.LandingPoints = [2, 6];
+            bird.Rng = new Random(rnd.Next());
         }
     }
 
