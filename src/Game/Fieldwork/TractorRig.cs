@@ -5,6 +5,8 @@ using Furrowdale.Engine.Rendering;
 using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Content.Models;
 
+using Furrowdale.Game.Guidance;
+
 namespace Furrowdale.Game.Fieldwork;
 
 /// <summary>
@@ -101,7 +103,7 @@ public static class TractorRig
         puffs.Smoke = smoke;
 
         var markers = WorkMarkers(root.Transform, look, hitchZ - length);
-        var arrow = Arrow(root.Transform, look.Height + 1.6f);
+        var arrow = GuideBuilder.Arrow(root.Transform, look.Height + 1.6f).GameObject;
 
         var combiner = root.AddComponent<combinerScript>();
         combiner.HalObj = mounted;
@@ -135,29 +137,5 @@ public static class TractorRig
         ps.StartColor = ps.StartColor.WithAlpha(0.35f);
         dust.SetActive(false);
         return new GameObject?[] { beacon, dust };
-    }
-
-    private static GameObject Arrow(Transform root, float height)
-    {
-        var arrow = new GameObject("GuideArrow", root);
-        arrow.Transform.LocalPosition = new Vector3(0, height, 0);
-        // A flat chevron arrow, tipped toward the chase camera so it reads from behind.
-        var yellow = Color.Hex("#ffcf2e");
-        var edge = Color.Hex("#d9791a");
-        var parts = new PartList()
-            .Box(new Vector3(0, 0, -0.45f), new Vector3(0.42f, 0.1f, 1.1f), yellow)
-            .Box(new Vector3(-0.32f, 0, 0.28f), new Vector3(0.28f, 0.1f, 1.0f), yellow, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * Mathf.Deg2Rad))
-            .Box(new Vector3(0.32f, 0, 0.28f), new Vector3(0.28f, 0.1f, 1.0f), yellow, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -40f * Mathf.Deg2Rad))
-            .Box(new Vector3(0, -0.06f, -0.45f), new Vector3(0.5f, 0.06f, 1.16f), edge)
-            .Box(new Vector3(-0.32f, -0.06f, 0.28f), new Vector3(0.34f, 0.06f, 1.06f), edge, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * Mathf.Deg2Rad))
-            .Box(new Vector3(0.32f, -0.06f, 0.28f), new Vector3(0.34f, 0.06f, 1.06f), edge, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -40f * Mathf.Deg2Rad));
-        var shape = new GameObject("Shape", arrow.Transform);
-        shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20f * Mathf.Deg2Rad);
-        var r = shape.AddComponent<MeshRenderer>();
-        r.Mesh = parts.Build("guide-arrow");
-        r.Material = new Material(Color.White) { Unlit = true, Emission = Color.Hex("#3a2a00") };
-        r.CastShadows = false;
-        arrow.AddComponent<FieldArrow>();
-        return arrow;
     }
 }

@@ -12,6 +12,7 @@ using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Fieldwork;
+using Furrowdale.Game.Guidance;
 using Furrowdale.Game.Level;
 
 namespace Furrowdale.Game.Scenes.Levels;
@@ -40,11 +41,9 @@ public static class CultivationScenes
         for (int slot = 0; slot < tractors.Length; slot++)
         {
             var t = TractorRig.Build(slot, level.Implement, start, level.TractorYaw);
-            var arrow = t.GetComponentInChildren<FieldArrow>(includeInactive: true)!;
-            arrow.Implement = site.AttachZone.Transform;
-            arrow.Gate = site.FieldIndication.Transform;
-            arrow.Detach = site.DetachZone.Transform;
-            arrow.Finish = site.Finish.Transform;
+            var arrow = t.GetComponentInChildren<LookAtGuide>(includeInactive: true)!;
+            arrow.AllPoints = site.Waypoints;
+            arrow.toStopPoint = level.GuideRoute().stops;
             t.SetActive(false);
             tractors[slot] = t;
         }
@@ -111,6 +110,8 @@ public sealed class CultivationSite
     public required Transform DetachSpot { get; init; }
     public required GameObject LastDes { get; init; }
     public required GameObject Finish { get; init; }
+    /// <summary>The guide's waypoints, in order.</summary>
+    public required Transform[] Waypoints { get; init; }
 
     private static readonly Color Yellow = Color.Hex("#ffd23f");
     private static readonly Color Blue = Color.Hex("#3aa0ff");
@@ -199,12 +200,13 @@ public sealed class CultivationSite
 
         Crows(level, farm);
         AnimalHerd.Place(level.Record.Animals, farm, level.Farm.Seed);
-        Waypoints(level, farm);
+        var waypoints = Guide(level, farm);
 
         return new CultivationSite
         {
             Triggers = triggers, FieldRenderer = soil, Gate = gate, FieldIndication = indication, CornerFlags = flags,
             AttachZone = attach, LooseImplement = loose, DetachZone = detach, DetachSpot = spot.Transform, LastDes = lastDes, Finish = finish,
+            Waypoints = waypoints,
         };
     }
 
@@ -316,15 +318,19 @@ public sealed class CultivationSite
         }
     }
 
-    /// <summary>The guide's waypoints, tagged "target" and named by their index.</summary>
-    private static void Waypoints(CultivationLevel level, FarmSite farm)
+    /// <summary>The guide's waypoints and the painted way to the field and back.</summary>
+    private static Transform[] Guide(CultivationLevel level, FarmSite farm)
     {
         var (points, _) = level.GuideRoute();
-        var group = new GameObject("GuideWaypoints");
-        for (int i = 0; i < points.Length; i++)
-        {
-            var wp = new GameObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture), group.Transform) { Tag = "target" };
-            wp.Transform.Position = farm.OnGround(points[i]);
-        }
+        var waypoints = GuideBuilder.Waypoints(points.Select(p => farm.OnGround(p)).ToArray());
+        int split = Math.Clamp(GuideBuilder.FieldSplit(level.Record), 0, Math.Max(points.Length - 1, 0));
+        var toField = new List<Vector2> { level.TractorStart };
+        toField.AddRange(points.Take(split + 1));
+        var paths = new GameObject("ShowPath").AddComponent<ShowPath>();
+        paths.PathtoField = GuideBuilder.PaintedPath("PathtoField", toField, farm.OnGround, toField: true);
+        paths.PathFromField = GuideBuilder.PaintedPath("PathFromField", points.Skip(split).ToArray(), farm.OnGround, toField: false);
+        paths.PathFromField.SetActive(false);
+        paths.Field = GuideBuilder.FieldFrame(level.Field, farm.OnGround);
+        return waypoints;
     }
 }

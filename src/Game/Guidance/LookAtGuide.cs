@@ -1,0 +1,89 @@
+using System.Globalization;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Motion;
+using Furrowdale.Game.Drone;
+using Furrowdale.Game.Fieldwork;
+using Furrowdale.Game.Harvest;
+using Furrowdale.Game.Progress;
+
+namespace Furrowdale.Game.Guidance;
+
+/// <summary>
+/// The arrow above the vehicle: it points at the current waypoint and walks through the waypoints in order
+/// as the vehicle touches them, waiting at the stop points until the level's task has reached their step.
+/// </summary>
+public sealed class LookAtGuide : Behaviour
+{
+    /// <summary>Tag of a waypoint object; its name is its index.</summary>
+    public const string WaypointTag = "target";
+    /// <summary>How long one turn toward the target lasts; restarted every frame, it trails the target smoothly.</summary>
+    public const float TurnSeconds = 1f;
+
+    public Transform?[] AllPoints = Array.Empty<Transform?>();
+    public int a;
+    public Transform? RealTarget;
+    public int[] toStopPoint = Array.Empty<int>();
+    public bool MovetoNext;
+    public bool IsItHarvest, IsItHelil, transportlevel;
+
+    protected override void Start()
+    {
+        a = 0;
+        RealTarget = AllPoints.Length > 0 ? AllPoints[0] : null;
+    }
+
+    protected override void Update()
+    {
+        // A dropped bale sends the arrow on to the next place; the level controller clears the signal late in the frame.
+        if (ProgressKeys.Targetchange.Get() == 1 && AllPoints.Length > 1) RealTarget = AllPoints[1];
+        if (RealTarget != null && !RealTarget.GameObject.IsDestroyed)
+            TurnTowardTween.Turn(Transform, RealTarget.Position, TurnSeconds, yawOnly: false);
+    }
+
+    /// <summary>The vehicle is inside <paramref name="touched"/>: work out the permission, then advance past it when allowed.</summary>
+    public void Touch(GameObject touched)
+    {
+        MovetoNext = Permission();
+        if (touched.Tag != WaypointTag || !MovetoNext || AllPoints.Length == 0) return;
+        if (!int.TryParse(touched.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) return;
+
+        int last = AllPoints.Length - 1;
+        // Never backwards, and never past the end: a shortcut straight to the last waypoint keeps the arrow on it.
+        if (a < last && index + 1 > a)
+        {
+            a = Math.Min(index + 1, last);
+            AllPoints[a]?.GameObject.SetActive(true);
+        }
+        RealTarget = AllPoints[a];
+
+        touched.SetActive(false);
+        for (int i = 0; i < a && i < AllPoints.Length; i++) AllPoints[i]?.GameObject.SetActive(false);
+    }
+
+    private bool Permission()
+    {
+        if (IsItHarvest)
+        {
+            if (IsStop(0)) return HarvesterTest.eventbool[0];
+            if (IsStop(1)) return HarvesterTest.eventbool[1];
+            return true;
+        }
+        if (IsItHelil || transportlevel)
+        {
+            bool move = MovetoNext;
+            if (IsStop(0)) move = HelicopterController.fildworkdoneonheli;
+            if (transportlevel)
+            {
+                move = true;
+                for (int i = 0; i < 3; i++) combinerScript.eventbool[i] = true;
+            }
+            return move;
+        }
+        for (int k = 0; k < 4; k++)
+            if (IsStop(k)) return combinerScript.eventbool[k];
+        return true;
+    }
+
+    // A stop point holds the arrow while it is the current waypoint.
+    private bool IsStop(int k) => k < toStopPoint.Length && toStopPoint[k] == a;
+}
