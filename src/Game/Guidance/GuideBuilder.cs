@@ -44,6 +44,34 @@ public static class GuideBuilder
         return guide;
     }
 
+    /// <summary>
+    /// Puts the guide arrow in place of <paramref name="old"/>'s behaviour on the same object, so whatever
+    /// shows and hides that object shows and hides the guide; <paramref name="family"/> picks its step flags.
+    /// </summary>
+    public static LookAtGuide Replace(Behaviour old, Transform[] points, IReadOnlyList<int> stops, Action<LookAtGuide> family)
+    {
+        var go = old.GameObject;
+        old.Enabled = false;
+        var shape = go.Transform.Find("Shape");
+        if (shape?.GameObject.GetComponent<MeshRenderer>() is { } r)
+        {
+            shape.LocalRotation = Quaternion.Identity;
+            r.Mesh = ModelKit.Cached("guide-arrow-3d", ArrowMesh);
+        }
+        var guide = go.AddComponent<LookAtGuide>();
+        guide.AllPoints = points;
+        guide.toStopPoint = stops.ToArray();
+        family(guide);
+        var vehicle = go.Transform.Parent!;
+        var sensor = new GameObject("GuideSensor", vehicle);
+        sensor.Transform.LocalPosition = go.Transform.LocalPosition + new Vector3(0, SensorLift, 0);
+        var sphere = sensor.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.5f;
+        sensor.AddComponent<GuideSensor>().Guide = guide;
+        return guide;
+    }
+
     // Points along +Z: a thick shaft and a broad head, so the chase camera sees its outline turn.
     private static Mesh ArrowMesh()
     {

@@ -6,6 +6,7 @@ using Furrowdale.Engine.Rendering;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
+using Furrowdale.Game.Guidance;
 using Furrowdale.Game.Harvest;
 
 namespace Furrowdale.Game.Scenes.Levels;
@@ -46,10 +47,7 @@ public static class HarvestScenes
 
         var unload = new GameObject("UnloadSpot");
         unload.Transform.Position = kit.Farm.OnGround(task.UnloadAt);
-        combine.Arrow.Target = () =>
-            !HarvesterTest.eventbool[0] ? indication.Transform
-            : kit.LastDes.ActiveSelf ? kit.Finish.Transform
-            : unload.Transform;
+        GuideBuilder.Replace(combine.Arrow, kit.GuidePoints, level.Stops, g => g.IsItHarvest = true);
     }
 
     [LevelTaskBuilder(MowingTask.Kind)]
@@ -70,7 +68,7 @@ public static class HarvestScenes
         h.MainCanvasOfGame = kit.Hud.Main.GameObject;
         // The mower has no grain to unload: the mown field sends it on to the finish.
         h.HarvestDoneBinding = h.FieldWorkDone;
-        mower.Arrow.Target = () => !HarvesterTest.eventbool[0] ? indication.Transform : kit.Finish.Transform;
+        GuideBuilder.Replace(mower.Arrow, kit.GuidePoints, level.Stops, g => g.IsItHarvest = true);
     }
 
     /// <summary>

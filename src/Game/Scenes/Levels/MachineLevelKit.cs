@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
@@ -12,6 +11,8 @@ using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Level.SecondChance;
+
+using Furrowdale.Game.Guidance;
 
 namespace Furrowdale.Game.Scenes.Levels;
 
@@ -115,16 +116,10 @@ internal sealed class MachineLevelKit
     }
 
     /// <summary>The guide's waypoints, tagged "target" and named by their index.</summary>
-    private void Waypoints()
-    {
-        var points = Level.WaypointPositions();
-        var group = new GameObject("GuideWaypoints");
-        for (int i = 0; i < points.Length; i++)
-        {
-            var wp = new GameObject(i.ToString(CultureInfo.InvariantCulture), group.Transform) { Tag = "target" };
-            wp.Transform.Position = Farm.OnGround(points[i]);
-        }
-    }
+    public Transform[] GuidePoints { get; private set; } = Array.Empty<Transform>();
+
+    private void Waypoints() =>
+        GuidePoints = GuideBuilder.Waypoints(Level.WaypointPositions().Select(p => Farm.OnGround(p)).ToArray());
 
     /// <summary>A yellow marker ring with a trigger where the machine enters the field ("fieldindication").</summary>
     public GameObject FieldIndication(Vector2 at)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Engine.Core;
+using Furrowdale.Game.Guidance;
 
 namespace Furrowdale.Game.Scenes.Levels;
 
@@ -22,7 +23,7 @@ public static class TransportScenes
         truck.Truck.gamemangager = kit.GL;
         // The market is the goal from the first moment.
         kit.LastDes.SetActive(true);
-        truck.Arrow.Target = () => kit.Finish.Transform;
+        GuideBuilder.Replace(truck.Arrow, kit.GuidePoints, level.Stops, g => g.transportlevel = true);
     }
 
     /// <summary>A row of stalls on either side of the market square, facing it.</summary>
