@@ -72,15 +72,17 @@ public static class GuideBuilder
         return guide;
     }
 
-    // Points along +Z: a thick shaft and a broad head, so the chase camera sees its outline turn.
+    // A flat arrow pointing along +Z, gold on both faces with a dark rim, so its outline shows the way from
+    // above or below; a flattened cone makes the head.
     private static Mesh ArrowMesh()
     {
         var headRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var cone = MeshBuilder.Cone(0.5f, 1f, 4);
         return new PartList()
-            .Box(new Vector3(0, 0, -0.55f), new Vector3(0.5f, 0.32f, 1.3f), Gold)
-            .Cone(new Vector3(0, 0, 0.55f), 0.85f, 1.0f, Gold, headRot)
-            .Box(new Vector3(0, -0.2f, -0.55f), new Vector3(0.58f, 0.1f, 1.36f), Rim)
-            .Box(new Vector3(0, 0, 0.06f), new Vector3(1.72f, 0.12f, 0.08f), Rim)
+            .Box(new Vector3(0, 0, -0.5f), new Vector3(0.46f, 0.16f, 1.1f), Gold)
+            .Add(cone, new Vector3(0, 0, 0.45f), headRot, new Vector3(1.9f, 1.0f, 0.22f), Gold)
+            .Box(new Vector3(0, 0, -0.5f), new Vector3(0.58f, 0.1f, 1.18f), Rim)
+            .Add(cone, new Vector3(0, 0, 0.42f), headRot, new Vector3(2.15f, 1.12f, 0.12f), Rim)
             .Build("guide-arrow-3d");
     }
 
