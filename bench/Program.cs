@@ -21,6 +21,9 @@ public static class Program
             case "farmer":
                 FarmerBench.Run();
                 return 0;
+            case "animals":
+                AnimalsBench.Run();
+                return 0;
             case "level":
                 LevelBench.Run();
                 return 0;
@@ -31,7 +34,7 @@ public static class Program
                 StoreBench.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation|drone|machines|farmer");
+                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation|drone|machines|farmer|animals");
                 return 2;
         }
     }

@@ -210,10 +210,14 @@ public sealed class Animator : Behaviour
         if (from?.Tracks == null || clip.Tracks == null) { clip.Sample?.Invoke(StateTime); return; }
         // Tracks only the old clip has keep playing it; shared ones are interpolated old → new.
         float w = Mathf.Clamp01(_fadeElapsed / _fadeLength);
-        foreach (var old in from.Tracks)
-            if (TrackFor(clip.Tracks, old.Target) == null) old.Apply(_fadeFromTime);
-        foreach (var track in clip.Tracks)
+        // Indexed: enumerating the read-only lists would allocate on every frame of a fade.
+        var fromTracks = from.Tracks;
+        for (int i = 0; i < fromTracks.Count; i++)
+            if (TrackFor(clip.Tracks, fromTracks[i].Target) == null) fromTracks[i].Apply(_fadeFromTime);
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             if (track.Target.GameObject.IsDestroyed) continue;
             var (p, r) = track.Evaluate(StateTime);
             var old = TrackFor(from.Tracks, track.Target);
