@@ -1,10 +1,6 @@
-using System.Diagnostics;
 using Furrowdale.Engine.Console;
-using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
-using Furrowdale.Game;
 using Furrowdale.Game.Content.Levels;
-using Furrowdale.Game.Level;
 
 namespace Furrowdale.Bench;
 
@@ -32,25 +28,12 @@ public static class CultivationBench
 
     private static CommandResult Play(string scene, out double buildMs, out double wall, out int frames, out float gameSeconds)
     {
-        Runtime.Reset(clearSceneRegistry: true);
-        ProgressStore.Backend = new MemoryProgressStore();
-        PlayerVehicle.Clear();
-        ProgressStore.SetInt("LevelRealT", 3);
-        ProgressStore.SetInt("clearT", 3);
-        // Past level 12 of the drone key the run goes on to unhitching and the finish marker: the whole level.
-        ProgressStore.SetInt("LevelReal", 13);
-        GameSetup.RegisterScenes();
-        using var session = new ConsoleSession();
-        var sw = Stopwatch.StartNew();
-        session.Execute("load " + scene);
-        buildMs = sw.Elapsed.TotalMilliseconds;
-        int f0 = Time.FrameCount;
-        float t0 = Time.GameTime;
-        sw.Restart();
-        var result = session.Execute("autopilot");
-        wall = sw.Elapsed.TotalSeconds;
-        frames = Time.FrameCount - f0;
-        gameSeconds = Time.GameTime - t0;
-        return result;
+        return AutopilotRun.Play(scene, () =>
+        {
+            ProgressStore.SetInt("LevelRealT", 3);
+            ProgressStore.SetInt("clearT", 3);
+            // Past level 12 of the drone key the run goes on to unhitching and the finish marker: the whole level.
+            ProgressStore.SetInt("LevelReal", 13);
+        }, out buildMs, out wall, out frames, out gameSeconds);
     }
 }

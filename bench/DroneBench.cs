@@ -1,10 +1,5 @@
-using System.Diagnostics;
 using Furrowdale.Engine.Console;
-using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Storage;
-using Furrowdale.Game;
 using Furrowdale.Game.Content.Levels;
-using Furrowdale.Game.Level;
 using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Bench;
@@ -37,24 +32,11 @@ public static class DroneBench
 
     private static CommandResult Play(string scene, int level, out double buildMs, out double wall, out int frames, out float gameSeconds)
     {
-        Runtime.Reset(clearSceneRegistry: true);
-        ProgressStore.Backend = new MemoryProgressStore();
-        PlayerVehicle.Clear();
-        ProgressKeys.DroneLevel.Set(level);
-        ProgressKeys.DroneUnlocked.Set(level);
-        ProgressKeys.DroneSlot.Set(level % 6);
-        GameSetup.RegisterScenes();
-        using var session = new ConsoleSession();
-        var sw = Stopwatch.StartNew();
-        session.Execute("load " + scene);
-        buildMs = sw.Elapsed.TotalMilliseconds;
-        int f0 = Time.FrameCount;
-        float t0 = Time.GameTime;
-        sw.Restart();
-        var result = session.Execute("autopilot");
-        wall = sw.Elapsed.TotalSeconds;
-        frames = Time.FrameCount - f0;
-        gameSeconds = Time.GameTime - t0;
-        return result;
+        return AutopilotRun.Play(scene, () =>
+        {
+            ProgressKeys.DroneLevel.Set(level);
+            ProgressKeys.DroneUnlocked.Set(level);
+            ProgressKeys.DroneSlot.Set(level % 6);
+        }, out buildMs, out wall, out frames, out gameSeconds);
     }
 }

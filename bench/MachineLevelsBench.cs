@@ -1,9 +1,5 @@
-using System.Diagnostics;
 using Furrowdale.Engine.Console;
-using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
-using Furrowdale.Game;
-using Furrowdale.Game.Level;
 
 namespace Furrowdale.Bench;
 
@@ -43,23 +39,10 @@ public static class MachineLevelsBench
 
     private static CommandResult Play(string scene, int level, out double buildMs, out double wall, out int frames, out float gameSeconds)
     {
-        Runtime.Reset(clearSceneRegistry: true);
-        ProgressStore.Backend = new MemoryProgressStore();
-        PlayerVehicle.Clear();
-        ProgressStore.SetInt("LevelRealT", level);
-        ProgressStore.SetInt("clearT", level);
-        GameSetup.RegisterScenes();
-        using var session = new ConsoleSession();
-        var sw = Stopwatch.StartNew();
-        session.Execute("load " + scene);
-        buildMs = sw.Elapsed.TotalMilliseconds;
-        int f0 = Time.FrameCount;
-        float t0 = Time.GameTime;
-        sw.Restart();
-        var result = session.Execute("autopilot");
-        wall = sw.Elapsed.TotalSeconds;
-        frames = Time.FrameCount - f0;
-        gameSeconds = Time.GameTime - t0;
-        return result;
+        return AutopilotRun.Play(scene, () =>
+        {
+            ProgressStore.SetInt("LevelRealT", level);
+            ProgressStore.SetInt("clearT", level);
+        }, out buildMs, out wall, out frames, out gameSeconds);
     }
 }

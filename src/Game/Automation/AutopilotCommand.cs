@@ -38,11 +38,7 @@ public static class AutopilotCommand
             ctx.Frames(1);
             return CommandResult.Success("autopilot: stopped");
         }
-        float limit = DefaultLimit;
-        bool wait = true;
-        if (args.Count == 1 && args[0] == "start") wait = false;
-        else if (args.Count == 2 && args[0] == "max" && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) limit = s;
-        else if (args.Count != 0) throw ConsoleException.Invalid("usage: autopilot [max SECONDS] | autopilot start | autopilot stop");
+        var (limit, wait) = ParseRun(args);
 
         float start = Time.GameTime;
         // The first tractor level with its tutorial on: walk to the tractor and learn the controls first.
@@ -61,16 +57,30 @@ public static class AutopilotCommand
         if (!wait) return CommandResult.Success("autopilot: driving");
 
         while (!pilot.Finished && Time.GameTime - start < limit && !pilot.IsDestroyed) ctx.Frames(1);
-        float took = Time.GameTime - start;
-        if (pilot.IsDestroyed) return CommandResult.Fail("autopilot: the level was left");
-        string summary = string.Create(CultureInfo.InvariantCulture, $"{took:0.0} s of game time");
-        if (pilot.Current == CultivationAutopilot.Phase.Done) return CommandResult.Success($"autopilot: level complete after {summary}");
-        return CommandResult.Fail(pilot.Problem is { } why
-            ? $"autopilot: {why} after {summary}"
-            : $"autopilot: the level did not end within {limit.ToString(CultureInfo.InvariantCulture)} s (phase {pilot.Current})");
+        return Outcome(pilot.IsDestroyed, pilot.Current == CultivationAutopilot.Phase.Done, pilot.Problem, pilot.Current.ToString(), Time.GameTime - start, limit);
     }
 
     /// <summary>The course: drives the checkpoints and the finish with the player's controls.</summary>
+    /// <summary>The arguments after "stop" is handled: how long to play at most, and whether to wait for the end.</summary>
+    internal static (float Limit, bool Wait) ParseRun(IReadOnlyList<string> args)
+    {
+        if (args.Count == 0) return (DefaultLimit, true);
+        if (args.Count == 1 && args[0] == "start") return (DefaultLimit, false);
+        if (args.Count == 2 && args[0] == "max" && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) return (s, true);
+        throw ConsoleException.Invalid("usage: autopilot [max SECONDS] | autopilot start | autopilot stop");
+    }
+
+    /// <summary>What a waited-for autopilot run reports, the same words for every kind of level.</summary>
+    internal static CommandResult Outcome(bool left, bool done, string? problem, string phase, float took, float limit)
+    {
+        if (left) return CommandResult.Fail("autopilot: the level was left");
+        string summary = string.Create(CultureInfo.InvariantCulture, $"{took:0.0} s of game time");
+        if (done) return CommandResult.Success($"autopilot: level complete after {summary}");
+        return CommandResult.Fail(problem is { } why
+            ? $"autopilot: {why} after {summary}"
+            : $"autopilot: the level did not end within {limit.ToString(CultureInfo.InvariantCulture)} s (phase {phase})");
+    }
+
     private static CommandResult RunCourse(ConsoleContext ctx, IReadOnlyList<string> args)
     {
         var existing = GameObject.FindObjectOfType<CourseAutopilot>();

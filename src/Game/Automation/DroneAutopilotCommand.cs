@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Core;
 
@@ -17,11 +16,7 @@ public static class DroneAutopilotCommand
             ctx.Frames(1);
             return CommandResult.Success("autopilot: stopped");
         }
-        float limit = AutopilotCommand.DefaultLimit;
-        bool wait = true;
-        if (args.Count == 1 && args[0] == "start") wait = false;
-        else if (args.Count == 2 && args[0] == "max" && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) limit = s;
-        else if (args.Count != 0) throw ConsoleException.Invalid("usage: autopilot [max SECONDS] | autopilot start | autopilot stop");
+        var (limit, wait) = AutopilotCommand.ParseRun(args);
 
         var pilot = existing ?? new GameObject("Autopilot").AddComponent<DroneAutopilot>();
         // The first drone level's tutorial stops the time behind its bubbles: read them and go on.
@@ -31,12 +26,6 @@ public static class DroneAutopilotCommand
 
         float start = Time.GameTime;
         while (!pilot.Finished && Time.GameTime - start < limit && !pilot.IsDestroyed) ctx.Frames(1);
-        float took = Time.GameTime - start;
-        if (pilot.IsDestroyed) return CommandResult.Fail("autopilot: the level was left");
-        string summary = string.Create(CultureInfo.InvariantCulture, $"{took:0.0} s of game time");
-        if (pilot.Current == DroneAutopilot.Phase.Done) return CommandResult.Success($"autopilot: level complete after {summary}");
-        return CommandResult.Fail(pilot.Problem is { } why
-            ? $"autopilot: {why} after {summary}"
-            : $"autopilot: the level did not end within {limit.ToString(CultureInfo.InvariantCulture)} s (phase {pilot.Current})");
+        return AutopilotCommand.Outcome(pilot.IsDestroyed, pilot.Current == DroneAutopilot.Phase.Done, pilot.Problem, pilot.Current.ToString(), Time.GameTime - start, limit);
     }
 }

@@ -166,9 +166,9 @@ public static class ContentValidation
     }
 
     private const string TextFolder = "src/Game/Content/Lang/";
-    private static readonly Regex Placeholder = new(@"\{\d+\}", RegexOptions.CultureInvariant);
+    private static readonly Regex FormatHole = new(@"\{\d+\}", RegexOptions.CultureInvariant);
 
-    private static string Holes(string s) => string.Join(",", Placeholder.Matches(s).Select(m => m.Value).Order(StringComparer.Ordinal));
+    private static string Holes(string s) => string.Join(",", FormatHole.Matches(s).Select(m => m.Value).Order(StringComparer.Ordinal));
 
     /// <summary>
     /// The text files: every language lists exactly the English keys of each area (a deliberate null counts),

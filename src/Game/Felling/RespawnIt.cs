@@ -33,10 +33,11 @@ public sealed class RespawnIt : Behaviour
 
     public void CompleteLevel() => gamemangager?.ClearCanvasShow();
 
-    private void Drop(GameObject? log, GameObject? placeholder)
+    private void Drop(GameObject? log, GameObject? standingLog)
     {
         if (log == null) return;
-        if (placeholder != null) log.Transform.SetPositionAndRotation(placeholder.Transform.Position, placeholder.Transform.Rotation);
+        // The falling log takes the place of the one still drawn on the trunk.
+        if (standingLog != null) log.Transform.SetPositionAndRotation(standingLog.Transform.Position, standingLog.Transform.Rotation);
         log.SetActive(true);
         var body = log.GetComponent<Rigidbody>();
         if (body != null)
@@ -46,7 +47,7 @@ public sealed class RespawnIt : Behaviour
         }
         var box = log.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = true;
-        placeholder?.SetActive(false);
+        standingLog?.SetActive(false);
         Dropped++;
     }
 }

@@ -67,7 +67,7 @@ public class VehicleModelTests
     [Fact]
     public void Prices_rise_with_the_slot_and_the_first_machine_is_free()
     {
-        foreach (var table in new Func<int, VehicleSpec>[] { VehicleModels.TractorSpec, VehicleModels.DroneSpec })
+        foreach (var table in new Func<int, VehicleStats>[] { VehicleModels.TractorStats, VehicleModels.DroneStats })
         {
             Assert.Equal(0, table(0).Price);
             for (int slot = 1; slot < VehicleModels.SlotCount; slot++)

@@ -84,7 +84,7 @@ public sealed record VehicleTemplate
     public required VehicleLayers Model { get; init; }
 
     /// <summary>What the garage shows of it.</summary>
-    public VehicleSpec Spec => new(Name, TopKmh, Power, Fuel, Price);
+    public VehicleStats Stats => new(Name, TopKmh, Power, Fuel, Price);
 }
 
 /// <summary>The garages' prices and which slots every player owns.</summary>

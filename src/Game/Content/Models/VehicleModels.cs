@@ -15,8 +15,8 @@ public static class VehicleModels
 {
     public const int SlotCount = 6;
 
-    public static VehicleSpec TractorSpec(int slot) => VehicleData.Slots(MachineKind.Tractor)[ClampSlot(slot)].Spec;
-    public static VehicleSpec DroneSpec(int slot) => VehicleData.Slots(MachineKind.Drone)[ClampSlot(slot)].Spec;
+    public static VehicleStats TractorStats(int slot) => VehicleData.Slots(MachineKind.Tractor)[ClampSlot(slot)].Stats;
+    public static VehicleStats DroneStats(int slot) => VehicleData.Slots(MachineKind.Drone)[ClampSlot(slot)].Stats;
     /// <summary>The tractor of garage slot <paramref name="slot"/> as the vehicle data describes it: its tuning and model.</summary>
     public static VehicleTemplate TractorTemplate(int slot) => VehicleData.Slots(MachineKind.Tractor)[ClampSlot(slot)];
 

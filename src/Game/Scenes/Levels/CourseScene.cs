@@ -245,7 +245,7 @@ public static class CourseScene
         root.Name = "Tractor" + slot.ToString(CultureInfo.InvariantCulture);
         root.Tag = "Player";
         root.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-        var data = VehicleModels.TractorSpec(slot);
+        var data = VehicleModels.TractorStats(slot);
         var look = VehicleModels.TractorLooks[slot];
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 2500f + slot * 1300f;
@@ -314,7 +314,7 @@ public static class CourseScene
         {
             var g = UiKit.Group(dialog.Transform, "Recommended" + i.ToString(CultureInfo.InvariantCulture), Anchor.Top, new Vector2(0, 52), new Vector2(560, 100));
             UiKit.Picture(g.Transform, "Icon", "icon/drone", Anchor.Left, new Vector2(110, 0), new Vector2(90, 90), UiColors.Info);
-            UiKit.Label(g.Transform, "Name", VehicleModels.DroneSpec(i).Name, 36, Anchor.Right, new Vector2(60, 0), new Vector2(280, 56), bold: true, align: TextAlign.Left);
+            UiKit.Label(g.Transform, "Name", VehicleModels.DroneStats(i).Name, 36, Anchor.Right, new Vector2(60, 0), new Vector2(280, 56), bold: true, align: TextAlign.Left);
             g.GameObject.SetActive(false);
             pictures[i] = g.GameObject;
         }

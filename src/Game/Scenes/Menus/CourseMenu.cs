@@ -23,8 +23,8 @@ internal static class CourseMenu
         var all = menuObject.AddComponent<MainMenuAll>();
         all.MainMenuAudioSource = menuObject.AddComponent<AudioSource>();
         all.Characters = characters;
-        all.prices = Enumerable.Range(0, characters.Length).Select(i => VehicleData.Garages.CoursePrice(VehicleModels.TractorSpec(i).Price)).ToArray();
-        all.CharacterNames = Enumerable.Range(0, characters.Length).Select(i => VehicleModels.TractorSpec(i).Name).ToArray();
+        all.prices = Enumerable.Range(0, characters.Length).Select(i => VehicleData.Garages.CoursePrice(VehicleModels.TractorStats(i).Price)).ToArray();
+        all.CharacterNames = Enumerable.Range(0, characters.Length).Select(i => VehicleModels.TractorStats(i).Name).ToArray();
         all.PrivacyLink = FrontendConfig.Services.PrivacyUrl;
         all.moreGameLink = FrontendConfig.Services.MoreGamesUrl;
 

@@ -24,7 +24,7 @@ internal static class GarageScenes
     public static void BuildTractorGarage()
     {
         var garage = new GameObject("CharacterTractor").AddComponent<CharacterTractor>();
-        garage.PricesInt = Enumerable.Range(0, VehicleModels.SlotCount).Select(i => VehicleModels.TractorSpec(i).Price).ToArray();
+        garage.PricesInt = Enumerable.Range(0, VehicleModels.SlotCount).Select(i => VehicleModels.TractorStats(i).Price).ToArray();
         garage.REcomendedIndexValue = Enumerable.Range(0, 27).Select(n => n < 14 ? Math.Min(5, Math.Max(0, n - 1) / 2) : Math.Min(5, (n - 14) / 2 + 1)).ToArray();
         var bays = Hall(standHeight: 0.1f);
         var smoke = new GameObject?[VehicleModels.SlotCount];
@@ -43,14 +43,14 @@ internal static class GarageScenes
             smoke[i] = puff;
         }
         garage.SmokeOfTractor = smoke;
-        Screen(garage, bays, "garage.tractor.title", i => VehicleModels.TractorSpec(i), tractors: true, lookHeight: 1.3f, distance: 7.4f);
+        Screen(garage, bays, "garage.tractor.title", i => VehicleModels.TractorStats(i), tractors: true, lookHeight: 1.3f, distance: 7.4f);
     }
 
     [SceneBuilder("CarSelection")]
     public static void BuildDroneGarage()
     {
         var garage = new GameObject("CharacterSlectorNewCombined").AddComponent<CharacterSlectorNewCombined>();
-        garage.PricesInt = Enumerable.Range(0, VehicleModels.SlotCount).Select(i => VehicleModels.DroneSpec(i).Price).ToArray();
+        garage.PricesInt = Enumerable.Range(0, VehicleModels.SlotCount).Select(i => VehicleModels.DroneStats(i).Price).ToArray();
         garage.REcomendedIndexValue = Enumerable.Range(0, 15).Select(n => n < 8 ? Math.Min(5, Math.Max(0, n - 1) / 2) : Math.Min(5, (n - 8) / 2 + 1)).ToArray();
         var bays = Hall(standHeight: 1.1f);
         for (int i = 0; i < VehicleModels.SlotCount; i++)
@@ -61,7 +61,7 @@ internal static class GarageScenes
             Levels.DroneRig.SpinRotors(drone, 900f);
             drone.Transform.LocalScale = new Vector3(2.2f, 2.2f, 2.2f);
         }
-        Screen(garage, bays, "garage.drone.title", i => VehicleModels.DroneSpec(i), tractors: false, lookHeight: 1.5f, distance: 5.0f);
+        Screen(garage, bays, "garage.drone.title", i => VehicleModels.DroneStats(i), tractors: false, lookHeight: 1.5f, distance: 5.0f);
     }
 
     /// <summary>Radius of a bay's turntable: the larger machines of the later slots stand on larger ones.</summary>
@@ -135,7 +135,7 @@ internal static class GarageScenes
         return stands;
     }
 
-    private static void Screen(GarageBase garage, Transform[] bays, string titleTerm, Func<int, VehicleSpec> specs, bool tractors, float lookHeight, float distance)
+    private static void Screen(GarageBase garage, Transform[] bays, string titleTerm, Func<int, VehicleStats> specs, bool tractors, float lookHeight, float distance)
     {
         garage.soundsource = garage.GameObject.AddComponent<AudioSource>();
         garage.charcter = bays.Select(b => (GameObject?)b.GetChild(0).GameObject).ToArray();
@@ -230,7 +230,7 @@ internal static class GarageScenes
         }
     }
 
-    private static void Recommendation(Transform canvas, GarageBase garage, VehicleSpec[] specs, bool tractors)
+    private static void Recommendation(Transform canvas, GarageBase garage, VehicleStats[] specs, bool tractors)
     {
         var (root, card) = MenuWidgets.Dialog(canvas, "TractorObjects", "garage.recommend.title", new Vector2(660, 440));
         garage.TractorObjects = root;

@@ -6,4 +6,4 @@ namespace Furrowdale.Game.Content.Models;
 /// <param name="Power">Engine power in horsepower (tractors) or motor power in kilowatts (drones).</param>
 /// <param name="FuelCapacity">Tank in litres (tractors) or battery in watt-hours (drones).</param>
 /// <param name="Price">Price in coins; the machine of slot 0 is free.</param>
-public sealed record VehicleSpec(string Name, float SpeedKmh, float Power, float FuelCapacity, int Price);
+public sealed record VehicleStats(string Name, float SpeedKmh, float Power, float FuelCapacity, int Price);
