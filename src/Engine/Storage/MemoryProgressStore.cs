@@ -1,22 +1,51 @@
 namespace Furrowdale.Engine.Storage;
 
 /// <summary>A progress store held in memory only; used by tests and as the fallback.</summary>
+/// <remarks>Ints and strings live in separate tables so a per-frame SetInt does not box.</remarks>
 public sealed class MemoryProgressStore : IProgressStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        _ints.TryGetValue(key, out var i) ? i : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetInt(string key, int value)
+    {
+        _ints[key] = value;
+        _strings.Remove(key);
+    }
 
     public string GetString(string key) =>
-        _values.TryGetValue(key, out var v) && v is string s ? s : string.Empty;
+        _strings.TryGetValue(key, out var s) ? s : string.Empty;
 
-    public void SetString(string key, string value) => _values[key] = value ?? string.Empty;
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
+    public void SetString(string key, string value)
+    {
+        _strings[key] = value ?? string.Empty;
+        _ints.Remove(key);
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        _ints.Remove(key);
+        _strings.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        _ints.Clear();
+        _strings.Clear();
+    }
+
     public void Save() { }
-    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values, StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        var all = new Dictionary<string, object>(_ints.Count + _strings.Count, StringComparer.Ordinal);
+        foreach (var (k, v) in _ints) all[k] = v;
+        foreach (var (k, v) in _strings) all[k] = v;
+        return all;
+    }
 }

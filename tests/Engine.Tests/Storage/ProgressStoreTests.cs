@@ -56,6 +56,19 @@ public class ProgressStoreTests
     }
 
     [Fact]
+    public void MemoryStoreRewritesAnIntWithoutAllocating()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt("FuelLeft", 1);
+        store.GetInt("FuelLeft");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) store.SetInt("FuelLeft", i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(999, store.GetInt("FuelLeft"));
+    }
+
+    [Fact]
     public void ReopenedDatabaseHoldsExactlyWhatWasLastWritten()
     {
         using var tmp = new TempStoreFolder();
