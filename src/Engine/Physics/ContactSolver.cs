@@ -194,6 +194,23 @@ internal static class ContactSolver
         t.SetPositionAndRotation(b.Pos, b.Rot);
     }
 
+    /// <summary>
+    /// A kinematic body moves only by what was asked of it this step, added to where its transform is now: a
+    /// body above it that was written back first has already carried it along, and writing its pose from the
+    /// start of the step would pull it back there.
+    /// </summary>
+    internal static void WriteBackKinematic(Rigidbody b)
+    {
+        var t = b.Transform;
+        var turn = b.Rot * Quaternion.Inverse(b.StepStartRot);
+        var shift = b.Pos - b.StepStartPos;
+        bool turned = MathF.Abs(MathF.Abs(turn.W) - 1f) > 1e-7f;
+        if (shift != Vector3.Zero || turned)
+            t.SetPositionAndRotation(t.Position + shift, turned ? Quaternion.Normalize(turn * t.Rotation) : t.Rotation);
+        b.Pos = t.Position;
+        b.Rot = t.Rotation;
+    }
+
     internal static readonly StaticVisitor<CharacterController> VisitControllerTrigger = OnControllerStatic;
 
     internal static void ControllerTriggers(CharacterController cc)

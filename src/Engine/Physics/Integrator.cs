@@ -21,6 +21,8 @@ internal static class Integrator
         var t = b.Transform;
         b.Pos = t.Position;
         b.Rot = t.Rotation;
+        b.StepStartPos = b.Pos;
+        b.StepStartRot = b.Rot;
         var startPos = b.Pos;
         var cons = b.Constraints;
 

@@ -203,7 +203,9 @@ internal static class PhysicsWorld
             }
             if (!any) break;
         }
-        for (int i = 0; i < Bodies.Count; i++) WriteBack(Bodies[i]);
+        // Moving bodies first, so a kinematic body below one is carried before its own move is added.
+        for (int i = 0; i < Bodies.Count; i++) if (!Bodies[i].IsKinematic) WriteBack(Bodies[i]);
+        for (int i = 0; i < Bodies.Count; i++) if (Bodies[i].IsKinematic) WriteBackKinematic(Bodies[i]);
         for (int i = 0; i < Controllers.Count; i++) ControllerTriggers(Controllers[i]);
     }
 

@@ -54,6 +54,8 @@ public sealed class Rigidbody : Component
     internal bool InertiaSetByUser;
     internal Vector3 Pos;
     internal Quaternion Rot = Quaternion.Identity;
+    internal Vector3 StepStartPos;
+    internal Quaternion StepStartRot = Quaternion.Identity;
     internal Vector3 AabbMin, AabbMax;
     internal float MinHalfExtent;
     internal bool Touched;

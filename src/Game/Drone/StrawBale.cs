@@ -1,4 +1,3 @@
-using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Game.Progress;
@@ -20,27 +19,7 @@ public sealed class StrawBale : Behaviour
     /// <summary>The camera that watches the falling bale.</summary>
     public GameObject? TempCam;
 
-    private Vector3 _carriedAt;
-    private Quaternion _carriedTurn = Quaternion.Identity;
-    private Transform? _carrier;
-
-    protected override void Awake()
-    {
-        _carrier = Transform.Parent;
-        _carriedAt = Transform.LocalPosition;
-        _carriedTurn = Transform.LocalRotation;
-    }
-
     protected override void Start() => ProgressKeys.Targetchange.Set(0);
-
-    // A kinematic body under a moving body is written back where it was at the start of the step; put it
-    // back under the drone after every step, so it hangs there however the drone flies.
-    protected override void FixedUpdate()
-    {
-        if (_carrier == null || Transform.Parent != _carrier) return;
-        Transform.LocalPosition = _carriedAt;
-        Transform.LocalRotation = _carriedTurn;
-    }
 
     protected override void OnTriggerEnter(Collider other)
     {

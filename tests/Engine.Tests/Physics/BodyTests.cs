@@ -114,4 +114,41 @@ public class BodyTests : PhysicsFixture
         Assert.Equal(11f, lift.Transform.Position.Y, 3);
         Assert.Equal(50f, lift.Velocity.Y, 2);
     }
+
+    // A load carried on a flying machine: its kinematic body must ride along with the parent, not be written
+    // back each step to where it was before the parent moved. Either body may have joined the world first.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_child_rides_with_its_moving_dynamic_parent(bool parentFirst)
+    {
+        var parent = new GameObject("carrier");
+        parent.AddComponent<BoxCollider>().Size = Vector3.One;
+        var child = new GameObject("load", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, -2, 1);
+        child.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        Rigidbody carrier, load;
+        if (parentFirst) { carrier = parent.AddComponent<Rigidbody>(); load = child.AddComponent<Rigidbody>(); }
+        else { load = child.AddComponent<Rigidbody>(); carrier = parent.AddComponent<Rigidbody>(); }
+        load.IsKinematic = true;
+        carrier.UseGravity = false;
+        carrier.AngularDrag = 0f;
+        carrier.Velocity = new Vector3(3, 1, 0);
+        carrier.AngularVelocity = new Vector3(0, 1, 0);
+
+        Host.Step(50);
+
+        Assert.InRange(parent.Transform.Position.X, 2.9f, 3.1f);
+        Assert.InRange(Vector3.Distance(new Vector3(0, -2, 1), child.Transform.LocalPosition), 0f, 1e-3f);
+        var expected = Vector3.Transform(new Vector3(0, -2, 1), parent.Transform.Rotation) + parent.Transform.Position;
+        Assert.InRange(Vector3.Distance(expected, child.Transform.Position), 0f, 1e-3f);
+        Assert.True(Quaternion.Dot(parent.Transform.Rotation, child.Transform.Rotation) > 0.9999f);
+
+        // Its own kinematic move still lands where it was asked, in the world.
+        carrier.Velocity = carrier.AngularVelocity = Vector3.Zero;
+        var target = parent.Transform.Position + new Vector3(0, -5, 0);
+        load.MovePosition(target);
+        Host.Step();
+        Assert.Equal(target.Y, child.Transform.Position.Y, 2);
+    }
 }

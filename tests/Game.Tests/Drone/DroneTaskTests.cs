@@ -129,6 +129,7 @@ public class DroneTaskTests
 
         // Over the column high enough that only the hanging bale enters it.
         f.Hold(DroneFixture.DropAt + new Vector3(0, 15.5f, 0));
+        Assert.True(Vector3.Distance(new Vector3(0, -2.5f, 0), f.Bale.Transform.LocalPosition) < 0.01f, "the bale hangs where it was hooked on");
         Assert.True(f.GL.LastDes!.ActiveSelf, "the drop shows the level's last destination");
         Assert.False(f.GL.onceTimeComp, "the drone itself has not entered the drop zone");
         Assert.True(f.TempCam.ActiveSelf);
