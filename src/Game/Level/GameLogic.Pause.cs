@@ -184,6 +184,9 @@ public sealed partial class GameLogic
                 CameraCounter = 0;
                 break;
         }
+        // Each view starts as it is laid out: an orbit dragged in the last one would otherwise carry over
+        // and could leave the new view facing the front of the machine.
+        if (cam != null && !cam.IsDestroyed) cam.ResetOrbit();
     }
 
     /// <summary>After resuming or leaving the settings: a click, and the camera counter back in range.</summary>
