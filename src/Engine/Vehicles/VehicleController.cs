@@ -25,6 +25,8 @@ public sealed class VehicleController : Behaviour
     public float RollingResistance = 0.9f;
     /// <summary>Front-wheel angle at full lock, degrees.</summary>
     public float SteerAngle = 30f;
+    /// <summary>The share of <see cref="SteerAngle"/> the wheels still reach at top speed (the lock fades linearly).</summary>
+    public const float LockAtTopSpeed = 0.55f;
     /// <summary>Full locks per second the wheels turn at.</summary>
     public float SteerSpeed = 2.5f;
     /// <summary>How quickly sideways sliding is taken out, m/s².</summary>
@@ -204,7 +206,7 @@ public sealed class VehicleController : Behaviour
         // Steering turns the wheels at a limited rate, with less lock at speed.
         float speed = Vector3.Dot(v, fwd);
         float maxV = MathF.Max(MaxSpeedKmh / 3.6f, 0.1f);
-        float lockScale = Mathf.Lerp(1f, 0.55f, MathF.Abs(speed) / maxV);
+        float lockScale = Mathf.Lerp(1f, LockAtTopSpeed, MathF.Abs(speed) / maxV);
         _steerDeg = Mathf.MoveTowards(_steerDeg, steer * SteerAngle * lockScale, SteerSpeed * SteerAngle * dt);
 
         if (IsGrounded)

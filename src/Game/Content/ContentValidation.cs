@@ -63,6 +63,7 @@ public static class ContentValidation
         new Check("level translations", Translations),
         new Check("places on the ground", OnTheGround),
         new Check("progress triggers", ProgressTriggers),
+        new Check("room to turn at the headlands", HeadlandRoom),
         new Check("finish markers", FinishMarkers),
         new Check("fuel refills", Refills),
         new Check("text files", TextFiles),
@@ -149,6 +150,21 @@ public static class ContentValidation
             if (reach < combinerScript.Threshold)
                 yield return new ContentFinding(level.File, "field", string.Create(CultureInfo.InvariantCulture,
                     $"{field.Rows} × {field.PerRow} = {field.TriggerCount} progress triggers at {factor:0.0##} % each reach {reach:0.#} %, but the field is done at {combinerScript.Threshold:0} %: it needs at least {(int)MathF.Ceiling(combinerScript.Threshold / factor)}"));
+        }
+    }
+
+    private static IEnumerable<ContentFinding> HeadlandRoom(ContentSet content)
+    {
+        foreach (var level in content.Levels)
+        {
+            if (level.Field is not { Fenced: true } field || level.Task.Data is not CultivationTask task) continue;
+            for (int slot = 0; slot < VehicleModels.SlotCount; slot++)
+            {
+                if (HeadlandTurn.Fits(field, slot, task.Implement)) continue;
+                float need = HeadlandTurn.Reach(slot, task.Implement) + HeadlandTurn.Clearance - field.Step / 2;
+                yield return new ContentFinding(level.File, "field.headland", string.Create(CultureInfo.InvariantCulture,
+                    $"the {VehicleModels.TractorTemplate(slot).Name} with the {task.Implement} turning at full lock needs a headland of {need:0.#} m to miss the fence; this one is {field.Headland:0.#} m"));
+            }
         }
     }
 

@@ -86,6 +86,7 @@ public class LevelFileTests
         { "[\"attach\", [2, 36]", "[\"attach\", [2, 36, 1]", "waypoints[1]", "expected a point [x, z]" },
         { "\"rows\": 6, \"perRow\": 11", "\"rows\": 2, \"perRow\": 11", "field", "reach 39.6 %" },
         { "\"finish\": { \"at\": [-10, -30] },", "", "finish", "no finish marker" },
+        { "\"headland\": 17 }", "\"headland\": 12 }", "field.headland", "the Atlas 260 with the Plough" },
         { "\"refills\": 0", "\"refills\": 3", "refills", "allows 0" },
         { "\"at\": [34, 12]", "\"at\": [340, 12]", "farm.props[0].at", "outside the ground" },
         { "\"hi\": [", "\"xx\": [], \"hi\": [", "messages.xx", "unknown language code" },

@@ -14,6 +14,8 @@ namespace Furrowdale.Game.Content.Models;
 public static class VehicleModels
 {
     public const int SlotCount = 6;
+    /// <summary>How far behind a tractor's rear end its "Hitch" (where an implement mounts) sits, metres.</summary>
+    internal const float HitchBehindRear = 0.15f;
 
     public static VehicleStats TractorStats(int slot) => VehicleData.Slots(MachineKind.Tractor)[ClampSlot(slot)].Stats;
     public static VehicleStats DroneStats(int slot) => VehicleData.Slots(MachineKind.Drone)[ClampSlot(slot)].Stats;
@@ -85,7 +87,7 @@ public static class VehicleModels
         Wheel("WheelRL", -look.RearTrack, look.RearAxleZ, look.RearRadius, look.RearWidth, true);
         Wheel("WheelRR", look.RearTrack, look.RearAxleZ, look.RearRadius, look.RearWidth, false);
 
-        ModelKit.Child(root.Transform, "Hitch", new Vector3(0, 0.45f, look.RearEnd - 0.15f));
+        ModelKit.Child(root.Transform, "Hitch", new Vector3(0, 0.45f, look.RearEnd - HitchBehindRear));
         ModelKit.Child(root.Transform, "Exhaust", ExhaustTop(look));
         ModelKit.Child(root.Transform, "Seat", new Vector3(0, look.CabFloor + 0.45f, look.RearAxleZ + 0.1f));
         return root;
