@@ -16,7 +16,7 @@ namespace Furrowdale.Game.Automation;
 /// </summary>
 public sealed class DroneAutopilot : Behaviour
 {
-    public enum Phase { TakeOff, Task, ToFinish, Done, Stuck }
+    public enum Phase { TakeOff, Lessons, Task, ToFinish, Done, Stuck }
 
     public Phase Current { get; private set; } = Phase.TakeOff;
     public string? Problem { get; private set; }
@@ -34,6 +34,12 @@ public sealed class DroneAutopilot : Behaviour
     private List<Vector2> _rows = new();
     private int _leg;
     private float _phaseTime, _total;
+    private Tutorial.Tutorial? _tutorial;
+    private int _lesson, _lessonFrames;
+    private bool _tapping;
+
+    /// <summary>The tutorial's flight lessons taken so far, in order.</summary>
+    public int LessonsTaken => _lesson;
 
     public static bool Flies(string scene) => LevelFiles.Has(scene) && LevelFiles.Get(scene).Task.Data is DroneTask;
 
@@ -46,6 +52,7 @@ public sealed class DroneAutopilot : Behaviour
         _level = LevelFiles.Get(scene);
         _task = _level.Task.As<DroneTask>();
         if (_task.Kind == DroneTask.Spray) _rows = RowPath(_level.Field!);
+        _tutorial = GameObject.FindObjectOfType<Tutorial.Tutorial>();
     }
 
     protected override void OnDisable() => ReleaseAll();
@@ -91,8 +98,15 @@ public sealed class DroneAutopilot : Behaviour
             case Phase.TakeOff:
                 if (_drone is HeliController heli && !heli.takeOff && heli.slidval is { Value: <= 0f }) VirtualControls.Tap(DroneKeys.TakeOffButton);
                 Altitude(_task.Cruise);
-                if (_drone.HelicopterModel is { IsKinematic: false } && _drone.Transform.Position.Y > 4f) Next(Phase.Task);
+                if (_drone.HelicopterModel is { IsKinematic: false } && _drone.Transform.Position.Y > 4f)
+                {
+                    if (_tutorial is { IsItTutorialforDrone: true }) { if (_drone.Transform.Position.Y > Tutorial.Tutorial.AirborneHeight + 2f) Next(Phase.Lessons); }
+                    else Next(Phase.Task);
+                }
                 else if (_phaseTime > 20f) Stop("the drone did not take off");
+                break;
+            case Phase.Lessons:
+                TakeLesson();
                 break;
             case Phase.Task:
                 FlyTask();
@@ -102,6 +116,40 @@ public sealed class DroneAutopilot : Behaviour
                 Steer(Flat(_drone.lastDrive!.Transform.GetChild(0).Position), CruiseSpeed, stopAtEnd: false);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The tutorial's flight steps in order: each lesson's control must be the one the tutorial offers; it is
+    /// held a moment and let go, as a player taps it, and the hint line must then read the next lesson. The
+    /// take-off climb may already have let go of "up", and then its lesson is only checked.
+    /// </summary>
+    private void TakeLesson()
+    {
+        var t = _tutorial!;
+        var lessons = DroneTutorialAutopilot.Lessons;
+        if (!t.IsItTutorialforDrone || _lesson >= lessons.Length) { Next(Phase.Task); return; }
+        if (t.tutorialImg is { ActiveInHierarchy: true }) return; // a bubble stops the time; its reader closes it
+        var (control, button, hint) = lessons[_lesson];
+        // The lift lessons are taught with the lift controls alone, or holding the height would let go of them first.
+        bool lift = button is "SpeedUp" or "SpeedDown";
+        bool down = _tapping && _lessonFrames < 12;
+        if (lift) { Hold("SpeedUp", down && button == "SpeedUp"); Hold("SpeedDown", down && button == "SpeedDown"); }
+        else Altitude(_task!.Cruise);
+        bool advanced = t.TutorialText?.Value == (hint < t.TutorialMsg.Length ? t.TutorialMsg[hint] : null);
+        _lessonFrames++;
+        if (!_tapping)
+        {
+            if (advanced) { _lesson++; _lessonFrames = 0; return; }
+            if (!t.CanUse(control)) { Stop($"the tutorial does not offer the lesson's control {button} (its hint reads \"{t.TutorialText?.Value}\")"); return; }
+            _tapping = true;
+            _lessonFrames = 0;
+            return;
+        }
+        // A quarter of a second down, then up; soon after, the hint line must read the next lesson.
+        if (_lessonFrames <= 12) { Hold(button, true); return; }
+        Hold(button, false);
+        if (advanced) { _tapping = false; _lesson++; _lessonFrames = 0; return; }
+        if (_lessonFrames > 40) Stop($"after {button} the tutorial's hint did not move on to hint {hint} (it reads \"{t.TutorialText?.Value}\")");
     }
 
     private void Next(Phase phase)

@@ -11,6 +11,15 @@ public sealed class DroneTutorialAutopilot : Behaviour
     private Tutorial.Tutorial? _t;
     private int _reading;
 
+    /// <summary>
+    /// The drone tutorial's flight lessons in order: the control the tutorial offers, the button that holds
+    /// it, and the hint line's text index once it has been taken.
+    /// </summary>
+    public static readonly (int control, string button, int hint)[] Lessons =
+    {
+        (0, "SpeedUp", 1), (1, "Left", 2), (2, "Right", 3), (3, "SpeedDown", 4), (4, "Forward", 5), (5, "Back", 9),
+    };
+
     /// <summary>Frames a bubble is read before its confirm is pressed.</summary>
     public const int ReadFrames = 30;
 

@@ -1,6 +1,7 @@
 using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Automation;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
 using TutorialBehaviour = Furrowdale.Game.Tutorial.Tutorial;
@@ -55,6 +56,11 @@ public class TutorialAutopilotTests
         var t = GameObject.FindObjectOfType<TutorialBehaviour>(includeInactive: true)!;
         Assert.True(t.fourthLEvel);
         Assert.True(t.CounterOfInt >= t.LengthOfInitialTutorial, "every opening message was read");
+        // Every flight lesson was taken in its order and each moved the hint line on.
+        var pilot = GameObject.FindObjectOfType<DroneAutopilot>(includeInactive: true)!;
+        Assert.Equal(DroneTutorialAutopilot.Lessons.Length, pilot.LessonsTaken);
+        Assert.True(t.onetime[4] && t.onetime[5] && t.onetime[6] && t.onetime[7] && t.onetime[8], "up, left, right, down and forward were each taught");
+        Assert.True(t.ArrowTutorial == null || t.ArrowTutorial.ActiveSelf, "the last lesson points the way to the field");
         Assert.Equal(2, ProgressStore.GetInt("TutorialPrefdRONE"));
         Assert.Contains("level complete", result.Output);
         Runtime.Reset(clearSceneRegistry: true);
