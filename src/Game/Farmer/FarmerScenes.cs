@@ -1,9 +1,12 @@
 using System.Numerics;
+using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
+using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Scenes.Levels;
 
 namespace Furrowdale.Game.Farmer;
@@ -49,6 +52,80 @@ public static class FarmerScenes
         sw.Map.Player = farmer.Player.GameObject;
 
         if (p.Level.Scene == "19") Paddock(p);
+        var places = p.Level.Record.OnFoot;
+        foreach (var chest in places.Chests) Chest(p.Farm.OnGround(chest.At), chest.Yaw);
+        for (int i = 0; i < places.Doors.Count; i++) Doorway(p, places.Doors[i], i);
+    }
+
+    private static readonly Color Wood = Color.Hex("#7a4a26"), Iron = Color.Hex("#3b3b3e"), Gold = Color.Hex("#f2c230");
+
+    /// <summary>A wooden chest whose lid swings open on its back hinge; the gold it scatters is copied from a template.</summary>
+    public static Chest Chest(Vector3 at, float yaw)
+    {
+        var go = new GameObject("Chest");
+        go.Transform.Position = at;
+        go.Transform.Rotation = Mathf.Euler(0f, yaw, 0f);
+        var box = new PartList()
+            .Box(new Vector3(0, 0.27f, 0), new Vector3(0.9f, 0.54f, 0.6f), Wood)
+            .Box(new Vector3(-0.3f, 0.27f, 0), new Vector3(0.06f, 0.56f, 0.62f), Iron)
+            .Box(new Vector3(0.3f, 0.27f, 0), new Vector3(0.06f, 0.56f, 0.62f), Iron)
+            .Box(new Vector3(0, 0.4f, 0.31f), new Vector3(0.12f, 0.14f, 0.03f), Gold);
+        ModelKit.Render(go, ModelKit.Cached("chest", () => box.Build("chest")));
+        var solid = go.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(0.9f, 0.6f, 0.6f);
+        solid.Center = new Vector3(0, 0.3f, 0);
+        // The lid turns about the back edge of the box.
+        var hinge = new GameObject("Lid", go.Transform);
+        hinge.Transform.LocalPosition = new Vector3(0, 0.54f, -0.3f);
+        var lid = new PartList()
+            .Box(new Vector3(0, 0.08f, 0.3f), new Vector3(0.92f, 0.16f, 0.62f), Wood.Scale(1.1f))
+            .Box(new Vector3(-0.3f, 0.08f, 0.3f), new Vector3(0.06f, 0.18f, 0.64f), Iron)
+            .Box(new Vector3(0.3f, 0.08f, 0.3f), new Vector3(0.06f, 0.18f, 0.64f), Iron);
+        ModelKit.Render(hinge, ModelKit.Cached("chest-lid", () => lid.Build("chest-lid")));
+        void Open(float amount) => hinge.Transform.LocalRotation = Mathf.Euler(-105f * Math.Clamp(amount, 0f, 1f), 0f, 0f);
+        var anim = go.AddComponent<LegacyAnimation>();
+        anim.AddClip(new AnimationClip("chestIdle", 1f, _ => Open(0f), loop: true))
+            .AddClip(new AnimationClip("chestOpen", 0.5f, t => Open(t / 0.5f)))
+            .AddClip(new AnimationClip("chestClose", 0.5f, t => Open(1f - t / 0.5f)));
+        var chest = go.AddComponent<Chest>();
+        chest.loot = GoldPiece();
+        return chest;
+    }
+
+    private static GameObject GoldPiece()
+    {
+        var piece = GameObject.CreateTemplate("Gold");
+        var coin = new PartList().Cylinder(new Vector3(0, 0.03f, 0), 0.16f, 0.05f, Gold);
+        ModelKit.Render(piece, ModelKit.Cached("gold-coin", () => coin.Build("gold-coin")));
+        piece.AddComponent<SpinPart>().DegreesPerSecond = 90f;
+        return piece;
+    }
+
+    /// <summary>A door in a frame with its doorway trigger in front; E there takes the farmer to the door's other side.</summary>
+    private static void Doorway(CultivationSceneParts p, DoorPlan plan, int index)
+    {
+        var at = p.Farm.OnGround(plan.At.At);
+        var go = new GameObject($"Door{index}");
+        go.Transform.Position = at;
+        go.Transform.Rotation = Mathf.Euler(0f, plan.At.Yaw, 0f);
+        var door = new PartList()
+            .Box(new Vector3(0, 1.1f, 0), new Vector3(1.1f, 2.2f, 0.08f), Wood)
+            .Box(new Vector3(-0.62f, 1.15f, 0), new Vector3(0.14f, 2.3f, 0.14f), Color.Hex("#f1efe8"))
+            .Box(new Vector3(0.62f, 1.15f, 0), new Vector3(0.14f, 2.3f, 0.14f), Color.Hex("#f1efe8"))
+            .Box(new Vector3(0, 2.33f, 0), new Vector3(1.38f, 0.14f, 0.14f), Color.Hex("#f1efe8"))
+            .Sphere(new Vector3(0.38f, 1.05f, 0.07f), 0.05f, Gold);
+        ModelKit.Render(go, ModelKit.Cached("door", () => door.Build("door")), isStatic: true);
+        var zone = new GameObject("doorway", go.Transform) { Tag = "doorway" };
+        zone.Transform.LocalPosition = new Vector3(0, 1f, 0.9f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1.6f, 2f, 1.6f);
+        var target = new GameObject($"Door{index}Beyond");
+        target.Transform.SetPositionAndRotation(p.Farm.OnGround(plan.To.At), Mathf.Euler(0f, plan.To.Yaw, 0f));
+        var control = zone.AddComponent<DoorControl>();
+        control.teleportTo = target.Transform;
+        control.AmbIntens = plan.Ambient;
+        control.ReflIntens = plan.Reflection;
     }
 
     /// <summary>A fenced paddock with a gap toward the yard, and the horse inside it.</summary>

@@ -4,6 +4,7 @@ using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Game.Farmer;
+using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
 
@@ -101,5 +102,36 @@ public sealed class FarmerSwitchTests : IDisposable
         Assert.NotNull(horse.Transform.Find("horseMountPoint"));
         var at = new Vector2(horse.Transform.Position.X, horse.Transform.Position.Z);
         Assert.True(Vector2.Distance(at, FarmerScenes.PaddockAt) < 4f);
+    }
+
+    [Fact]
+    public void In_scene_19_the_farmer_opens_the_chest_by_the_paddock_and_goes_through_the_barn_door_and_back()
+    {
+        var sw = Load("19");
+        Tap(Key.E);
+        Assert.True(sw.OnFoot);
+        var farmer = sw.Farmer!.Transform;
+        var chest = GameObject.FindObjectOfType<Chest>()!;
+        farmer.Position = chest.Transform.Position + new Vector3(1.5f, 0.1f, 0);
+        _host.Step(3);
+        Tap(Key.E);
+        Assert.True(chest.chestOpened);
+        Assert.InRange(chest.goldCount, 1, 9);
+        Assert.Equal(chest.goldCount, GameObject.FindObjectsOfType<SpinPart>().Count(s => s.GameObject.Name.StartsWith("Gold", StringComparison.Ordinal)));
+
+        var doors = GameObject.FindObjectsOfType<DoorControl>().OrderBy(d => d.Transform.Position.Z).ToArray();
+        Assert.Equal(2, doors.Length);
+        foreach (var (from, to) in new[] { (doors[0], doors[1]), (doors[1], doors[0]) })
+        {
+            farmer.Position = from.Transform.Position - new Vector3(0, 0.9f, 0);
+            _host.Step(3);
+            Assert.True(sw.Farmer.atDoor, $"the farmer stands in {from.GameObject.Transform.Parent!.Name}'s doorway");
+            Tap(Key.E);
+            var beyond = from.teleportTo!.Position;
+            Assert.True(Vector2.Distance(new(farmer.Position.X, farmer.Position.Z), new(beyond.X, beyond.Z)) < 0.5f, $"taken to {beyond}, stands at {farmer.Position}");
+            // Out on the far side, clear of the other doorway, so E does not take him straight back.
+            Assert.False(sw.Farmer.atDoor);
+            Assert.True(MathF.Sign(beyond.Z - from.Transform.Position.Z) == MathF.Sign(to.Transform.Position.Z - from.Transform.Position.Z));
+        }
     }
 }

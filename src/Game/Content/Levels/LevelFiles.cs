@@ -81,7 +81,7 @@ public static class LevelFiles
             root.Report("expected an object { ... }");
             return null;
         }
-        root.Known("scene", "machine", "timer", "fuelSeconds", "refills", "start", "finish", "farm", "field", "waypoints", "stops", "task", "messages", "animals");
+        root.Known("scene", "machine", "timer", "fuelSeconds", "refills", "start", "finish", "farm", "field", "waypoints", "stops", "task", "messages", "animals", "onFoot");
 
         string scene = root.RequireString("scene");
         string stem = Path.GetFileNameWithoutExtension(file);
@@ -118,12 +118,14 @@ public static class LevelFiles
 
         var messages = ReadMessages(root.Get("messages"));
         var animals = ReadAnimals(root, farm);
+        var onFoot = root.Get("onFoot") is { } footNode ? ReadOnFoot(footNode) : OnFootPlaces.None;
         if (data is null) return null;
         var record = new LevelRecord
         {
             File = file, Scene = scene, Machine = machine, Timer = timer, FuelSeconds = fuel, Refills = refills,
             Start = start, Finish = finish, Farm = farm, Field = field, Waypoints = waypoints, Stops = stops,
             Task = new LevelTask { Kind = kind, Data = data }, Messages = messages, Animals = animals,
+            OnFoot = onFoot,
         };
         data.Check(record, root);
         return record;
@@ -249,6 +251,21 @@ public static class LevelFiles
                     a.Report($"[{p.X.ToString(CultureInfo.InvariantCulture)}, {p.Y.ToString(CultureInfo.InvariantCulture)}] lies off the farm's ground (±{edge.ToString(CultureInfo.InvariantCulture)})");
             return new AnimalPlan(kind, at, count, spread, path, wait);
         }).ToArray();
+    }
+
+    /// <summary>The farmer's chests and doorways; a doorway leads to its "to" pose, with the light found there.</summary>
+    private static OnFootPlaces ReadOnFoot(DataNode node)
+    {
+        node.Known("chests", "doors");
+        var chests = node.List("chests").Select(ReadPose).ToArray();
+        var doors = node.List("doors").Select(d =>
+        {
+            d.Known("at", "yaw", "to", "toYaw", "ambient", "reflection");
+            float ambient = d.Float("ambient", 1f), reflection = d.Float("reflection", 1f);
+            if (ambient < 0f || reflection < 0f) d.Report("light intensities cannot be negative", ambient < 0f ? "ambient" : "reflection");
+            return new DoorPlan(new Pose(d.RequirePoint("at"), d.Float("yaw", 0f)), new Pose(d.RequirePoint("to"), d.Float("toYaw", 0f)), ambient, reflection);
+        }).ToArray();
+        return new OnFootPlaces(chests, doors);
     }
 
     private static IReadOnlyDictionary<string, IReadOnlyList<string>> ReadMessages(DataNode? node)

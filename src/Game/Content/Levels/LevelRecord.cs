@@ -48,6 +48,8 @@ public sealed class LevelRecord
     public required IReadOnlyDictionary<string, IReadOnlyList<string>> Messages { get; init; }
     /// <summary>The herds grazing or walking in the farm.</summary>
     public IReadOnlyList<AnimalPlan> Animals { get; init; } = Array.Empty<AnimalPlan>();
+    /// <summary>Chests and doorways for the farmer on foot.</summary>
+    public OnFootPlaces OnFoot { get; init; } = OnFootPlaces.None;
 
     /// <summary>The language codes a level file keys its messages by, in the order of the language panel.</summary>
     public static IReadOnlyList<string> LanguageCodes { get; } = LanguageNames.All.Select(n => TermTables.FileCode(n)!).ToArray();
