@@ -125,8 +125,8 @@ public sealed class MachineAutopilot : Behaviour
         {
             case Phase.Start:
                 if (Kind is "harvest" or "mow") Begin(Phase.Rows, new[] { A("gate.approach"), A("gate"), A("gate.inside") }.Concat(Rows()));
-                else if (Kind == TransportTask.Kind) Begin(Phase.ToFinish, _level.WaypointPositions().Skip(1));
-                else Begin(Phase.ToTree, _level.WaypointPositions().Skip(1));
+                else if (Kind == TransportTask.Kind) Begin(Phase.ToFinish, _level.WaypointPositions());
+                else Begin(Phase.ToTree, _level.WayTo("stand"));
                 break;
             case Phase.Rows:
                 if (HarvesterTest.eventbool[0])

@@ -91,6 +91,13 @@ public abstract class DroneFlight : Behaviour
     /// <summary>Field work done (fildworkdoneonheli).</summary>
     protected abstract bool FieldWorkFlag { get; set; }
 
+    /// <summary>
+    /// The task's steps as they are reached, one flag per step in the order the guide arrow stops for them:
+    /// spray [0] the field; fires [0] to [2] each fire out; bale [0] picked up, [1] dropped. Class-wide, so
+    /// it reads the same whichever controller flies; cleared when a drone controller starts.
+    /// </summary>
+    public static readonly bool[] StepsDone = new bool[4];
+
     /// <summary>Lift per unit mass at ground level. Setting it drives both rotors (80 v and 40 v degrees per second).</summary>
     public float EngineForce
     {
@@ -114,6 +121,7 @@ public abstract class DroneFlight : Behaviour
         TaskDone = false;
         DamageOffered = false;
         FieldWorkFlag = false;
+        Array.Clear(StepsDone);
         // The bale's drop marks the field work done for the path display; a new level starts with it clear.
         combinerScript.WorkDone = false;
         HelicopterModel ??= GameObject.GetComponent<Rigidbody>();
@@ -287,7 +295,11 @@ public abstract class DroneFlight : Behaviour
         float each = (gl?.MultiplyForPercentage ?? 1.8f) + (gl?.Booster ?? 0f) + 1.4f;
         PercentageProgress = each * counterOfProgress;
         if (gl?.ProgressBar != null) gl.ProgressBar.FillAmount = PercentageProgress / 100f;
-        if (PercentageProgress >= 90f && !TaskDone) FieldDone();
+        if (PercentageProgress >= 90f && !TaskDone)
+        {
+            StepsDone[0] = true;
+            FieldDone();
+        }
     }
 
     /// <summary>The field passed its threshold (the flag is still clear).</summary>
@@ -300,11 +312,13 @@ public abstract class DroneFlight : Behaviour
     protected void FireStay(GameObject fire)
     {
         ref int counter = ref Counter1;
-        if (fire.Name == "fire2") counter = ref Counter2;
-        else if (fire.Name == "fire3") counter = ref Counter3;
+        int step = 0;
+        if (fire.Name == "fire2") { counter = ref Counter2; step = 1; }
+        else if (fire.Name == "fire3") { counter = ref Counter3; step = 2; }
         else if (fire.Name != "fire1") return;
         StartEffectDrop();
         counter++;
+        if (counter > FireSteps) StepsDone[step] = true;
         if (counter > FireSteps && fire.Transform.ChildCount > 0)
         {
             var effect = fire.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>();

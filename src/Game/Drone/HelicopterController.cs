@@ -118,6 +118,7 @@ public sealed class HelicopterController : DroneFlight
         if (Zones.Is(go, Zones.FieldIndication)) EnterFieldIndication(go);
         if (go.Tag == "pick")
         {
+            StepsDone[0] = true;
             AttachedObj?.SetActive(true);
             LastDrive?.SetActive(true);
             SceneAttachedObj?.SetActive(false);

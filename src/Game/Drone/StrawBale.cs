@@ -35,6 +35,7 @@ public sealed class StrawBale : Behaviour
     public void CamOff()
     {
         Release(strawbaleobj);
+        DroneFlight.StepsDone[1] = true;
         Invoke(CamOn, 5f);
     }
 

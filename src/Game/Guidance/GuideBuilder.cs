@@ -21,8 +21,12 @@ public static class GuideBuilder
     private static readonly Color ToField = Color.Hex("#ffd84a");
     private static readonly Color FromField = Color.Hex("#5ab8ff");
 
-    /// <summary>The arrow <paramref name="height"/> above <paramref name="vehicle"/>'s origin, with its sensor.</summary>
-    public static LookAtGuide Arrow(Transform vehicle, float height, float scale = 1f)
+    /// <summary>
+    /// The arrow <paramref name="height"/> above <paramref name="vehicle"/>'s origin, with its sensor. With
+    /// <paramref name="sensorOfItsOwn"/> the sensor is a body of its own following the vehicle, for a vehicle
+    /// whose own triggers reach as high as the sensor rides.
+    /// </summary>
+    public static LookAtGuide Arrow(Transform vehicle, float height, float scale = 1f, bool sensorOfItsOwn = false)
     {
         var go = new GameObject("GuideArrow", vehicle);
         go.Transform.LocalPosition = new Vector3(0, height, 0);
@@ -35,40 +39,30 @@ public static class GuideBuilder
         var guide = go.AddComponent<LookAtGuide>();
 
         // The sensor rides above the arrow and does not turn with it; it hands what it touches to the arrow.
-        var sensor = new GameObject("GuideSensor", vehicle);
-        sensor.Transform.LocalPosition = new Vector3(0, height + SensorLift, 0);
+        var lift = new Vector3(0, height + SensorLift, 0);
+        var sensor = new GameObject("GuideSensor", sensorOfItsOwn ? null : vehicle);
+        sensor.Transform.LocalPosition = sensorOfItsOwn ? vehicle.Position + lift : lift;
         var sphere = sensor.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
         sphere.Radius = 0.5f;
-        sensor.AddComponent<GuideSensor>().Guide = guide;
+        var sensing = sensor.AddComponent<GuideSensor>();
+        sensing.Guide = guide;
+        if (sensorOfItsOwn)
+        {
+            var body = sensor.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            sensing.Follow = vehicle;
+            sensing.Offset = lift;
+        }
         return guide;
     }
 
-    /// <summary>
-    /// Puts the guide arrow in place of <paramref name="old"/>'s behaviour on the same object, so whatever
-    /// shows and hides that object shows and hides the guide; <paramref name="family"/> picks its step flags.
-    /// </summary>
-    public static LookAtGuide Replace(Behaviour old, Transform[] points, IReadOnlyList<int> stops, Action<LookAtGuide> family)
+    /// <summary>Gives <paramref name="guide"/> its way: the waypoints in order and the stop points.</summary>
+    public static LookAtGuide Route(LookAtGuide guide, Transform[] points, IReadOnlyList<int> stops)
     {
-        var go = old.GameObject;
-        old.Enabled = false;
-        var shape = go.Transform.Find("Shape");
-        if (shape?.GameObject.GetComponent<MeshRenderer>() is { } r)
-        {
-            shape.LocalRotation = Quaternion.Identity;
-            r.Mesh = ModelKit.Cached("guide-arrow-3d", ArrowMesh);
-        }
-        var guide = go.AddComponent<LookAtGuide>();
         guide.AllPoints = points;
         guide.toStopPoint = stops.ToArray();
-        family(guide);
-        var vehicle = go.Transform.Parent!;
-        var sensor = new GameObject("GuideSensor", vehicle);
-        sensor.Transform.LocalPosition = go.Transform.LocalPosition + new Vector3(0, SensorLift, 0);
-        var sphere = sensor.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
-        sphere.Radius = 0.5f;
-        sensor.AddComponent<GuideSensor>().Guide = guide;
         return guide;
     }
 
@@ -86,10 +80,13 @@ public static class GuideBuilder
             .Build("guide-arrow-3d");
     }
 
-    /// <summary>The waypoint triggers at <paramref name="points"/>, tagged and named by their index.</summary>
-    public static Transform[] Waypoints(IReadOnlyList<Vector3> points, float size = 8f, string groupName = "GuideWaypoints")
+    /// <summary>
+    /// The waypoint triggers at <paramref name="points"/>, tagged and named by their index, reaching
+    /// <paramref name="height"/> up from the ground (a drone's sensor rides high).
+    /// </summary>
+    public static Transform[] Waypoints(IReadOnlyList<Vector3> points, float size = 8f, string groupName = "GuideWaypoints", float height = WaypointHeight, Transform? parent = null)
     {
-        var group = new GameObject(groupName);
+        var group = new GameObject(groupName, parent);
         var result = new Transform[points.Count];
         for (int i = 0; i < points.Count; i++)
         {
@@ -97,8 +94,8 @@ public static class GuideBuilder
             wp.Transform.Position = points[i];
             var box = wp.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(size, WaypointHeight, size);
-            box.Center = new Vector3(0, WaypointHeight / 2, 0);
+            box.Size = new Vector3(size, height, size);
+            box.Center = new Vector3(0, height / 2, 0);
             result[i] = wp.Transform;
         }
         return result;

@@ -51,39 +51,47 @@ public sealed class LookAtGuide : Behaviour
         // Never backwards, and never past the end: a shortcut straight to the last waypoint keeps the arrow on it.
         if (a < last && index + 1 > a)
         {
-            a = Math.Min(index + 1, last);
+            int to = Math.Min(index + 1, last);
+            // Nor past a stop point whose step is still to come: a shortcut through the field ends at the gate.
+            for (int i = a + 1; i < to; i++)
+                if (!Passable(i)) { to = i; break; }
+            a = to;
             AllPoints[a]?.GameObject.SetActive(true);
         }
         RealTarget = AllPoints[a];
 
-        touched.SetActive(false);
+        if (RealTarget != touched.Transform || a == last) touched.SetActive(false);
         for (int i = 0; i < a && i < AllPoints.Length; i++) AllPoints[i]?.GameObject.SetActive(false);
     }
 
     private bool Permission()
     {
-        if (IsItHarvest)
+        if (transportlevel && !IsItHarvest)
         {
-            if (IsStop(0)) return HarvesterTest.eventbool[0];
-            if (IsStop(1)) return HarvesterTest.eventbool[1];
+            // A truck has nothing to wait for; the cultivation steps count as done for whoever reads them.
+            for (int i = 0; i < 3; i++) combinerScript.eventbool[i] = true;
             return true;
         }
-        if (IsItHelil || transportlevel)
-        {
-            bool move = MovetoNext;
-            if (IsStop(0)) move = HelicopterController.fildworkdoneonheli;
-            if (transportlevel)
-            {
-                move = true;
-                for (int i = 0; i < 3; i++) combinerScript.eventbool[i] = true;
-            }
-            return move;
-        }
-        for (int k = 0; k < 4; k++)
-            if (IsStop(k)) return combinerScript.eventbool[k];
+        return Passable(a);
+    }
+
+    /// <summary>Whether the arrow may move on from waypoint <paramref name="index"/>: at a stop point, once its step is done.</summary>
+    private bool Passable(int index)
+    {
+        int stops = Math.Min(toStopPoint.Length, IsItHarvest ? 2 : 4);
+        for (int k = 0; k < stops; k++)
+            if (toStopPoint[k] == index) return StepDone(k);
         return true;
     }
 
-    // A stop point holds the arrow while it is the current waypoint.
-    private bool IsStop(int k) => k < toStopPoint.Length && toStopPoint[k] == a;
+    // Stop k waits for step k: the harvest's (harvested, unloading), the drone's (the field, each fire, the
+    // bale picked up and dropped) or the cultivation's (hitched, field done, unhitched, and a fourth that
+    // holds the arrow for good). A transport level waits for nothing.
+    private bool StepDone(int k)
+    {
+        if (IsItHarvest) return HarvesterTest.eventbool[k];
+        if (transportlevel) return true;
+        var steps = IsItHelil ? DroneFlight.StepsDone : combinerScript.eventbool;
+        return k < steps.Length && steps[k];
+    }
 }

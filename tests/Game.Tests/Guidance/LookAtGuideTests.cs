@@ -28,7 +28,7 @@ public sealed class LookAtGuideTests
             ProgressStore.Backend = new MemoryProgressStore();
             for (int i = 0; i < combinerScript.eventbool.Length; i++) combinerScript.eventbool[i] = false;
             for (int i = 0; i < HarvesterTest.eventbool.Length; i++) HarvesterTest.eventbool[i] = false;
-            HelicopterController.fildworkdoneonheli = false;
+            Array.Clear(DroneFlight.StepsDone);
             var f = new Fixture();
             SceneManager.Register("guide", () =>
             {
@@ -98,6 +98,21 @@ public sealed class LookAtGuideTests
     }
 
     [Fact]
+    public void A_shortcut_past_a_stop_point_still_to_come_ends_on_that_stop_until_its_step_is_done()
+    {
+        var f = Fixture.Build(6, new[] { 2, 9, 9, 9 });
+        f.Visit(0);
+        f.Visit(4); // through the field before it is worked
+        Assert.Equal(2, f.Guide.a);
+        Assert.Same(f.Points[2], f.Guide.RealTarget);
+        Assert.Equal(new[] { false, false, true, true, false, true }, f.Shown);
+
+        combinerScript.eventbool[0] = true;
+        f.Visit(2);
+        Assert.Equal(3, f.Guide.a);
+    }
+
+    [Fact]
     public void On_the_last_waypoint_the_arrow_stays_and_the_touched_one_is_hidden()
     {
         var f = Fixture.Build(3, new[] { 9, 9, 9, 9 });
@@ -150,11 +165,13 @@ public sealed class LookAtGuideTests
     [InlineData("harvest", 0)]
     [InlineData("harvest", 1)]
     [InlineData("drone", 0)]
+    [InlineData("drone", 1)]
+    [InlineData("drone", 2)]
     public void Each_stop_point_opens_on_its_own_step_flag(string family, int stop)
     {
         var stops = new[] { 9, 9, 9, 9 };
         stops[stop] = 1;
-        var f = Fixture.Build(3, stops, g => { g.IsItHarvest = family == "harvest"; g.IsItHelil = g.MovetoNext = family == "drone"; });
+        var f = Fixture.Build(3, stops, g => { g.IsItHarvest = family == "harvest"; g.IsItHelil = family == "drone"; });
         f.Visit(0);
         f.Visit(1);
         Assert.Equal(1, f.Guide.a);
@@ -162,7 +179,7 @@ public sealed class LookAtGuideTests
         {
             case "cultivation": combinerScript.eventbool[stop] = true; break;
             case "harvest": HarvesterTest.eventbool[stop] = true; break;
-            default: HelicopterController.fildworkdoneonheli = true; break;
+            default: DroneFlight.StepsDone[stop] = true; break;
         }
         f.Visit(1);
         Assert.Equal(2, f.Guide.a);

@@ -82,7 +82,30 @@ public sealed record DroneTask : ILevelTaskData
         if (level.Finish is null) file.Report("a drone level needs its \"finish\"", "finish");
         if (Kind == Spray && level.Field is { } f && f.TriggerCount * 3.2f < 100f)
             file.Report($"the field has {f.TriggerCount} triggers; at 3.2 % each the drone needs 29, so give it a few more", "field");
+        CheckWay(level, file);
         if (level.Messages.TryGetValue("en", out var en) && en.Count != 4)
             file.Report($"a drone level has four objective messages (this one has {en.Count})", "messages");
+    }
+
+    /// <summary>The places the guide stops at, in order: stop k waits for the drone's step k.</summary>
+    public IReadOnlyList<string> Steps => Kind switch
+    {
+        Spray => new[] { "field" },
+        Fires => new[] { "fire1", "fire2", "fire3" },
+        _ => new[] { "stack", "drop" },
+    };
+
+    // A bale's drop turns the arrow to the second waypoint, so there the way must reach the drop zone; the
+    // bale levels end in the drop zone, the others at the finish.
+    private void CheckWay(LevelRecord level, DataNode file)
+    {
+        var stops = level.Stops.Select(i => level.Waypoints[i].Anchor ?? level.Waypoints[i].ToString()).ToArray();
+        if (!stops.SequenceEqual(Steps))
+            file.Report($"a {Kind} level's guide stops at {string.Join(", ", Steps)}, in this order (stop k waits for step k)", "stops");
+        string end = Kind == Bale ? "drop" : "finish";
+        LevelRoute.CheckOrder(level, file, Steps.Append(end).Distinct().ToArray(), Kind);
+        if (level.Waypoints.Count > 0 && level.Waypoints[^1].Anchor != end) file.Report($"a {Kind} level's way ends at \"{end}\"", "waypoints");
+        if (Kind == Bale && (level.Waypoints.Count < 2 || level.Waypoints[1].Anchor != "drop"))
+            file.Report("a bale level's second waypoint is the \"drop\": the dropped bale turns the arrow there", "waypoints");
     }
 }

@@ -5,7 +5,7 @@ namespace Furrowdale.Game.Content.Levels;
 
 /// <summary>
 /// The "fell" task: drive the saw machine into the tree area, stand at <see cref="Stand"/> facing the first
-/// marked tree, reach its trunk with the saw and cut. Its way ends at "stand".
+/// marked tree, reach its trunk with the saw and cut. Its way leads to "stand" and ends at "tree".
 /// </summary>
 public sealed record FellingTask : ILevelTaskData
 {
@@ -54,5 +54,10 @@ public sealed record FellingTask : ILevelTaskData
         };
     }
 
-    public void Check(LevelRecord level, DataNode file) => LevelRoute.CheckOrder(level, file, new[] { "stand" }, Kind);
+    public void Check(LevelRecord level, DataNode file)
+    {
+        LevelRoute.CheckOrder(level, file, new[] { "stand", "tree" }, Kind);
+        // The guide would read another task's steps at a stop and hold or pass at random.
+        if (level.Stops.Count > 0) file.Report("a fell level's way has no stop points: nothing in felling has a step for the guide to wait for", "stops");
+    }
 }

@@ -103,6 +103,14 @@ public sealed class LevelRecord
         return Waypoints.Select(p => p.Anchor is null ? p.At : anchors[p.Anchor]).ToArray();
     }
 
+    /// <summary>The guide's waypoints on the ground up to and including the first at anchor <paramref name="anchor"/> (all when none is).</summary>
+    public Vector2[] WayTo(string anchor)
+    {
+        int end = IndexOf(anchor, 0);
+        var all = WaypointPositions();
+        return end < 0 ? all : all.Take(end + 1).ToArray();
+    }
+
     /// <summary>The plain points of the way between the first waypoint at anchor <paramref name="from"/> and the next at <paramref name="to"/>.</summary>
     public Vector2[] Between(string from, string to)
     {

@@ -12,6 +12,7 @@ using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Course;
 using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Garage;
+using Furrowdale.Game.Guidance;
 using Furrowdale.Game.Scenes.Menus;
 
 namespace Furrowdale.Game.Scenes.Levels;
@@ -41,8 +42,9 @@ public static class CourseScene
         StartArch(farm, level.Start);
 
         // One course per character in turn; characters that share a course share its objects.
-        var courses = task.Courses.Select((c, i) => BuildCourse(farm, c, i)).ToArray();
-        var finish = FinishArch(farm, level.Finish ?? level.Start.At);
+        var finishAt = level.Finish ?? level.Start.At;
+        var courses = task.Courses.Select((c, i) => BuildCourse(farm, c, i, level.Start.At, finishAt)).ToArray();
+        var finish = FinishArch(farm, finishAt);
 
         var effect = PickupEffect(start.Transform.Position);
         var vehicles = new GameObject?[VehicleModels.SlotCount];
@@ -50,7 +52,7 @@ public static class CourseScene
         for (int slot = 0; slot < vehicles.Length; slot++)
         {
             var course = courses[slot % courses.Length];
-            vehicles[slot] = Vehicle(slot, start.Transform, course.Transform.Find("Checkpoints")!.GameObject, effect, finish.Transform);
+            vehicles[slot] = Vehicle(slot, start.Transform, course.Transform.Find("Checkpoints")!.GameObject, effect, WayOf(course));
             courseOf[slot] = course;
         }
 
@@ -76,9 +78,13 @@ public static class CourseScene
 
     // ---- the course ------------------------------------------------------------------------------
 
-    private static GameObject BuildCourse(FarmSite farm, CourseLayout layout, int index)
+    private static GameObject BuildCourse(FarmSite farm, CourseLayout layout, int index, Vector2 start, Vector2 finish)
     {
         var root = new GameObject("Course" + index.ToString(CultureInfo.InvariantCulture));
+        // The guide's way is the chain and then the finish; the painted way shows which of the tracks is this course's.
+        var way = layout.Checkpoints.Append(finish).ToArray();
+        GuideBuilder.Waypoints(way.Select(p => farm.OnGround(p)).ToArray(), parent: root.Transform);
+        GuideBuilder.PaintedPath("PathtoField", way.Prepend(start).ToArray(), farm.OnGround, toField: true).Transform.SetParent(root.Transform);
         var chain = new GameObject("Checkpoints", root.Transform);
         for (int i = 0; i < layout.Checkpoints.Length; i++)
         {
@@ -239,7 +245,10 @@ public static class CourseScene
 
     // ---- the machines ----------------------------------------------------------------------------
 
-    private static GameObject Vehicle(int slot, Transform start, GameObject checkpoints, GameObject effect, Transform finish)
+    /// <summary>The guide's waypoints of a course, in order.</summary>
+    private static Transform[] WayOf(GameObject course) => course.Transform.Find("GuideWaypoints")!.Children.ToArray();
+
+    private static GameObject Vehicle(int slot, Transform start, GameObject checkpoints, GameObject effect, Transform[] way)
     {
         var root = VehicleModels.Tractor(slot);
         root.Name = "Tractor" + slot.ToString(CultureInfo.InvariantCulture);
@@ -284,20 +293,7 @@ public static class CourseScene
         contacts.EffectPArticle = effect;
         var chain = root.AddComponent<CheckpointControllerPlayer>();
         chain.checkPointParent = checkpoints;
-        var arrow = new GameObject("CourseArrow", root.Transform);
-        arrow.Transform.LocalPosition = new Vector3(0, look.Height + 1.4f, 0);
-        var pointer = arrow.AddComponent<CourseArrow>();
-        pointer.Chain = chain;
-        pointer.Finish = finish;
-        var shape = new GameObject("Shape", arrow.Transform);
-        var r = shape.AddComponent<MeshRenderer>();
-        r.Mesh = ModelKit.Cached("course-arrow", () => new PartList()
-            .Box(new Vector3(0, 0, -0.4f), new Vector3(0.36f, 0.1f, 1.0f), Glow)
-            .Box(new Vector3(-0.28f, 0, 0.26f), new Vector3(0.26f, 0.1f, 0.9f), Glow, ModelKit.Yaw(40))
-            .Box(new Vector3(0.28f, 0, 0.26f), new Vector3(0.26f, 0.1f, 0.9f), Glow, ModelKit.Yaw(-40))
-            .Build("course-arrow"));
-        r.Material = new Material(Color.White) { Unlit = true, Emission = Color.Hex("#3a2a00") };
-        r.CastShadows = false;
+        GuideBuilder.Route(GuideBuilder.Arrow(root.Transform, look.Height + 1.6f), way, Array.Empty<int>());
         root.SetActive(false);
         return root;
     }

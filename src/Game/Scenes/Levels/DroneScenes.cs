@@ -1,10 +1,11 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
 using Furrowdale.Game.Content.Levels;
-using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Drone;
+using Furrowdale.Game.Guidance;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Level.SecondChance;
 
@@ -110,8 +111,7 @@ public static class DroneScenes
         }
         else DroneControlsHud.ShowSpray(controls.SprayStart, controls.SprayStop, spraying: false);
 
-        var guide = Guide(drone, site, task);
-        drone.LookAtScript = guide;
+        drone.LookAtScript = Guide(level, farm, drone, site).GameObject;
 
         if (drone is HelicopterController carrier)
         {
@@ -161,41 +161,22 @@ public static class DroneScenes
         return go;
     }
 
-    /// <summary>The arrow above the drone and what it points at in turn.</summary>
-    private static GameObject Guide(DroneFlight drone, DroneSite site, DroneTask task)
+    /// <summary>
+    /// The guide arrow above the drone and its waypoints, tall enough for the drone's cruising height; the
+    /// field's waypoint covers the whole field marker, so a field finished anywhere over it sends the arrow on.
+    /// </summary>
+    private static LookAtGuide Guide(LevelRecord level, FarmSite farm, DroneFlight drone, DroneSite site)
     {
-        var guide = new GameObject("Guide");
-        var arrow = new GameObject("Arrow", guide.Transform);
-        var p = new PartList();
-        var gold = Color.Hex("#ffcc33");
-        p.Box(new Vector3(0, 0, -0.25f), new Vector3(0.22f, 0.12f, 0.7f), gold);
-        p.Cone(new Vector3(0, 0, 0.3f), 0.3f, 0.5f, gold, ModelKit.Pitch(90));
-        ModelKit.Render(arrow, ModelKit.Cached("drone-guide-arrow", () => p.Build("drone-guide-arrow")));
-        arrow.Transform.LocalScale = new Vector3(2f, 2f, 2f);
-        var g = guide.AddComponent<DroneGuide>();
-        g.Drone = drone.Transform;
-        g.Arrow = arrow;
-        g.Finish = site.Finish;
-        switch (task.Kind)
+        var points = GuideBuilder.Waypoints(level.WaypointPositions().Select(p => farm.OnGround(p)).ToArray(), 10f, height: DroneSite.Reach);
+        int field = level.Waypoints.ToList().FindIndex(p => p.Anchor == "field");
+        if (field >= 0 && site.FieldMarker?.GetComponent<BoxCollider>() is { } marker)
         {
-            case DroneTask.Spray:
-                g.Targets = new[] { site.FieldMarker?.Transform };
-                break;
-            case DroneTask.Fires:
-                g.Targets = site.Fires.Select(f => (Transform?)f.Transform).ToArray();
-                g.Pending = i => (i == 0 ? drone.Counter1 : i == 1 ? drone.Counter2 : drone.Counter3) <= DroneFlight.FireSteps;
-                break;
-            case DroneTask.Bale:
-                g.Targets = new[] { site.Stack?.Transform, site.DropZone?.Transform, site.LandingRing?.Transform };
-                var carrier = (HelicopterController)drone;
-                g.Pending = i => i switch
-                {
-                    0 => carrier.AttachedObj is { } b && !b.ActiveSelf,
-                    1 => !HelicopterController.onceTime && carrier.AttachedObj is { } b2 && b2.Transform.Parent == drone.Transform,
-                    _ => true,
-                };
-                break;
+            points[field].Rotation = site.FieldMarker.Transform.Rotation;
+            var box = points[field].GameObject.GetComponent<BoxCollider>()!;
+            box.Size = new Vector3(marker.Size.X, DroneSite.Reach, marker.Size.Z);
         }
-        return arrow;
+        var guide = GuideBuilder.Arrow(drone.Transform, 2.4f, scale: 1.5f, sensorOfItsOwn: true);
+        GuideBuilder.Route(guide, points, level.Stops).IsItHelil = true;
+        return guide;
     }
 }

@@ -6,6 +6,7 @@ using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Felling;
+using Furrowdale.Game.Guidance;
 using Furrowdale.Game.Level;
 
 namespace Furrowdale.Game.Scenes.Levels;
@@ -23,8 +24,8 @@ public static class FellingScenes
         var task = level.Task.As<FellingTask>();
         var kit = MachineLevelKit.Begin(level, 13f, 4.6f, 10f);
 
-        var area = TreeArea(kit, task);
-        var trees = MarkedTrees(kit, task);
+        TreeArea(kit, task);
+        MarkedTrees(kit, task);
 
         var saw = MachineRigs.SawMachine(kit.StartPoint, level.Start.Yaw);
         kit.Screens(saw.Root);
@@ -41,7 +42,10 @@ public static class FellingScenes
         keys.Trees = saw.Trees;
         keys.Arm = saw.Arm;
 
-        saw.Arrow.Target = () => saw.Trees.InTreeAreaOnce ? trees[0].Transform : area.Transform;
+        // The arrow leads into the forest to the stand and then points at the tree to cut; the painted way
+        // ends at the stand. Nothing in felling waits, so the way has no stop points.
+        GuideBuilder.Route(saw.Arrow, kit.GuidePoints, level.Stops);
+        GuideBuilder.PaintedPath("PathtoField", level.WayTo("stand").Prepend(level.Start.At).ToArray(), kit.Farm.OnGround, toField: true);
 
         // The cut is watched from beside the saw head, where the logs fall.
         var watch = kit.GL.GameObject.AddComponent<CutCamera>();

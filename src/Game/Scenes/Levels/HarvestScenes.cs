@@ -47,7 +47,7 @@ public static class HarvestScenes
 
         var unload = new GameObject("UnloadSpot");
         unload.Transform.Position = kit.Farm.OnGround(task.UnloadAt);
-        GuideBuilder.Replace(combine.Arrow, kit.GuidePoints, level.Stops, g => g.IsItHarvest = true);
+        GuideBuilder.Route(combine.Arrow, kit.GuidePoints, level.Stops).IsItHarvest = true;
     }
 
     [LevelTaskBuilder(MowingTask.Kind)]
@@ -68,7 +68,7 @@ public static class HarvestScenes
         h.MainCanvasOfGame = kit.Hud.Main.GameObject;
         // The mower has no grain to unload: the mown field sends it on to the finish.
         h.HarvestDoneBinding = h.FieldWorkDone;
-        GuideBuilder.Replace(mower.Arrow, kit.GuidePoints, level.Stops, g => g.IsItHarvest = true);
+        GuideBuilder.Route(mower.Arrow, kit.GuidePoints, level.Stops).IsItHarvest = true;
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Felling;
 using Furrowdale.Game.Fieldwork;
+using Furrowdale.Game.Guidance;
 using Furrowdale.Game.Harvest;
 using Furrowdale.Game.Transport;
 
@@ -72,34 +73,13 @@ internal static class MachineRigs
         puffs.Smoke = smoke;
     }
 
-    /// <summary>The yellow chevron above a machine that points to the next place of its task.</summary>
-    public static TaskArrow Arrow(GameObject root, float height)
-    {
-        var arrow = new GameObject("GuideArrow", root.Transform);
-        arrow.Transform.LocalPosition = new Vector3(0, height, 0);
-        var yellow = Color.Hex("#ffcf2e");
-        var edge = Color.Hex("#d9791a");
-        var q1 = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * Mathf.Deg2Rad);
-        var q2 = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -40f * Mathf.Deg2Rad);
-        var mesh = ModelKit.Cached("task-arrow", () => new PartList()
-            .Box(new Vector3(0, 0, -0.55f), new Vector3(0.55f, 0.12f, 1.4f), yellow)
-            .Box(new Vector3(-0.42f, 0, 0.34f), new Vector3(0.36f, 0.12f, 1.3f), yellow, q1)
-            .Box(new Vector3(0.42f, 0, 0.34f), new Vector3(0.36f, 0.12f, 1.3f), yellow, q2)
-            .Box(new Vector3(0, -0.07f, -0.55f), new Vector3(0.64f, 0.07f, 1.46f), edge)
-            .Box(new Vector3(-0.42f, -0.07f, 0.34f), new Vector3(0.44f, 0.07f, 1.36f), edge, q1)
-            .Box(new Vector3(0.42f, -0.07f, 0.34f), new Vector3(0.44f, 0.07f, 1.36f), edge, q2)
-            .Build("task-arrow"));
-        var shape = new GameObject("Shape", arrow.Transform);
-        shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20f * Mathf.Deg2Rad);
-        var r = ModelKit.Render(shape, mesh, material: new Material(Color.White) { Unlit = true, Emission = Color.Hex("#3a2a00") });
-        r.CastShadows = false;
-        return arrow.AddComponent<TaskArrow>();
-    }
+    /// <summary>The guide arrow above a machine, turning toward the next place of its task.</summary>
+    public static LookAtGuide Arrow(GameObject root, float height) => GuideBuilder.Arrow(root.Transform, height);
 
     // ---- combine ----------------------------------------------------------------------------------
 
     /// <summary>The combine as built: its root, its harvest script, and the parts a scene wires further.</summary>
-    public sealed record CombineRig(GameObject Root, HarvesterTest Harvest, TaskArrow Arrow, GameObject GrainFlow);
+    public sealed record CombineRig(GameObject Root, HarvesterTest Harvest, LookAtGuide Arrow, GameObject GrainFlow);
 
     public static CombineRig Combine(Vector3 at, float yaw)
     {
@@ -149,7 +129,7 @@ internal static class MachineRigs
 
     // ---- mower ------------------------------------------------------------------------------------
 
-    public sealed record MowerRig(GameObject Root, HarvesterTest Harvest, TaskArrow Arrow);
+    public sealed record MowerRig(GameObject Root, HarvesterTest Harvest, LookAtGuide Arrow);
 
     public static MowerRig Mower(Vector3 at, float yaw)
     {
@@ -178,7 +158,7 @@ internal static class MachineRigs
 
     // ---- transport truck --------------------------------------------------------------------------
 
-    public sealed record TruckRig(GameObject Root, TransportTruck Truck, TaskArrow Arrow);
+    public sealed record TruckRig(GameObject Root, TransportTruck Truck, LookAtGuide Arrow);
 
     public static TruckRig Truck(Vector3 at, float yaw)
     {
@@ -207,7 +187,7 @@ internal static class MachineRigs
 
     // ---- saw machine ------------------------------------------------------------------------------
 
-    public sealed record SawRig(GameObject Root, TreeCode Trees, CutterController Arm, RespawnIt Rig, Animator RigAnimator, TaskArrow Arrow);
+    public sealed record SawRig(GameObject Root, TreeCode Trees, CutterController Arm, RespawnIt Rig, Animator RigAnimator, LookAtGuide Arrow);
 
     /// <summary>Seconds into the cutting animation at which each log drops, and its end.</summary>
     public static readonly float[] LogDrops = { 0.85f, 1.75f, 2.65f, 3.55f };

@@ -23,7 +23,7 @@ public static class TransportScenes
         truck.Truck.gamemangager = kit.GL;
         // The market is the goal from the first moment.
         kit.LastDes.SetActive(true);
-        GuideBuilder.Replace(truck.Arrow, kit.GuidePoints, level.Stops, g => g.transportlevel = true);
+        GuideBuilder.Route(truck.Arrow, kit.GuidePoints, level.Stops).transportlevel = true;
     }
 
     /// <summary>A row of stalls on either side of the market square, facing it.</summary>
