@@ -3,6 +3,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
 using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Vehicles;
+using Furrowdale.Game.Cameras;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Localization;
 using Furrowdale.Game.Progress;
@@ -31,6 +32,11 @@ public sealed class GamePlayCode : Behaviour
     public Text? ClockText, CheckpointText, CoinsText;
     /// <summary>The driving controls and the top bar, hidden behind the panels.</summary>
     public GameObject? HudCanvas;
+
+    /// <summary>The camera that trails the chosen machine, when the scene has one.</summary>
+    public CameraSmoothFollow? CameraFollow;
+    /// <summary>The point on a machine the follow camera trails (the machine itself when it has none).</summary>
+    public const string CameraTargetName = "CameraTarget";
 
     /// <summary>Seconds before the completion and second-chance panels open after the vehicle stops.</summary>
     public float PanelDelay = 1.2f;
@@ -63,6 +69,8 @@ public sealed class GamePlayCode : Behaviour
         }
         FinishPoint?.SetActive(false);
         _left = timer;
+        if (CameraFollow != null && Player != null) CameraFollow.target = Player.Transform.Find(CameraTargetName) ?? Player.Transform;
+        LevelKeys.DefineButtons();
     }
 
     private static void ShowOnly(GameObject?[] entries, int index)
@@ -83,6 +91,7 @@ public sealed class GamePlayCode : Behaviour
             if (paused || PausePanel is { ActiveSelf: true }) EventSystem.ConsumeCancel();
         }
         if (_ended || Player == null) return;
+        if (Input.GetButtonDown(LevelKeys.CameraButton) && !AnyPanel()) CameraFollow?.cameraChange();
         bool chainDone = _chain == null || _chain.AllPassed;
         if (chainDone && FinishPoint != null && !FinishPoint.ActiveSelf) FinishPoint.SetActive(true);
 

@@ -239,4 +239,30 @@ public sealed class CourseTests : IDisposable
         while (dir != null && !System.IO.File.Exists(System.IO.Path.Combine(dir.FullName, "Furrowdale.sln"))) dir = dir.Parent;
         return dir!.FullName;
     }
+
+    [Fact]
+    public void The_follow_camera_trails_the_chosen_machine_and_the_camera_key_steps_its_views()
+    {
+        var code = Open(character: 2);
+        var follow = code.CameraFollow!;
+        Assert.Same(code.Player!.Transform.Find(GamePlayCode.CameraTargetName), follow.target);
+        _host.RunSeconds(2f);
+        var machine = code.Player.Transform;
+        var behind = follow.Transform.Position - machine.Position;
+        Assert.True(System.Numerics.Vector3.Dot(behind with { Y = 0 }, machine.Forward) < -5f, $"camera at {behind} from a machine heading {machine.Forward}");
+
+        var sim = Furrowdale.Engine.Input.Input.Simulated;
+        var distances = new List<float>();
+        for (int press = 0; press < 5; press++)
+        {
+            sim.Press(Furrowdale.Engine.Input.Key.C);
+            _host.Step();
+            sim.Release(Furrowdale.Engine.Input.Key.C);
+            _host.Step();
+            distances.Add(follow.distance);
+        }
+        Assert.Equal(new[] { 3f, 0f, 10f, 5.4f, 3f }, distances);
+        Assert.True(EventSystem.Click(GameObject.Find("CameraButton")!));
+        Assert.Equal(0f, follow.distance);
+    }
 }

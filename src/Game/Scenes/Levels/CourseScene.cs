@@ -7,6 +7,7 @@ using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
+using Furrowdale.Game.Cameras;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Course;
@@ -20,11 +21,14 @@ namespace Furrowdale.Game.Scenes.Levels;
 /// <summary>
 /// The driving course of the character flow ("GamePlay"): a farm with a dirt track, each character's
 /// course (its chain of checkpoints, pickups and straw-bale barriers), the finish arch, the six machines
-/// at the start point, the chase camera, the driving controls and the four panels.
+/// at the start point, the follow camera, the driving controls and the four panels.
 /// </summary>
 public static class CourseScene
 {
     public const string TaskKind = "course";
+
+    /// <summary>Height above a machine's foot of the point the follow camera trails and looks at, metres.</summary>
+    public const float CameraTargetHeight = 1.3f;
 
     private static readonly Color Glow = Color.Hex("#ffd23f");
     private static readonly Color Banner = Color.Hex("#d9482b");
@@ -56,13 +60,13 @@ public static class CourseScene
             courseOf[slot] = course;
         }
 
+        // The smooth follow camera trails the chosen machine; the camera button steps through its views.
         var cameraGo = new GameObject("MainCamera") { Tag = "MainCamera" };
-        cameraGo.Transform.Position = start.Transform.Position + new Vector3(0, 4, -9);
+        var startForward = Vector3.Transform(Vector3.UnitZ, start.Transform.Rotation);
+        cameraGo.Transform.Position = start.Transform.Position - startForward * 7f + new Vector3(0, 3f + CameraTargetHeight, 0);
+        cameraGo.Transform.LookAt(start.Transform.Position + new Vector3(0, CameraTargetHeight, 0));
         cameraGo.AddComponent<Camera>().FarClip = 900f;
-        var chase = cameraGo.AddComponent<VehicleCamera>();
-        chase.Distance = 9.5f;
-        chase.Height = 2.2f;
-        chase.Pitch = 8f;
+        var follow = cameraGo.AddComponent<CameraSmoothFollow>();
 
         var code = new GameObject("GamePlayCode").AddComponent<GamePlayCode>();
         code.GameCharcter = vehicles;
@@ -70,6 +74,7 @@ public static class CourseScene
         code.startPos = start.Transform;
         code.FinishPoint = finish;
         code.timer = level.Timer;
+        code.CameraFollow = follow;
         CourseScreens.Build(code, level);
 
         Recommendation();
@@ -262,6 +267,10 @@ public static class CourseScene
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = size - new Vector3(0.1f, 0.3f, 0.1f);
         hull.Center = centre + new Vector3(0, 0.15f, 0);
+
+        // What the follow camera trails: over the machine, so even its lowest view clears the ground.
+        var eye = new GameObject(GamePlayCode.CameraTargetName, root.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, CameraTargetHeight, 0);
 
         var drive = root.AddComponent<VehicleController>();
         drive.MaxSpeedKmh = data.SpeedKmh;

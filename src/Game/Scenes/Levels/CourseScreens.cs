@@ -41,6 +41,8 @@ internal static class CourseScreens
         code.CoinsText = UiKit.Label(bar.Transform, "Coins", "0", 28, Anchor.Right, new Vector2(16, 0), new Vector2(60, 56), UiColors.Gold, TextAlign.Left, bold: true);
 
         UiKit.IconButton(t, "Pause", "icon/pause", Anchor.TopRight, new Vector2(24, 18), 76, () => code.GamesPanelOpen("PausePanel"), UiColors.Secondary);
+        if (code.CameraFollow is { } follow)
+            UiKit.IconButton(t, "CameraButton", "icon/camera", Anchor.TopRight, new Vector2(108, 18), 76, follow.cameraChange, UiColors.Info);
 
         // The course's hint for a few seconds after the start.
         if (level.Messages.Count > 0)
