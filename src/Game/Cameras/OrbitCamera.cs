@@ -6,6 +6,13 @@ namespace Furrowdale.Game.Cameras;
 public sealed class OrbitCamera : Behaviour
 {
     public GameObject? playerCar;
+    /// <summary>Points at the car each time the camera is switched in, so its shot opens on the player's machine.</summary>
+    public bool PointWhenShown;
+
+    protected override void OnEnable()
+    {
+        if (PointWhenShown) TPSOne();
+    }
 
     public void TPSOne()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
+using Furrowdale.Game.Cameras;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Drone;
@@ -130,6 +131,10 @@ public static class DroneScenes
                 var (bale, sensor) = DroneSite.CarriedBale(drone);
                 sensor.MainCams = mainCams;
                 sensor.TempCam = DropCamera(task, farm, bale.Transform);
+                // The drop shot opens on the drone letting go, then the look-at rig follows the bale down.
+                var pointer = sensor.TempCam.AddComponent<OrbitCamera>();
+                pointer.playerCar = drone.GameObject;
+                pointer.PointWhenShown = true;
                 carrier.AttachedObj = bale;
                 carrier.LastDrive = site.DropZone;
                 carrier.SceneAttachedObj = site.StackTopBale;

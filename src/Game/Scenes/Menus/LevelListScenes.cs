@@ -3,6 +3,7 @@ using System.Numerics;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Cameras;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Frontend;
@@ -37,7 +38,12 @@ internal static class LevelListScenes
         var drone = VehicleModels.Drone(2, droneStand.Transform);
         Levels.DroneRig.SpinRotors(drone, 900f);
         drone.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
-        MenuScenery.MenuCamera(new Vector3(0.3f, 2.6f, -10.5f), new Vector3(0.3f, 0.1f, 0f));
+        // A slow handheld sway keeps the yard alive behind the two cards.
+        var sway = MenuScenery.MenuCamera(new Vector3(0.3f, 2.6f, -10.5f), new Vector3(0.3f, 0.1f, 0f)).GameObject.AddComponent<CameraShake>();
+        sway.bigRadius = 0.12f;
+        sway.bigSpeed = 0.25f;
+        sway.smallRadius = 0.02f;
+        sway.smallSpeed = 1.2f;
 
         var modes = new GameObject("ModesScene").AddComponent<ModesScene>();
         var canvas = UiKit.Canvas("Canvas");

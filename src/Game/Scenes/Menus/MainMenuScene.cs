@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Cameras;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Frontend;
@@ -21,7 +22,8 @@ internal static class MainMenuScene
         var (yard, turntable) = MenuScenery.FarmYard();
         // The character menu's machines share the stand; it shows only the chosen one.
         var characters = Enumerable.Range(0, VehicleModels.SlotCount).Select(i => (GameObject?)VehicleModels.Tractor(i, turntable)).ToArray();
-        MenuScenery.MenuCamera(new Vector3(-2.6f, 2.3f, -7.2f), new Vector3(-1.3f, 1.0f, 0f));
+        var camera = MenuScenery.MenuCamera(new Vector3(-2.6f, 2.3f, -7.2f), new Vector3(-1.3f, 1.0f, 0f));
+        SwingIn(camera.Transform, turntable.Parent!);
 
         var controller = new GameObject("MainMenuController");
         var menu = controller.AddComponent<MainMenuController>();
@@ -237,5 +239,20 @@ internal static class MainMenuScene
         UiKit.Button(card.Transform, "Later", "menu.rate.later", Anchor.BottomRight, new Vector2(50, 30), new Vector2(230, 70), () => menu.ClosePanel("rate"));
         menu.RateUSPanel = root;
         root.SetActive(false);
+    }
+
+    /// <summary>Degrees the menu camera starts round the yard from its place, and turns a frame on the way back.</summary>
+    public const float SwingDegrees = 35f, SwingStep = 0.5f;
+
+    /// <summary>The camera opens swung round the stand and sweeps back to its place beside the menu column.</summary>
+    private static void SwingIn(Transform camera, Transform stand)
+    {
+        var swing = camera.GameObject.AddComponent<cameraRotationNew>();
+        swing.Point = stand;
+        swing.constraint = camera.EulerAngles.Y;
+        swing.movefloat = 1f;
+        swing.angle = -SwingStep;
+        swing.left = false;
+        camera.RotateAround(stand.Position, Vector3.UnitY, SwingDegrees);
     }
 }

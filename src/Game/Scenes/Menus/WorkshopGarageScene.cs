@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Rendering;
 using Furrowdale.Engine.UI;
+using Furrowdale.Game.Cameras;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Garage;
@@ -20,6 +21,7 @@ internal static class WorkshopGarageScene
         var (_, turntable) = MenuScenery.FarmYard(turnSpeed: 0f);
         turntable.Parent!.Position = CharacterSelector.StandPosition + new Vector3(0, 0.08f, 0);
         var workshopCamera = MenuScenery.MenuCamera(CharacterSelector.StandPosition + new Vector3(-1.2f, 2.6f, -8.2f), CharacterSelector.StandPosition + new Vector3(0, 1.1f, 0)).GameObject;
+        OrbitAround(workshopCamera, CharacterSelector.StandPosition + new Vector3(0, 1.1f, 0), null);
 
         var templates = new GameObject("Templates");
         var machines = new GameObject?[12];
@@ -51,7 +53,8 @@ internal static class WorkshopGarageScene
         var marker = new GameObject("Marker", hangar.Transform);
         marker.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         marker.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1.8f);
-        MenuScenery.MenuCamera(hangar.Transform.Position + new Vector3(-0.8f, 2.8f, -5.6f), hangar.Transform.Position + new Vector3(0, 1.3f, 0), parent: hangar.Transform);
+        var hangarCamera = MenuScenery.MenuCamera(hangar.Transform.Position + new Vector3(-0.8f, 2.8f, -5.6f), hangar.Transform.Position + new Vector3(0, 1.3f, 0), parent: hangar.Transform);
+        OrbitAround(hangarCamera.GameObject, hangar.Transform.Position + new Vector3(0, 1.3f, 0), hangar.Transform);
         var drones = new GameObject("CharacterSelector1", hangar.Transform).AddComponent<CharacterSelector1>();
         drones.Templates = droneTemplates;
         drones.Marker = marker.Transform;
@@ -66,6 +69,14 @@ internal static class WorkshopGarageScene
             combined.GameObject.SetActive(false);
             hangar.SetActive(true);
         }, UiColors.Info, "icon/drone", 22);
+    }
+
+    /// <summary>Lets the player turn the camera round the machine on show by dragging, and zoom with the wheel or a pinch.</summary>
+    private static void OrbitAround(GameObject camera, Vector3 point, Transform? parent)
+    {
+        var centre = new GameObject("StandView", parent);
+        centre.Transform.Position = point;
+        camera.AddComponent<CameraRotation>().target = centre.Transform;
     }
 
     private static void Screen(Transform canvas, OlderGarage garage, string titleTerm)
