@@ -16,7 +16,7 @@ internal static class LevelBoosterOffer
         UiKit.Label(panel.Transform, "Title", "hud.booster.title", 24f, Anchor.Top, new Vector2(0, 64), new Vector2(250, 30), bold: true, isTerm: true);
         UiKit.Label(panel.Transform, "Text", "hud.booster.text", 18f, Anchor.Top, new Vector2(0, 96), new Vector2(240, 56), isTerm: true);
         var accept = UiKit.Button(panel.Transform, "Accept", "hud.booster.accept", Anchor.Bottom, new Vector2(0, 14), new Vector2(200, 54),
-            gl.TakeProgressBooster, UiColors.Primary, "icon/video", 24f);
+            gl.TakeProgressBooster, UiColors.Primary, "icon/arrow-up", 24f);
         UiKit.IconButton(panel.Transform, "Close", "icon/close", Anchor.TopRight, new Vector2(-12, -12), 40f,
             () => panel.GameObject.SetActive(false), UiColors.Danger);
         gl.PanelOfProgressBosster = panel.GameObject;
