@@ -3,6 +3,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Game.Level;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Farmer;
 
@@ -30,6 +31,9 @@ public sealed class FarmerSwitch : Behaviour
     public static readonly Vector3 StepDown = new(-2.3f, 0f, 0f);
 
     public bool OnFoot { get; private set; }
+
+    // The booster offer is for the tractor's field work: it waits while the farmer walks.
+    private bool _boosterDue;
 
     protected override void Update()
     {
@@ -66,6 +70,9 @@ public sealed class FarmerSwitch : Behaviour
         FarmerCameraObject?.GetComponent<FarmerCamera>()?.Snap();
         DrivingControls?.SetActive(false);
         OnFootControls?.SetActive(true);
+        var booster = GL?.PanelOfProgressBosster;
+        _boosterDue = booster != null && booster.ActiveSelf;
+        booster?.SetActive(false);
         OnFoot = true;
         if (Map != null) Map.questTarget = tractor;
         FarmerPresence.Set(go.Transform, onFoot: true);
@@ -83,6 +90,8 @@ public sealed class FarmerSwitch : Behaviour
         DrivingControls?.SetActive(true);
         OnFootControls?.SetActive(false);
         GetInButton?.SetActive(false);
+        if (_boosterDue && ProgressKeys.ProgressBooster[ProgressKeys.DroneLevel.Get()].Get() != 2) GL?.PanelOfProgressBosster?.SetActive(true);
+        _boosterDue = false;
         PlayerVehicle.EngineOn(true);
         OnFoot = false;
         FarmerPresence.Set(Farmer.Transform, onFoot: false);

@@ -12,8 +12,14 @@ public sealed partial class GameLogic
     /// <summary>Music loudness while the music is on.</summary>
     public const float MusicOnVolume = 0.75f;
 
+    // Whether the driving controls were up when the pause menu opened: on foot they are not, and a resume
+    // must not bring them back over the on-foot controls.
+    private bool _drivingControlsBeforePause = true;
+
     public void pause()
     {
+        if (PauseCanvas == null || !PauseCanvas.ActiveSelf)
+            _drivingControlsBeforePause = TouchControlsCanvas?.ActiveSelf ?? true;
         TouchControlsCanvas?.SetActive(false);
         PlayUi(UiSound);
         if (ImgAnimator != null) ImgAnimator.Speed = 0f;
@@ -30,7 +36,8 @@ public sealed partial class GameLogic
         PlayUi(UiSound);
         Time.TimeScale = 1f;
         Invoke(cameraChangeResume, 0.1f);
-        TouchControlsCanvas?.SetActive(true);
+        TouchControlsCanvas?.SetActive(_drivingControlsBeforePause);
+        _drivingControlsBeforePause = true;
         MainCanvas?.SetActive(true);
         FailedCanvas?.SetActive(false);
         PauseCanvas?.SetActive(false);

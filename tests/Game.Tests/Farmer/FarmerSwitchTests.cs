@@ -86,6 +86,52 @@ public sealed class FarmerSwitchTests : IDisposable
         Assert.Same(tractor.Transform, FarmerPresence.Current);
     }
 
+    [Theory]
+    [InlineData("18")]
+    [InlineData("19")]
+    public void A_pause_on_foot_resumes_to_the_on_foot_controls_and_one_in_the_tractor_to_the_driving_controls(string scene)
+    {
+        var sw = Load(scene);
+        var gl = sw.GL!;
+        Tap(Key.E);
+        Assert.True(sw.OnFoot);
+        Tap(Key.Escape);
+        Assert.True(gl.PauseCanvas!.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.False(gl.PauseCanvas.ActiveSelf);
+        Assert.False(sw.DrivingControls!.ActiveSelf);
+        Assert.True(sw.OnFootControls!.ActiveSelf);
+
+        Tap(Key.E);
+        Assert.False(sw.OnFoot);
+        gl.pause();
+        Assert.False(sw.DrivingControls.ActiveSelf);
+        gl.Resume(0);
+        Assert.True(sw.DrivingControls.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("18")]
+    [InlineData("19")]
+    public void The_booster_offer_hides_on_foot_and_comes_back_in_the_tractor_unless_it_was_closed(string scene)
+    {
+        var sw = Load(scene);
+        var booster = sw.GL!.PanelOfProgressBosster!;
+        Assert.True(booster.ActiveInHierarchy);
+        Tap(Key.E);
+        Assert.True(sw.OnFoot);
+        Assert.False(booster.ActiveInHierarchy);
+        Tap(Key.E);
+        Assert.False(sw.OnFoot);
+        Assert.True(booster.ActiveInHierarchy, "the offer is still due once back in the tractor");
+
+        booster.SetActive(false);
+        Tap(Key.E);
+        Tap(Key.E);
+        Assert.False(sw.OnFoot);
+        Assert.False(booster.ActiveSelf);
+    }
+
     [Fact]
     public void A_moving_tractor_keeps_its_driver_and_scene_19_has_a_horse_in_its_paddock()
     {

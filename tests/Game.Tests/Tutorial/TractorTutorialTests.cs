@@ -113,6 +113,18 @@ public sealed class TractorTutorialTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_while_walking_to_the_tractor_resumes_without_the_driving_controls()
+    {
+        Load();
+        GL.pause();
+        GL.Resume(0);
+        Assert.False(GL.TouchControlsCanvas!.ActiveSelf);
+        Assert.True(Tut.OnFootControls!.ActiveSelf);
+        WalkIn();
+        Assert.True(GL.TouchControlsCanvas.ActiveSelf);
+    }
+
+    [Fact]
     public void The_control_steps_come_one_at_a_time_and_only_while_the_tractor_drives_faster_than_5()
     {
         Load();
