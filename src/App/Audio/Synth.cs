@@ -18,6 +18,8 @@ public static class Synth
         ["engine"] = 1f, ["click"] = 0.06f, ["hitch"] = 0.45f, ["unhitch"] = 0.4f, ["level-clear"] = 1.8f,
         ["level-fail"] = 1.8f, ["event"] = 1.1f, ["fire"] = 3f, ["spray"] = 2f, ["cow"] = 1.4f, ["sheep"] = 0.9f,
         ["horse"] = 1.2f, ["dog"] = 0.5f, ["chicken"] = 0.7f, ["crow"] = 0.9f, ["birds"] = 8f, ["footstep"] = 0.16f,
+        ["cow-2"] = 1.8f, ["cow-3"] = 1.1f, ["sheep-2"] = 1.1f, ["sheep-3"] = 0.7f, ["pig"] = 0.6f, ["pig-2"] = 0.8f,
+        ["pig-3"] = 0.5f, ["dog-2"] = 0.3f, ["dog-3"] = 0.75f,
         ["coin"] = 0.45f, ["whoosh"] = 0.55f, ["bump"] = 0.35f, ["music"] = MusicBars * BarSeconds,
     };
 
@@ -44,7 +46,16 @@ public static class Synth
             case "cow": Voice(s, rng, 118f, 92f, 0f, 0.35f, [650f, 1100f]); break;
             case "sheep": Voice(s, rng, 300f, 270f, 7f, 0.5f, [800f, 1900f]); break;
             case "horse": Voice(s, rng, 620f, 280f, 11f, 0.5f, [900f, 2200f]); break;
-            case "dog": Bark(s, rng); break;
+            case "cow-2": Voice(s, rng, 104f, 84f, 0f, 0.35f, [600f, 1000f]); break;
+            case "cow-3": Voice(s, rng, 136f, 104f, 0f, 0.3f, [700f, 1250f]); break;
+            case "sheep-2": Voice(s, rng, 290f, 245f, 9f, 0.5f, [780f, 1800f]); break;
+            case "sheep-3": Voice(s, rng, 345f, 310f, 6f, 0.45f, [850f, 2000f]); break;
+            case "pig": Grunt(s, rng, [(0f, 0.18f), (0.26f, 0.22f)], 140f); break;
+            case "pig-2": Grunt(s, rng, [(0f, 0.12f), (0.2f, 0.12f), (0.42f, 0.3f)], 120f); break;
+            case "pig-3": Grunt(s, rng, [(0f, 0.36f)], 180f); break;
+            case "dog": Bark(s, rng, [(0f, 0.13f), (0.22f, 0.16f)], 420f); break;
+            case "dog-2": Bark(s, rng, [(0f, 0.15f)], 380f); break;
+            case "dog-3": Bark(s, rng, [(0f, 0.11f), (0.2f, 0.11f), (0.42f, 0.2f)], 470f); break;
             case "chicken": Cluck(s, rng); break;
             case "crow": Caw(s, rng); break;
             case "birds": Birds(s, rng); break;
@@ -266,17 +277,39 @@ public static class Synth
         }
     }
 
-    private static void Bark(float[] s, Rng rng)
+    /// <summary>A pig's grunts: short bursts of a low pulse train through a nasal resonance.</summary>
+    private static void Grunt(float[] s, Rng rng, (float start, float len)[] bursts, float f0)
     {
-        var r = new Resonator(900f, 300f);
-        foreach (var (start, len) in new[] { (0f, 0.13f), (0.22f, 0.16f) })
+        var r = new Resonator(420f, 220f);
+        var r2 = new Resonator(1100f, 400f);
+        foreach (var (start, len) in bursts)
         {
             int a = (int)(start * SampleRate), n = (int)(len * SampleRate);
             float phase = 0;
             for (int k = 0; k < n && a + k < s.Length; k++)
             {
                 float t = k / (float)SampleRate;
-                float f = 420f - 180f * t / len;
+                float f = f0 * (1f + 0.25f * MathF.Sin(MathF.PI * t / len)) + rng.Signed() * 12f;
+                phase += f / SampleRate;
+                phase -= MathF.Floor(phase);
+                float src = (phase < 0.15f ? 1f : -0.18f) + rng.Signed() * 0.35f;
+                float env = MathF.Min(1f, t / 0.015f) * MathF.Max(0f, MathF.Min(1f, (len - t) / 0.06f));
+                s[a + k] += (r.Step(src) * 2.5f + r2.Step(src) * 0.8f) * env;
+            }
+        }
+    }
+
+    private static void Bark(float[] s, Rng rng, (float start, float len)[] bursts, float f0)
+    {
+        var r = new Resonator(900f, 300f);
+        foreach (var (start, len) in bursts)
+        {
+            int a = (int)(start * SampleRate), n = (int)(len * SampleRate);
+            float phase = 0;
+            for (int k = 0; k < n && a + k < s.Length; k++)
+            {
+                float t = k / (float)SampleRate;
+                float f = f0 - 180f * t / len;
                 phase += f / SampleRate;
                 phase -= MathF.Floor(phase);
                 float src = (phase < 0.3f ? 1f : -0.4f) + rng.Signed() * 0.5f;

@@ -1,16 +1,28 @@
 using System.Numerics;
 using Furrowdale.Engine.Animation;
+using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Motion;
 using Furrowdale.Engine.Navigation;
+using Furrowdale.Engine.Physics;
+using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.World;
+using Furrowdale.Game.Fieldwork;
 
 namespace Furrowdale.Game.Animals;
 
-/// <summary>Puts a level's herds into its farm: grazing animals around their spots, or a line walking a path.</summary>
+/// <summary>
+/// Puts a level's herds into its farm: grazing animals around their spots, a line walking a path, figures
+/// playing random clips, crows over a spot, the farm dog and villagers at their work places.
+/// </summary>
 public static class AnimalHerd
 {
-    public static void Place(IReadOnlyList<AnimalPlan> plans, FarmSite farm, int seed)
+    /// <summary>A point of the ground at [x, z], lifted by the given metres.</summary>
+    public delegate Vector3 Ground(Vector2 at, float lift);
+
+    public static void Place(IReadOnlyList<AnimalPlan> plans, FarmSite farm, int seed) => Place(plans, farm.OnGround, seed);
+
+    public static void Place(IReadOnlyList<AnimalPlan> plans, Ground ground, int seed)
     {
         if (plans.Count == 0) return;
         var rnd = new Random(seed * 97 + 5);
@@ -18,23 +30,64 @@ public static class AnimalHerd
         for (int h = 0; h < plans.Count; h++)
         {
             var plan = plans[h];
-            if (plan.Kind == AnimalKind.Crow) { Flock(group, plan, h, rnd, farm); continue; }
+            switch (plan.Kind)
+            {
+                case AnimalKind.Crow: Flock(group, plan, h, rnd, ground); continue;
+                case AnimalKind.Dog: Dog(group, plan, rnd, ground); continue;
+                case AnimalKind.Villager: Villager(group, plan, h, rnd, ground); continue;
+            }
             for (int i = 0; i < plan.Count; i++)
             {
-                var animal = AnimalModels.Create(plan.Kind, $"{plan.Kind.ToString().ToLowerInvariant()} {h}.{i}");
+                string name = $"{plan.Kind.ToString().ToLowerInvariant()} {h}.{i}";
+                GameObject animal;
+                if (plan.RandomClips) animal = Figure(plan, i, name, rnd, ground);
+                else
+                {
+                    animal = AnimalModels.Create(plan.Kind, name);
+                    if (plan.Path.Count >= 2) Walker(animal, plan, i, ground);
+                    else Grazer(animal, plan, rnd, ground);
+                }
                 animal.Transform.SetParent(group.Transform);
-                if (plan.Path.Count >= 2) Walker(animal, plan, i, farm);
-                else Grazer(animal, plan, rnd, farm);
+                Livestock(animal, plan, rnd);
             }
         }
     }
 
-    private static void Grazer(GameObject animal, AnimalPlan plan, Random rnd, FarmSite farm)
+    /// <summary>What every head of livestock has: a body the machines run into, and a voice.</summary>
+    private static void Livestock(GameObject animal, AnimalPlan plan, Random rnd)
     {
-        float angle = (float)rnd.NextDouble() * MathF.Tau, r = MathF.Sqrt((float)rnd.NextDouble()) * plan.Spread;
-        var at = plan.At + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
-        animal.Transform.Position = farm.OnGround(at);
-        animal.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rnd.NextDouble() * MathF.Tau);
+        var (size, centre) = AnimalModels.Bulk(plan.Kind);
+        var box = animal.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = centre;
+        // A herd calls every few seconds between them, however many it has.
+        float every = 6f + 3f * plan.Count;
+        Voice(animal, AnimalVoices.For(plan.Kind), every, every * 2f, rnd);
+    }
+
+    private static void Voice(GameObject animal, AudioClip?[] clips, float min, float max, Random rnd)
+    {
+        animal.AddComponent<AudioSource>();
+        var voice = animal.AddComponent<AnimalSounds>();
+        voice.sounds = clips;
+        voice.minTime = min;
+        voice.maxTime = max;
+        voice.Rng = new Random(rnd.Next());
+        voice.timeBetweenSounds = min * (0.3f + (float)rnd.NextDouble());
+    }
+
+    private static Vector2 Around(Vector2 at, float spread, Random rnd)
+    {
+        float angle = (float)rnd.NextDouble() * MathF.Tau, r = MathF.Sqrt((float)rnd.NextDouble()) * spread;
+        return at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+    }
+
+    private static Quaternion AnyHeading(Random rnd) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rnd.NextDouble() * MathF.Tau);
+
+    private static void Grazer(GameObject animal, AnimalPlan plan, Random rnd, Ground ground)
+    {
+        animal.Transform.Position = ground(Around(plan.At, plan.Spread, rnd), 0f);
+        animal.Transform.Rotation = AnyHeading(rnd);
         var agent = animal.AddComponent<NavAgent>();
         agent.Speed = 1.2f;
         agent.AngularSpeed = 120f;
@@ -48,30 +101,120 @@ public static class AnimalHerd
         animal.GetComponent<Animator>()!.DefaultState = "eat";
     }
 
-    private static void Walker(GameObject animal, AnimalPlan plan, int index, FarmSite farm)
+    private static Vector3[] PathOnGround(AnimalPlan plan, Ground ground)
     {
         var points = new Vector3[plan.Path.Count];
-        for (int k = 0; k < points.Length; k++) points[k] = farm.OnGround(plan.Path[k]);
+        for (int k = 0; k < points.Length; k++) points[k] = ground(plan.Path[k], 0f);
+        return points;
+    }
+
+    private static void Walker(GameObject animal, AnimalPlan plan, int index, Ground ground)
+    {
+        // The tractor's collision rule knows walking cattle by this name.
+        animal.Name = Zones.Cattle;
+        var points = PathOnGround(plan, ground);
         // The herd walks in a line: each animal a few metres behind the one before along the first leg.
         var back = Vector3.Normalize(points[0] - points[1]);
         animal.Transform.Position = points[0] + back * (index * 3.2f);
         var mover = animal.AddComponent<WaypointMover>();
         mover.Points = points;
-        mover.Speed = plan.Kind == AnimalKind.Cow ? 1.3f : 1.1f;
+        mover.Speed = plan.Kind == AnimalKind.Sheep ? 1.05f : 1.15f;
         mover.Loop = true;
         mover.TurnSpeed = 90f;
         var animator = animal.GetComponent<Animator>()!;
         animator.DefaultState = "walk";
+        // A cow's walk clip is made to play at double speed (as the grazing cows play it).
+        if (plan.Kind == AnimalKind.Cow) animator.Speed = 2f;
         animator.Transitions.Add(new AnimatorTransition("walk", "eat", a => a.GetInteger("Cattle") == 0, 0.3f));
         animator.Transitions.Add(new AnimatorTransition("eat", "walk", a => a.GetInteger("Cattle") == 1, 0.3f));
         animal.AddComponent<randomwalk>().WaitingTime = plan.Wait;
     }
 
+    /// <summary>A figure that plays a random clip every few seconds, walking its path only while the walk plays.</summary>
+    private static GameObject Figure(AnimalPlan plan, int index, string name, Random rnd, Ground ground)
+    {
+        var animal = AnimalModels.Create(plan.Kind, name, legacy: true);
+        var figure = animal.AddComponent<RandomAnimation>();
+        figure.Rng = new Random(rnd.Next());
+        if (plan.Path.Count >= 2)
+        {
+            var points = PathOnGround(plan, ground);
+            // Spread along the path's first leg rather than stacked on its first point.
+            animal.Transform.Position = Vector3.Lerp(points[0], points[1], plan.Count > 1 ? index / (float)plan.Count : 0f);
+            var mover = animal.AddComponent<WaypointMover>();
+            mover.Points = points;
+            // Paced to the walk clip at its own speed: a cow's stride is made for double speed.
+            mover.Speed = plan.Kind == AnimalKind.Cow ? 0.58f : 1f;
+            mover.TurnSpeed = 90f;
+            figure.allanim = AnimalModels.FigureClips;
+        }
+        else
+        {
+            animal.Transform.Position = ground(Around(plan.At, plan.Spread, rnd), 0f);
+            animal.Transform.Rotation = AnyHeading(rnd);
+            // Without a path the walk would tread on the spot: standing clips only.
+            figure.allanim = AnimalModels.StandingClips;
+        }
+        figure.Rangeel = figure.allanim.Length;
+        return animal;
+    }
+
+    /// <summary>The farm dog, sitting at its spot until the farmer calls it.</summary>
+    private static void Dog(GameObject group, AnimalPlan plan, Random rnd, Ground ground)
+    {
+        var dog = DogModels.Create("dog");
+        dog.Transform.SetParent(group.Transform);
+        dog.Transform.Position = ground(plan.At, 0f);
+        dog.Transform.Rotation = AnyHeading(rnd);
+        // Taller than the dog, so the farmer's look at waist height finds it.
+        var box = dog.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.4f, 1.2f, 0.95f);
+        box.Center = new Vector3(0, 0.6f, 0.05f);
+        var agent = dog.AddComponent<NavAgent>();
+        agent.Speed = DogControl.TrotSpeed;
+        agent.Acceleration = 12f;
+        agent.AngularSpeed = 360f;
+        agent.StoppingDistance = 1.5f;
+        dog.AddComponent<DogControl>();
+        Voice(dog, AnimalVoices.For(AnimalKind.Dog), 15f, 35f, rnd);
+    }
+
+    /// <summary>A villager with its work places A to D in the order the file lists them.</summary>
+    private static void Villager(GameObject group, AnimalPlan plan, int h, Random rnd, Ground ground)
+    {
+        var person = VillagerModels.Create($"villager {h}", h);
+        person.Transform.SetParent(group.Transform);
+        person.Transform.Position = ground(plan.At, 0f);
+        person.Transform.Rotation = AnyHeading(rnd);
+        var controller = person.AddComponent<CharacterController>();
+        controller.Height = 1.8f;
+        controller.Radius = 0.3f;
+        controller.Center = new Vector3(0, 0.9f, 0);
+        var npc = person.AddComponent<NPC>();
+        var places = plan.Places ?? Array.Empty<WorkPlace>();
+        var spots = new GameObject?[places.Count];
+        for (int k = 0; k < places.Count; k++)
+        {
+            var spot = new GameObject($"work place {(char)('A' + k)}", group.Transform);
+            spot.Transform.Position = ground(places[k].At, 0f);
+            spot.Transform.Rotation = ModelKit.Yaw(places[k].Yaw);
+            spots[k] = spot;
+        }
+        npc.occupationA = spots.ElementAtOrDefault(0);
+        npc.occupationB = spots.ElementAtOrDefault(1);
+        npc.occupationC = spots.ElementAtOrDefault(2);
+        npc.occupationD = spots.ElementAtOrDefault(3);
+        npc.occupationArr = spots;
+        npc.timeForWorkMin = plan.WorkMin;
+        npc.timeForWorkMax = plan.WorkMax;
+        npc.Rng = new Random(rnd.Next());
+    }
+
     /// <summary>Crows wheeling over the herd's spot, high enough to stay clear of the ground.</summary>
-    private static void Flock(GameObject group, AnimalPlan plan, int h, Random rnd, FarmSite farm)
+    private static void Flock(GameObject group, AnimalPlan plan, int h, Random rnd, Ground ground)
     {
         var centre = new GameObject($"crow circle {h}", group.Transform);
-        centre.Transform.Position = farm.OnGround(plan.At, CircleHeight);
+        centre.Transform.Position = ground(plan.At, CircleHeight);
         for (int i = 0; i < plan.Count; i++)
         {
             var bird = BirdModels.Create($"crow {h}.{i}", crow: true);

@@ -8,7 +8,8 @@ namespace Furrowdale.Game.Animals;
 #pragma warning disable CS8981
 /// <summary>
 /// A figure walking a waypoint path that stands for <see cref="WaitingTime"/> seconds at every waypoint.
-/// The animator's "Cattle" parameter is 1 while it walks and 0 while it stands.
+/// The animator's "Cattle" parameter is 1 while it walks and 0 while it stands; a tractor that runs into
+/// it sets 3 and stops its walk for good.
 /// </summary>
 public sealed class randomwalk : Behaviour
 {
@@ -42,8 +43,12 @@ public sealed class randomwalk : Behaviour
         Invoke(_startAgain ??= StartAgin, WaitingTime);
     }
 
+    /// <summary>The "Cattle" value of an animal a tractor has run into.</summary>
+    public const int Struck = 3;
+
     private void StartAgin()
     {
+        if (CurrentAnimat?.GetInteger("Cattle") == Struck) return;
         Current?.Resume();
         CurrentAnimat?.SetInteger("Cattle", 1);
     }

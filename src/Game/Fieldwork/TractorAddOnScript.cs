@@ -1,5 +1,6 @@
 using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Motion;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Level.SecondChance;
@@ -92,9 +93,6 @@ public sealed class TractorAddOnScript : Behaviour
         var struck = collision.GameObject;
         if (struck.Name != Zones.Cattle) return;
         struck.GetComponentInChildren<Animator>(includeInactive: true)?.SetInteger("Cattle", 3);
-        CattleStruck?.Invoke(struck);
+        struck.GetComponent<WaypointMover>()?.Stop();
     }
-
-    /// <summary>Stops a struck animal's walk; the walker's own controller sets it when the scene has one.</summary>
-    public static Action<GameObject>? CattleStruck;
 }

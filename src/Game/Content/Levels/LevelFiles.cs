@@ -229,27 +229,53 @@ public static class LevelFiles
         };
     }
 
-    /// <summary>The herds: each grazes around its spot, or walks its path in a line when it has one.</summary>
+    /// <summary>
+    /// The herds: each grazes around its spot, walks its path in a line when it has one, or plays random
+    /// clips; a dog sits at its spot; a villager works at its places.
+    /// </summary>
     private static IReadOnlyList<AnimalPlan> ReadAnimals(DataNode root, FarmPlan farm)
     {
         float edge = farm.Size * 0.5f;
         return root.List("animals").Select(a =>
         {
-            a.Known("kind", "at", "count", "spread", "path", "wait");
+            a.Known("kind", "at", "count", "spread", "path", "wait", "random", "places", "work");
             var kind = a.Require("kind")?.AsName("animal", AnimalKind.Cow) ?? AnimalKind.Cow;
             var path = a.List("path").Select(p => p.AsPoint()).ToArray();
-            var at = path.Length > 0 ? (a.Get("at")?.AsPoint() ?? path[0]) : a.RequirePoint("at");
+            var places = a.List("places").Select(p =>
+            {
+                p.Known("at", "yaw");
+                return new WorkPlace(p.RequirePoint("at"), p.Float("yaw", 0f));
+            }).ToArray();
+            var at = path.Length > 0 ? (a.Get("at")?.AsPoint() ?? path[0])
+                : places.Length > 0 ? (a.Get("at")?.AsPoint() ?? places[0].At)
+                : a.RequirePoint("at");
             int count = a.Int("count", 1);
             float spread = a.Float("spread", 4f);
             float wait = a.Float("wait", 4f);
+            var work = a.List("work").Select(w => w.AsFloat(0f)).ToArray();
+            bool random = a.Bool("random", false);
             if (count < 1 || count > 30) a.Report("a herd has 1 to 30 animals", "count");
             if (spread < 0f) a.Report("the spread cannot be negative", "spread");
             if (wait < 0f) a.Report("the wait at a waypoint cannot be negative", "wait");
             if (path.Length == 1) a.Report("a path needs at least two points", "path");
-            foreach (var p in path.Append(at))
+            bool single = kind is AnimalKind.Dog or AnimalKind.Villager;
+            if (single && count != 1) a.Report($"a {kind.ToString().ToLowerInvariant()} entry places one, so it has no count above 1", "count");
+            if (single && path.Length > 0) a.Report($"a {kind.ToString().ToLowerInvariant()} walks no path", "path");
+            if (kind == AnimalKind.Villager && (places.Length < 2 || places.Length > 4))
+                a.Report("a villager needs two to four work places (A, B, C, D in order)", "places");
+            if (kind != AnimalKind.Villager && places.Length > 0) a.Report("only a villager has work places", "places");
+            if (kind != AnimalKind.Villager && a.Get("work") != null) a.Report("only a villager has a work time", "work");
+            if (work.Length != 0 && (work.Length != 2 || work[0] <= 0f || work[1] < work[0]))
+                a.Report("the work time is [shortest, longest] seconds, shortest above 0", "work");
+            if (random && kind is not (AnimalKind.Cow or AnimalKind.Sheep or AnimalKind.Pig))
+                a.Report("only livestock play random clips", "random");
+            foreach (var p in path.Append(at).Concat(places.Select(w => w.At)))
                 if (MathF.Abs(p.X) > edge || MathF.Abs(p.Y) > edge)
                     a.Report($"[{p.X.ToString(CultureInfo.InvariantCulture)}, {p.Y.ToString(CultureInfo.InvariantCulture)}] lies off the farm's ground (±{edge.ToString(CultureInfo.InvariantCulture)})");
-            return new AnimalPlan(kind, at, count, spread, path, wait);
+            var plan = new AnimalPlan(kind, at, count, spread, path, wait) { RandomClips = random };
+            if (kind == AnimalKind.Villager) plan = plan with { Places = places };
+            if (work.Length == 2) plan = plan with { WorkMin = work[0], WorkMax = work[1] };
+            return plan;
         }).ToArray();
     }
 
