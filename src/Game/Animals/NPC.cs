@@ -47,7 +47,8 @@ public sealed class NPC : Behaviour
         _controller = GameObject.GetComponent<CharacterController>();
         _animator = GameObject.GetComponent<Animator>();
         if (_animator != null) _animator.OnAnimatorMove = RootMotion;
-        occupationCurrent = occupationC;
+        // A villager with fewer than three places starts for the first of its list.
+        occupationCurrent = occupationC ?? Array.Find(occupationArr, p => p != null);
         Player ??= GameObject.FindWithTag("Player");
         state = State.Follow;
         StartCoroutine(StateLoop());

@@ -77,4 +77,11 @@ public class SynthTests
         Assert.All(named, n => Assert.Contains(n, Synth.Names));
         Furrowdale.Engine.Core.Runtime.Reset(clearSceneRegistry: true);
     }
+
+    [Fact]
+    public void EveryAnimalVoiceIsOneTheSynthMakes()
+    {
+        var names = Furrowdale.Game.Animals.AnimalVoices.Voiced.SelectMany(Furrowdale.Game.Animals.AnimalVoices.For).Select(c => c!.Name);
+        Assert.All(names, n => Assert.Contains(n, Synth.Names));
+    }
 }

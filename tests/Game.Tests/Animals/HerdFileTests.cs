@@ -30,7 +30,26 @@ public class HerdFileTests
         Assert.Equal(2f, herds[1].Wait);
     }
 
+    [Fact]
+    public void A_villager_reads_its_work_places_in_order_and_its_work_time()
+    {
+        var (record, findings) = WithAnimals("""[{ "kind": "villager", "places": [{ "at": [1, 2], "yaw": 90 }, { "at": [3, 4] }, { "at": [5, 6] }], "work": [3, 7] }, { "kind": "pig", "at": [0, 9], "random": true }]""");
+        Assert.Empty(findings);
+        var villager = record!.Animals[0];
+        Assert.Equal(AnimalKind.Villager, villager.Kind);
+        Assert.Equal(new System.Numerics.Vector2(1, 2), villager.At);
+        Assert.Equal(new[] { new WorkPlace(new(1, 2), 90f), new WorkPlace(new(3, 4), 0f), new WorkPlace(new(5, 6), 0f) }, villager.Places);
+        Assert.Equal((3f, 7f), (villager.WorkMin, villager.WorkMax));
+        Assert.True(record.Animals[1].RandomClips);
+    }
+
     [Theory]
+    [InlineData("""[{ "kind": "villager", "places": [{ "at": [1, 2] }] }]""", "animals[0].places", "two to four")]
+    [InlineData("""[{ "kind": "villager", "places": [{ "at": [1, 2] }, { "at": [3, 4] }], "work": [5, 2] }]""", "animals[0].work", "shortest")]
+    [InlineData("""[{ "kind": "villager", "places": [{ "at": [1, 2] }, { "yaw": 4 }] }]""", "animals[0].places[1].at", "")]
+    [InlineData("""[{ "kind": "dog", "at": [0, 0], "count": 2 }]""", "animals[0].count", "places one")]
+    [InlineData("""[{ "kind": "cow", "at": [0, 0], "places": [{ "at": [1, 2] }] }]""", "animals[0].places", "only a villager")]
+    [InlineData("""[{ "kind": "crow", "at": [0, 0], "random": true }]""", "animals[0].random", "only livestock")]
     [InlineData("""[{ "kind": "goat", "at": [0, 0] }]""", "animals[0].kind", "unknown animal")]
     [InlineData("""[{ "kind": "cow" }]""", "animals[0].at", "")]
     [InlineData("""[{ "kind": "cow", "at": [0, 0], "count": 0 }]""", "animals[0].count", "1 to 30")]
