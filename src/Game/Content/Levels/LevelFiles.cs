@@ -233,9 +233,11 @@ public static class LevelFiles
     /// The herds: each grazes around its spot, walks its path in a line when it has one, or plays random
     /// clips; a dog sits at its spot; a villager works at its places.
     /// </summary>
-    private static IReadOnlyList<AnimalPlan> ReadAnimals(DataNode root, FarmPlan farm)
+    private static IReadOnlyList<AnimalPlan> ReadAnimals(DataNode root, FarmPlan farm) => ReadAnimals(root, farm.Size * 0.5f);
+
+    /// <summary>The <c>animals</c> section of a level or the menu yard, whose ground reaches ±<paramref name="edge"/>.</summary>
+    internal static IReadOnlyList<AnimalPlan> ReadAnimals(DataNode root, float edge)
     {
-        float edge = farm.Size * 0.5f;
         return root.List("animals").Select(a =>
         {
             a.Known("kind", "at", "count", "spread", "path", "wait", "random", "places", "work");

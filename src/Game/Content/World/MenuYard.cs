@@ -43,6 +43,8 @@ public sealed record MenuYard
     public required float FenceStep { get; init; }
     public required int FencePosts { get; init; }
     public required IReadOnlyList<YardProp> Props { get; init; }
+    /// <summary>The animals about the yard, as a level file's <c>animals</c> section places them.</summary>
+    public IReadOnlyList<Animals.AnimalPlan> Animals { get; init; } = Array.Empty<Animals.AnimalPlan>();
     /// <summary>The machine stand's starting turn, degrees.</summary>
     public required float MachineYaw { get; init; }
 
@@ -88,7 +90,7 @@ public sealed record MenuYard
     internal static MenuYard Read(string json, string file, List<ContentFinding> findings)
     {
         var root = DataNode.Parse(json, file, findings) ?? DataNode.Parse("{}", file, findings)!;
-        root.Known("sky", "fog", "ambient", "sun", "ground", "yard", "track", "fence", "props", "turntable");
+        root.Known("sky", "fog", "ambient", "sun", "ground", "yard", "track", "fence", "props", "animals", "turntable");
         DataNode Section(string name, params string[] fields)
         {
             var node = root.Require(name) ?? DataNode.Parse("{}", file, findings)!;
@@ -113,6 +115,7 @@ public sealed record MenuYard
             if (MathF.Abs(at.X) > half || MathF.Abs(at.Y) > half) p.Report($"outside the ground (±{half:0} m)", "at");
             return new YardProp(kind, at, p.Float("yaw", 0f), p.Float("scale", 1f));
         }).ToArray();
+        var animals = Levels.LevelFiles.ReadAnimals(root, half);
         return new MenuYard
         {
             Sky = root.RequireString("sky"),
@@ -137,6 +140,7 @@ public sealed record MenuYard
             FenceStep = fence.RequireFloat("stepDegrees"),
             FencePosts = fence.RequireInt("posts"),
             Props = props,
+            Animals = animals,
             MachineYaw = turntable.RequireFloat("machineYaw"),
         };
     }

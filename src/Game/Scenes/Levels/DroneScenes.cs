@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
+using Furrowdale.Game.Animals;
 using Furrowdale.Game.Cameras;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.World;
@@ -35,6 +36,7 @@ public static class DroneScenes
         // Ground, sky and scenery; then the task's objects, the pad and the finish.
         var farm = FarmBuilder.Build(level.Farm);
         var site = DroneSite.Build(level, task, farm);
+        AnimalHerd.Place(level.Animals, farm, level.Farm.Seed);
 
         // The drone on its pad.
         var drone = DroneRig.Build(task.Drone, site.PadTop, level.Start.Yaw);

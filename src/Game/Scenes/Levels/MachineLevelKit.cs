@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Game.Animals;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
 using Furrowdale.Engine.UI;
@@ -35,6 +36,7 @@ internal sealed class MachineLevelKit
     public static MachineLevelKit Begin(LevelRecord level, float distance, float height, float pitch)
     {
         var farm = FarmBuilder.Build(level.Farm);
+        AnimalHerd.Place(level.Animals, farm, level.Farm.Seed);
         var start = farm.OnGround(level.Start.At);
 
         var cameraGo = new GameObject("MainCamera") { Tag = "MainCamera" };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Game.Animals;
 using Furrowdale.Engine.Rendering;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Frontend;
@@ -37,6 +38,8 @@ internal static class MenuScenery
         Static(root, "Ground", Yard(yard));
         Static(root, "Buildings", Buildings(yard));
         Static(root, "Trees", Trees(yard));
+        // Animals stand about behind the fence: figures that stay put, so none strays onto the stand.
+        AnimalHerd.Place(yard.Animals, (p, lift) => new Vector3(p.X, Hill(yard, p.X, p.Y) + lift, p.Y), seed: 3);
 
         var disc = new GameObject("Turntable", root.Transform);
         disc.Transform.Position = new Vector3(0, 0.08f, 0);
