@@ -27,13 +27,14 @@ public static class AnimalHerd
         if (plans.Count == 0) return;
         var rnd = new Random(seed * 97 + 5);
         var group = new GameObject("Animals");
+        var bodies = group.AddComponent<LivestockBodies>();
         for (int h = 0; h < plans.Count; h++)
         {
             var plan = plans[h];
             switch (plan.Kind)
             {
                 case AnimalKind.Crow: Flock(group, plan, h, rnd, ground); continue;
-                case AnimalKind.Dog: Dog(group, plan, rnd, ground); continue;
+                case AnimalKind.Dog: bodies.Bodies.Add(Dog(group, plan, rnd, ground)); continue;
                 case AnimalKind.Villager: Villager(group, plan, h, rnd, ground); continue;
             }
             for (int i = 0; i < plan.Count; i++)
@@ -48,13 +49,13 @@ public static class AnimalHerd
                     else Grazer(animal, plan, rnd, ground);
                 }
                 animal.Transform.SetParent(group.Transform);
-                Livestock(animal, plan, rnd);
+                bodies.Bodies.Add(Livestock(animal, plan, rnd));
             }
         }
     }
 
     /// <summary>What every head of livestock has: a body the machines run into, and a voice.</summary>
-    private static void Livestock(GameObject animal, AnimalPlan plan, Random rnd)
+    private static Collider Livestock(GameObject animal, AnimalPlan plan, Random rnd)
     {
         var (size, centre) = AnimalModels.Bulk(plan.Kind);
         var box = animal.AddComponent<BoxCollider>();
@@ -63,6 +64,7 @@ public static class AnimalHerd
         // A herd calls every few seconds between them, however many it has.
         float every = 6f + 3f * plan.Count;
         Voice(animal, AnimalVoices.For(plan.Kind), every, every * 2f, rnd);
+        return box;
     }
 
     private static void Voice(GameObject animal, AudioClip?[] clips, float min, float max, Random rnd)
@@ -160,7 +162,7 @@ public static class AnimalHerd
     }
 
     /// <summary>The farm dog, sitting at its spot until the farmer calls it.</summary>
-    private static void Dog(GameObject group, AnimalPlan plan, Random rnd, Ground ground)
+    private static Collider Dog(GameObject group, AnimalPlan plan, Random rnd, Ground ground)
     {
         var dog = DogModels.Create("dog");
         dog.Transform.SetParent(group.Transform);
@@ -177,6 +179,7 @@ public static class AnimalHerd
         agent.StoppingDistance = 1.5f;
         dog.AddComponent<DogControl>();
         Voice(dog, AnimalVoices.For(AnimalKind.Dog), 15f, 35f, rnd);
+        return box;
     }
 
     /// <summary>A villager with its work places A to D in the order the file lists them.</summary>
