@@ -134,7 +134,16 @@ public static class AnimalModels
 
     private static Engine.Rendering.Mesh BodyMesh(Build b, float bodyY)
     {
-        var p = new PartList().Box(new Vector3(0, bodyY, 0), b.Body, b.Coat);
+        var p = new PartList();
+        if (b.Key == "pig")
+        {
+            // A round barrel of a body, a rump and a curl of tail.
+            p.Sphere(new Vector3(0, bodyY + 0.02f, 0.02f), new Vector3(b.Body.X * 1.08f, b.Body.Y * 1.05f, b.Body.Z * 1.1f), b.Coat);
+            p.Sphere(new Vector3(0, bodyY, -b.Body.Z * 0.3f), new Vector3(b.Body.X * 1.02f, b.Body.Y * 0.98f, b.Body.Z * 0.6f), b.Coat);
+            p.Sphere(new Vector3(0, bodyY + 0.12f, -b.Body.Z * 0.56f), new Vector3(0.07f, 0.1f, 0.07f), b.Patch);
+            return p.Build($"animal/{b.Key}/body");
+        }
+        p.Box(new Vector3(0, bodyY, 0), b.Body, b.Coat);
         if (b.Key == "cow")
         {
             // Patches on the flanks and an udder.
@@ -143,12 +152,6 @@ public static class AnimalModels
             p.Box(new Vector3(0, bodyY + b.Body.Y * 0.5f, -0.3f), new Vector3(0.6f, 0.04f, 0.5f), b.Patch);
             p.Sphere(new Vector3(0, b.LegLength + 0.02f, -0.45f), new Vector3(0.34f, 0.2f, 0.3f), b.Skin);
             p.Box(new Vector3(0, bodyY + 0.1f, -b.Body.Z * 0.5f - 0.03f), new Vector3(0.06f, 0.6f, 0.06f), b.Coat);
-        }
-        else if (b.Key == "pig")
-        {
-            // A rounder back and a curl of tail.
-            p.Sphere(new Vector3(0, bodyY + 0.08f, 0), new Vector3(b.Body.X * 1.02f, b.Body.Y * 0.95f, b.Body.Z * 1.02f), b.Coat);
-            p.Sphere(new Vector3(0, bodyY + 0.12f, -b.Body.Z * 0.52f), new Vector3(0.08f, 0.12f, 0.08f), b.Patch);
         }
         else
         {
