@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrowdale.Engine.Core;
 
 namespace Furrowdale.Engine.Physics;
 
@@ -69,6 +70,21 @@ public static class Physics
         return true;
     }
 
+    /// <summary>
+    /// The nearest solid collider (or terrain) a ray meets within <paramref name="maxDistance"/>, leaving out
+    /// <paramref name="ignoring"/> and everything under it (a vehicle looking past its own parts).
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, Transform? ignoring)
+    {
+        hit = default;
+        var q = new RayQuery(origin, direction, maxDistance, false, null) { Ignoring = ignoring };
+        if (!q.Valid) return false;
+        Trace(ref q);
+        if (q.Best == null) return false;
+        hit = new RaycastHit { Collider = q.Best, Distance = q.BestDist, Normal = q.BestNormal, Point = origin + q.Dir * q.BestDist };
+        return true;
+    }
+
     /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, bool)"/>, with the distance before the hit.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false) =>
         Raycast(origin, direction, out hit, maxDistance, hitTriggers);
@@ -122,6 +138,7 @@ public static class Physics
         public readonly bool Valid;
         public Collider? Best;
         public bool StaticOnly;
+        public Transform? Ignoring;
         public float BestDist;
         public Vector3 BestNormal;
 
@@ -136,6 +153,7 @@ public static class Physics
             All = all;
             Best = null;
             StaticOnly = false;
+            Ignoring = null;
             BestDist = max;
             BestNormal = default;
         }
@@ -145,6 +163,7 @@ public static class Physics
         public void Test(Collider c, in Shape s)
         {
             if (c.IsTrigger && !Triggers) return;
+            if (Ignoring != null && (c.Transform == Ignoring || c.Transform.IsChildOf(Ignoring))) return;
             if (!Geometry.Ray(s, Origin, Dir, Limit, out var d, out var n)) return;
             Offer(c, d, n);
         }

@@ -10,7 +10,7 @@ namespace Furrowdale.Engine.Vehicles;
 /// <see cref="Orbit"/> switch is on, dragging orbits it (the right mouse button anywhere, or the left button
 /// or a finger when the drag starts off the on-screen controls) and it stays where it was turned; switched off,
 /// drags do nothing and the camera swings back behind the target. Without a <see cref="Target"/> it follows
-/// the active vehicle.
+/// the active vehicle. Props between the target and the camera bring it in front of them.
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
@@ -27,6 +27,13 @@ public sealed class VehicleCamera : Behaviour
     public float OrbitSpeed = 0.3f;
     /// <summary>The orbit switch: on, drags orbit the camera and the orbit stays.</summary>
     public bool Orbit = true;
+    /// <summary>
+    /// A wall, a shed or a hill between the target and the camera brings the camera in front of it, so the
+    /// view never sits inside a prop or looks at the back of one. The target's own parts do not count.
+    /// </summary>
+    public bool KeepClearOfProps = true;
+    /// <summary>How far in front of whatever is in the way the camera stops, metres.</summary>
+    public float PropMargin = 0.4f;
 
     private float _yaw, _orbitYaw, _orbitPitch;
     private Vector3 _velocity;
@@ -76,7 +83,22 @@ public sealed class VehicleCamera : Behaviour
             _velocity = Vector3.Zero;
         }
         else Transform.Position = Mathf.SmoothDamp(Transform.Position, desired, ref _velocity, FollowSmoothTime, dt);
+        if (KeepClearOfProps) ClearOfProps(focus, target);
         Transform.Rotation = Mathf.Euler(pitch, yaw, 0f);
+    }
+
+    private void ClearOfProps(Vector3 focus, Transform target)
+    {
+        var to = Transform.Position - focus;
+        float length = to.Length();
+        if (length < 1e-3f) return;
+        var dir = to / length;
+        if (!Physics.Physics.Raycast(focus, to, out var hit, length + PropMargin * 4f, target)) return;
+        // Keep the margin off the face that was hit, not just along the ray: a ray grazing a truck's side
+        // would otherwise leave the camera a hand's width from it.
+        float facing = MathF.Max(MathF.Abs(Vector3.Dot(dir, hit.Normal)), 0.25f);
+        float clear = hit.Distance - PropMargin / facing;
+        if (clear < length) Transform.Position = focus + dir * MathF.Max(clear, 0f);
     }
 
     /// <summary>Puts the camera straight to its place behind the target (after a teleport or a switch).</summary>

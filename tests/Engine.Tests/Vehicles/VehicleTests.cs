@@ -313,4 +313,30 @@ public class VehicleTests : PhysicsFixture
         Assert.Equal(-MathF.Sin(pitch * Mathf.Deg2Rad), look.Y, 3);
         if (distance != 0f) Assert.True(look.X * MathF.Sign(distance) > 0.05f, $"looks along {look}, away from the vehicle");
     }
+
+    [Fact]
+    public void A_shed_between_the_vehicle_and_the_camera_brings_the_camera_in_front_of_it_but_its_own_implement_does_not()
+    {
+        Ground();
+        var v = Tractor();
+        // The implement hangs behind the tractor, under it in the hierarchy.
+        Box("implement", new Vector3(0, 1.5f, -3f), new Vector3(3, 1.5f, 1), parent: v.Transform);
+        var cam = new GameObject("camera").AddComponent<VehicleCamera>();
+        cam.Distance = 8f; cam.Height = 1.6f; cam.Pitch = 5f;
+        Host.RunSeconds(1f);
+        Assert.Equal(-8f, cam.Transform.Position.Z, 1);
+
+        var shed = Box("shed", new Vector3(0, 2f, -6f), new Vector3(6, 4, 1));
+        Host.Step();
+        float wallFront = shed.Transform.Position.Z + 0.5f;
+        Assert.InRange(cam.Transform.Position.Z, wallFront + 0.2f, wallFront + 0.6f);
+
+        cam.KeepClearOfProps = false;
+        Host.RunSeconds(1f);
+        Assert.Equal(-8f, cam.Transform.Position.Z, 1);
+        cam.KeepClearOfProps = true;
+        GameObject.Destroy(shed.GameObject);
+        Host.RunSeconds(1f);
+        Assert.Equal(-8f, cam.Transform.Position.Z, 1); // back out once the way is clear
+    }
 }
