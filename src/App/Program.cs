@@ -84,7 +84,7 @@ public static class Program
             if (options.BenchName == SceneBench.Name)
             {
                 GameSetup.RegisterScenes();
-                return SceneBench.Run(options.BenchScene!, options.Frames, output, error);
+                return SceneBench.Run(options.BenchScene!, options.Frames, output, error, options.ScreenshotFile);
             }
             if (options.BenchName == SceneLoadBench.Name)
             {

@@ -65,7 +65,7 @@ internal sealed class EffectsPass
                 }
                 var lift = new Vector3(0, trail.Flat ? 0.03f : 0f, 0);
                 float aa = Alpha(trail, a.Time, now), ab = Alpha(trail, b.Time, now);
-                var c = trail.Color;
+                var c = Tinted(trail.Color, v.Tint, additive: false);
                 float v0 = along, v1 = along + len / MathF.Max(0.1f, wa * 2f);
                 along = v1;
                 Rlgl.Color4f(c.R, c.G, c.B, c.A * aa);
@@ -81,6 +81,17 @@ internal sealed class EffectsPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A blended colour under the screen covers: over the darkened world it must darken the same way, and
+    /// take the covers' colour too unless it adds light.
+    /// </summary>
+    private static Engine.Core.Color Tinted(Engine.Core.Color c, ScreenTint tint, bool additive)
+    {
+        if (tint.IsNone) return c;
+        var rgb = additive ? new Vector3(c.R, c.G, c.B) * tint.Scale : tint.Apply(new Vector3(c.R, c.G, c.B));
+        return new Engine.Core.Color(rgb.X, rgb.Y, rgb.Z, c.A);
     }
 
     private static float Alpha(TrailRenderer t, float pointTime, float now)
@@ -118,7 +129,7 @@ internal sealed class EffectsPass
                 if (add != additive) continue;
                 foreach (ref readonly var p in ps.Particles)
                 {
-                    var c = p.Color;
+                    var c = Tinted(p.Color, v.Tint, additive);
                     if (c.A <= 0.004f) continue;
                     var pos = Conv.ToGl(p.Position);
                     float h = p.Size * 0.5f;

@@ -18,6 +18,8 @@ internal sealed class FrameView
     private float _kx, _ky;
     public Vector3 SunTowards;
     public EColor SunColor;
+    /// <summary>The interface's screen covers over the world, drawn into it.</summary>
+    public ScreenTint Tint = ScreenTint.None;
 
     public void SetUp(Camera cam, int width, int height)
     {

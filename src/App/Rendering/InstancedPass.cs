@@ -122,35 +122,78 @@ internal sealed class InstancedPass
         buf.Upload(matrices, n);
     }
 
-    private static void DrawCells(MeshGroup g, InstanceBuffer buf, Raylib_cs.Mesh gpu, FrameView view, LitShader shader, FrameStats stats)
+    private void DrawCells(MeshGroup g, InstanceBuffer buf, Raylib_cs.Mesh gpu, FrameView view, LitShader shader, FrameStats stats)
     {
+        // Cells wholly beyond the far distance draw the far version; a run is cells in a row of one kind.
+        var far = g.Mesh.Far;
+        bool hasFar = far != null && _meshes.TryGet(far, out _farGpu);
+        float farFrom = g.Mesh.FarFrom;
         int runStart = -1, runCount = 0;
+        bool runFar = false;
         var cells = buf.Cells;
         for (int c = 0; c <= cells.Length; c++)
         {
-            bool visible = c < cells.Length && view.SphereInView(new Vector3(cells[c].sphere.X, cells[c].sphere.Y, cells[c].sphere.Z), cells[c].sphere.W);
-            if (visible)
+            bool visible = false, cellFar = false;
+            if (c < cells.Length)
             {
-                if (runCount == 0) runStart = cells[c].first;
+                var sphere = cells[c].sphere;
+                var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+                visible = view.SphereInView(centre, sphere.W);
+                cellFar = hasFar && Vector3.Distance(centre, view.CamPos) - sphere.W > farFrom;
+            }
+            if (visible && runCount > 0 && cellFar == runFar)
+            {
                 runCount += cells[c].count;
                 continue;
             }
-            if (runCount == 0) continue;
-            shader.DrawInstanced(gpu, buf.Vbo, runStart, runCount);
-            stats.Add(runCount, gpu.TriangleCount * runCount);
-            runCount = 0;
+            if (runCount > 0)
+            {
+                var mesh = runFar ? _farGpu : gpu;
+                shader.DrawInstanced(mesh, buf.Vbo, runStart, runCount);
+                stats.Add(runCount, mesh.TriangleCount * runCount);
+                runCount = 0;
+            }
+            if (visible)
+            {
+                runStart = cells[c].first;
+                runCount = cells[c].count;
+                runFar = cellFar;
+            }
         }
     }
 
-    private static void DrawMoving(MeshGroup g, InstanceBuffer buf, Raylib_cs.Mesh gpu, FrameView view, LitShader shader, FrameStats stats)
+    private Raylib_cs.Mesh _farGpu;
+
+    private void DrawMoving(MeshGroup g, InstanceBuffer buf, Raylib_cs.Mesh gpu, FrameView view, LitShader shader, FrameStats stats)
     {
-        if (buf.Scratch.Length < g.Everyone.Count) buf.Scratch = new Matrix4x4[Math.Max(g.Everyone.Count, buf.Scratch.Length * 2)];
-        int n = 0;
+        int total = g.Everyone.Count;
+        if (buf.Scratch.Length < total) buf.Scratch = new Matrix4x4[Math.Max(total, buf.Scratch.Length * 2)];
+        var far = g.Mesh.Far;
+        bool hasFar = far != null && _meshes.TryGet(far, out _farGpu);
+        float farFrom = g.Mesh.FarFrom;
+        // Near copies fill the buffer from the front, far ones from the back.
+        int near = 0, farStart = buf.Scratch.Length;
         foreach (var r in g.Everyone)
-            if (view.InView(g.Mesh, r.Transform, out _)) buf.Scratch[n++] = Conv.InstanceToGl(r.Transform.LocalToWorld);
-        if (n == 0) return;
-        buf.Upload(buf.Scratch, n);
-        shader.DrawInstanced(gpu, buf.Vbo, 0, n);
-        stats.Add(n, gpu.TriangleCount * n);
+        {
+            var s = FrameView.Sphere(g.Mesh, r.Transform);
+            var centre = new Vector3(s.X, s.Y, s.Z);
+            if (!view.SphereInView(centre, s.W)) continue;
+            if (hasFar && Vector3.Distance(centre, view.CamPos) - s.W > farFrom) buf.Scratch[--farStart] = Conv.InstanceToGl(r.Transform.LocalToWorld);
+            else buf.Scratch[near++] = Conv.InstanceToGl(r.Transform.LocalToWorld);
+        }
+        int farCount = buf.Scratch.Length - farStart;
+        if (near + farCount == 0) return;
+        if (farCount > 0) Array.Copy(buf.Scratch, farStart, buf.Scratch, near, farCount);
+        buf.Upload(buf.Scratch, near + farCount);
+        if (near > 0)
+        {
+            shader.DrawInstanced(gpu, buf.Vbo, 0, near);
+            stats.Add(near, gpu.TriangleCount * near);
+        }
+        if (farCount > 0)
+        {
+            shader.DrawInstanced(_farGpu, buf.Vbo, near, farCount);
+            stats.Add(farCount, _farGpu.TriangleCount * farCount);
+        }
     }
 }

@@ -12,7 +12,7 @@ internal sealed unsafe class LitShader
     /// <summary>The first of the four per-copy matrix attributes, −1 without (or for the plain shader).</summary>
     public readonly int InstanceLocation;
     private readonly int _model, _normal, _mvp, _color, _albedo;
-    private readonly int _uv, _emission, _unlit, _sunDir, _sunColor, _ambSky, _ambGround, _viewPos, _fogColor, _fogParams;
+    private readonly int _uv, _emission, _unlit, _sunDir, _sunColor, _ambSky, _ambGround, _viewPos, _fogColor, _fogParams, _screenScale, _screenOffset;
     private Matrix4x4 _viewProj;
 
     public LitShader(bool instanced)
@@ -35,10 +35,14 @@ internal sealed unsafe class LitShader
         _viewPos = Raylib.GetShaderLocation(sh, "viewPos");
         _fogColor = Raylib.GetShaderLocation(sh, "fogColor");
         _fogParams = Raylib.GetShaderLocation(sh, "fogParams");
+        _screenScale = Raylib.GetShaderLocation(sh, "screenScale");
+        _screenOffset = Raylib.GetShaderLocation(sh, "screenOffset");
     }
 
     public void SetFrame(FrameView v)
     {
+        Raylib.SetShaderValue(Shader, _screenScale, v.Tint.Scale, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _screenOffset, v.Tint.Offset, ShaderUniformDataType.Vec3);
         var amb = RenderSettings.AmbientColor;
         var skyTint = RenderSettings.SkyTop;
         var groundTint = RenderSettings.SkyBottom;

@@ -17,9 +17,9 @@ namespace Furrowdale.App.Rendering;
 public static class SceneBench
 {
     public const string Name = "scene";
-    private const int Warmup = 240, FramesPerRound = 30;
+    private const int Warmup = 240, FramesPerRound = 30, PlayWarmup = 600;
 
-    public static int Run(string scene, int? frames, TextWriter output, TextWriter error)
+    public static int Run(string scene, int? frames, TextWriter output, TextWriter error, string? screenshot = null)
     {
         if (!SceneManager.IsRegistered(scene))
         {
@@ -33,13 +33,38 @@ public static class SceneBench
         SceneManager.LoadScene(scene);
         window.Step(0f);
         for (int i = 0; i < Warmup; i++) window.Step(1f / 60f);
+        int rounds = Math.Max(1, (frames ?? 300) / FramesPerRound);
+        output.WriteLine($"scene bench '{scene}' at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {rounds}x{FramesPerRound} frames each; " +
+            $"renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
+        output.WriteLine("  as loaded:");
+        Measure(window, rounds, output);
+        // Then as the player mostly sees it: the objective read and the machine at work, where the scene has
+        // an autopilot to drive it.
+        if (window.Console.Run("autopilot start").Ok)
+        {
+            for (int i = 0; i < PlayWarmup; i++) window.Step(1f / 60f);
+            output.WriteLine($"  in play ({PlayWarmup} frames after the autopilot took the controls):");
+            Measure(window, rounds, output);
+            window.Console.Run("autopilot stop");
+        }
+        if (screenshot != null)
+        {
+            Raylib.BeginDrawing();
+            window.DrawFrame();
+            window.SaveScreenshot(screenshot);
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    /// <summary>Whole frames of the game and of the bare loop drawing what the game drew last, in alternating rounds.</summary>
+    private static void Measure(GameWindow window, int rounds, TextWriter output)
+    {
         int calls = window.Scene.DrawCalls, drawn = window.Scene.DrawnRenderers;
         long triangles = window.Scene.Triangles;
-
         using var bare = new BareSceneLoop(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         for (int i = 0; i < Warmup / 3; i++) bare.Frame();
 
-        int rounds = Math.Max(1, (frames ?? 300) / FramesPerRound);
         var game = new List<double>();
         var raw = new List<double>();
         long allocated = 0;
@@ -51,8 +76,6 @@ public static class SceneBench
             raw.AddRange(BenchTiming.Time(FramesPerRound, bare.Frame));
         }
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine($"scene bench '{scene}' at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {rounds}x{FramesPerRound} frames each; " +
-            $"renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         output.WriteLine(string.Format(inv, "  game frame: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms; {3:N0} triangles, {4} mesh draw calls ({5} renderers); {6:F0} B allocated per frame",
             BenchTiming.Percentile(game, 0.5), BenchTiming.Percentile(game, 0.95), BenchTiming.Percentile(game, 0.99), triangles, calls, drawn, allocated / (double)game.Count));
         output.WriteLine(string.Format(inv, "  bare raylib loop, same meshes: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms; {3:N0} triangles, {4} draw calls",
@@ -64,7 +87,22 @@ public static class SceneBench
             .OrderByDescending(t => t.triangles).Take(5);
         output.WriteLine("  heaviest meshes shown: " + string.Join(", ", heaviest.Select(h => $"{h.name} x{h.copies} {h.triangles:N0}")));
         output.WriteLine($"  meshes drawn unindexed: {window.Scene.UnindexedMeshes}");
-        return 0;
+        output.WriteLine(string.Format(inv, "  interface: {0} texts, {1:F2} screens of pixels covered (overlaps counted)",
+            window.Ui.TextsDrawn, window.Ui.PixelsDrawn / (Raylib.GetScreenWidth() * (float)Raylib.GetScreenHeight())));
+        output.WriteLine("  " + Passes(window, inv));
+    }
+
+    /// <summary>
+    /// A separate round with each pass waited for (slower than a real frame, as the driver cannot overlap
+    /// passes), so the frame's cost can be split among them.
+    /// </summary>
+    private static string Passes(GameWindow window, CultureInfo inv)
+    {
+        PassTimes.Reset();
+        PassTimes.Enabled = true;
+        try { for (int i = 0; i < 2 * FramesPerRound; i++) window.Step(1f / 60f); }
+        finally { PassTimes.Enabled = false; }
+        return "ms per pass, each waited for: " + string.Join(", ", PassTimes.Means().Select(p => string.Format(inv, "{0} {1:F2}", p.pass, p.ms)));
     }
 
     /// <summary>What the scene drew, snapshotted: each opaque visible renderer's mesh, place and colour.</summary>
@@ -88,6 +126,22 @@ public static class SceneBench
                 if (!r.IsVisible || r.Mesh!.Indices.Length < 3 || r.Material.Transparent) continue;
                 if (!byMesh.TryGetValue(r.Mesh, out var list)) byMesh[r.Mesh] = list = new();
                 list.Add(r);
+            }
+            // Crowds whose far copies the game draws with a lighter mesh are drawn so here too (by each copy's own
+            // distance; the game decides by culling cell).
+            var camAt = Camera.Main?.Transform.Position ?? Vector3.Zero;
+            foreach (var (mesh, list) in byMesh.ToList())
+            {
+                if (mesh.Far is not { } far || list.Count < SceneRenderer.InstanceThreshold) continue;
+                var farCopies = list.Where(r =>
+                {
+                    var sp = FrameView.Sphere(mesh, r.Transform);
+                    return Vector3.Distance(new Vector3(sp.X, sp.Y, sp.Z), camAt) - sp.W > mesh.FarFrom;
+                }).ToList();
+                if (farCopies.Count == 0) continue;
+                list.RemoveAll(farCopies.Contains);
+                byMesh[far] = farCopies;
+                if (list.Count == 0) byMesh.Remove(mesh);
             }
             foreach (var (mesh, list) in byMesh)
             {

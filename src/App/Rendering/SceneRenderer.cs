@@ -33,6 +33,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Merges small static objects of one look into one mesh (true) or draws them one by one.</summary>
     public bool UseStaticBatching { get; set; } = true;
 
+    /// <summary>What the interface's see-through screen covers do to the world, drawn into it rather than over it.</summary>
+    internal ScreenTint Tint { get; set; } = ScreenTint.None;
+
     /// <summary>Draw calls of the last frame (meshes only).</summary>
     public int DrawCalls => _stats.DrawCalls;
     /// <summary>Mesh renderers drawn last frame (after culling).</summary>
@@ -69,10 +72,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _stats.Clear();
         // Clears depth as well: the sky pass never writes it.
-        Raylib.ClearBackground(Conv.ToRl(RenderSettings.SkyHorizon));
+        Raylib.ClearBackground(Tint.Apply(Conv.ToRl(RenderSettings.SkyHorizon)));
         var cam = Camera.Main;
+        PassTimes.Mark(PassTimes.Pass.Clear);
         if (cam == null) return;
         _view.SetUp(cam, width, height);
+        _view.Tint = Tint;
 
         if (_groups.Refresh(UseInstancing, UseStaticBatching, InstancingAvailable)) _opaque.Rebatch(_groups);
 
@@ -81,14 +86,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit.SetFrame(_view);
         _litInstanced.SetFrame(_view);
         _instanced.Draw(_groups, _view, _litInstanced, _stats);
+        PassTimes.Mark(PassTimes.Pass.Instanced);
         _opaque.Draw(_groups, _view, _lit, _stats);
+        PassTimes.Mark(PassTimes.Pass.Opaque);
         _sky.Draw(_view, width, height);
+        PassTimes.Mark(PassTimes.Pass.Sky);
         _transparent.Collect(_groups, _view);
         _shadows.Draw(_groups, _transparent, _view);
+        PassTimes.Mark(PassTimes.Pass.Shadows);
         _transparent.Draw(_lit, _stats);
+        PassTimes.Mark(PassTimes.Pass.Transparent);
         _effects.DrawTrails(_view);
+        PassTimes.Mark(PassTimes.Pass.Trails);
         _effects.DrawParticles(_view);
         Raylib.EndMode3D();
+        PassTimes.Mark(PassTimes.Pass.Particles);
 
         _meshes.EndFrame();
     }

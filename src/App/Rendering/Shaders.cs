@@ -63,14 +63,18 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 fogColor;
+        uniform vec3 screenScale;
+        uniform vec3 screenOffset;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = base.rgb * fragLight + emission;
-            finalColor = vec4(mix(rgb, fogColor, fragFog), base.a);
+            finalColor = vec4(mix(rgb, fogColor, fragFog) * screenScale + screenOffset, base.a);
         }
         """;
+
+    // Both surface shaders end with the screen tint of the dialogs' dimmers over the world (see ScreenTint).
 
     /// <summary>The sky behind everything: a gradient by the height of the view ray, with a soft sun.</summary>
     public const string SkyFragment = """
@@ -87,6 +91,8 @@ internal static class Shaders
         uniform vec3 skyBottom;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform vec3 screenScale;
+        uniform vec3 screenOffset;
         out vec4 finalColor;
         void main()
         {
@@ -97,7 +103,7 @@ internal static class Shaders
             else c = mix(skyHorizon, skyBottom, pow(clamp(-dir.y * 4.0, 0.0, 1.0), 0.6));
             float s = max(dot(dir, sunDir), 0.0);
             c += sunColor * (pow(s, 600.0) * 0.9 + pow(s, 12.0) * 0.12);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(c * screenScale + screenOffset, 1.0);
         }
         """;
 }

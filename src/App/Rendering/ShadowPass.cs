@@ -149,7 +149,9 @@ internal sealed class ShadowPass
         byte alpha = (byte)(105 * fade);
         Rlgl.SetTexture(_softDisc.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(0, 0, 0, alpha);
+        // Black darkened by the screen covers is their own colour, which keeps the blob exact under them.
+        var tint = view.Tint.Apply(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, alpha));
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vertex(c - ax - az, 0, 0);
         Vertex(c - ax + az, 0, 1);
         Vertex(c + ax + az, 1, 1);

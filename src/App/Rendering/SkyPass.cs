@@ -10,7 +10,7 @@ internal sealed class SkyPass : IDisposable
     private static readonly (float, float)[] Corners = [(-1f, 1f), (-1f, -1f), (1f, -1f), (1f, 1f)];
 
     private readonly Shader _sky;
-    private readonly int _res, _fwd, _right, _up, _tan, _top, _horizon, _bottom, _sun, _sunColor;
+    private readonly int _res, _fwd, _right, _up, _tan, _top, _horizon, _bottom, _sun, _sunColor, _screenScale, _screenOffset;
 
     public SkyPass()
     {
@@ -25,6 +25,8 @@ internal sealed class SkyPass : IDisposable
         _bottom = Raylib.GetShaderLocation(_sky, "skyBottom");
         _sun = Raylib.GetShaderLocation(_sky, "sunDir");
         _sunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _screenScale = Raylib.GetShaderLocation(_sky, "screenScale");
+        _screenOffset = Raylib.GetShaderLocation(_sky, "screenOffset");
     }
 
     public void Draw(FrameView v, int width, int height)
@@ -39,6 +41,8 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(_sky, _bottom, Conv.Rgb(RenderSettings.SkyBottom), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _sun, v.SunTowards, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _sunColor, Conv.Rgb(v.SunColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _screenScale, v.Tint.Scale, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _screenOffset, v.Tint.Offset, ShaderUniformDataType.Vec3);
         // Drawn after the opaque world: the depth test leaves only the pixels the world did not cover.
         float d = MathF.Max(1f, v.Far * 0.98f);
         Rlgl.DrawRenderBatchActive();

@@ -30,23 +30,75 @@ public sealed class UiRenderer
         _labels = new UiText(text, textures);
     }
 
+    /// <summary>Pixels the widgets covered last frame, overlaps counted each time: the interface's fill cost.</summary>
+    public float PixelsDrawn { get; private set; }
+
     /// <summary>Text images drawn last frame (each one a cached texture).</summary>
     public int TextsDrawn { get; private set; }
+
+    /// <summary>The tint of the 3D world under the interface's see-through screen covers, found by <see cref="Prepare"/>.</summary>
+    internal ScreenTint WorldTint { get; private set; } = ScreenTint.None;
+
+    /// <summary>Draws the screen covers into what lies under them (true) or as layers of their own (false, for comparing).</summary>
+    public bool FoldScreenCovers { get; set; } = true;
+
+    private ScreenTint[] _below = [];
+    private bool[] _folded = [];
+
+    /// <summary>
+    /// Finds the plain see-through layers that cover the whole screen (the dimmers behind dialogs). They are
+    /// not drawn: what lies under each is drawn darker by the same amount instead, the world through
+    /// <see cref="WorldTint"/>. Call before the world is drawn.
+    /// </summary>
+    public void Prepare()
+    {
+        var order = EventSystem.DrawOrder;
+        if (_below.Length < order.Count)
+        {
+            _below = new ScreenTint[Math.Max(order.Count, _below.Length * 2)];
+            _folded = new bool[_below.Length];
+        }
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        var tint = ScreenTint.None;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var w = order[i];
+            _below[i] = tint;
+            _folded[i] = FoldScreenCovers && w is EImage img && !w.IsDestroyed && w.IsActiveAndEnabled && IsScreenCover(img, sw, sh);
+            if (_folded[i]) tint = tint.Under(((EImage)w).Color);
+        }
+        WorldTint = tint;
+    }
+
+    /// <summary>A plain colour over the whole screen, upright and not a control's picture.</summary>
+    private static bool IsScreenCover(EImage img, int sw, int sh)
+    {
+        if (img.Texture != null || (!string.IsNullOrEmpty(img.Sprite) && img.Sprite != "white")) return false;
+        if (img.Type == ImageType.Filled && img.FillAmount < 1f) return false;
+        if (img.Color.A <= 0.002f || ControllerOf(img) != null || Turn(img) != 0f) return false;
+        var r = img.ScreenRect;
+        return r.X <= 0.5f && r.Y <= 0.5f && r.Right >= sw - 0.5f && r.Bottom >= sh - 0.5f;
+    }
 
     public void Draw()
     {
         TextsDrawn = 0;
+        PixelsDrawn = 0;
         var order = EventSystem.DrawOrder;
+        // Widgets added since Prepare (none in a normal frame) are drawn as they are.
+        int prepared = Math.Min(order.Count, _below.Length);
         for (int i = 0; i < order.Count; i++)
         {
             var w = order[i];
             if (w.IsDestroyed || !w.IsActiveAndEnabled) continue;
+            if (i < prepared && _folded[i]) continue;
+            _tint = i < prepared ? _below[i] : ScreenTint.None;
             try
             {
                 switch (w)
                 {
                     case EImage img: DrawImage(img); break;
-                    case EText txt: if (_labels.Draw(txt)) TextsDrawn++; break;
+                    case EText txt: if (_labels.Draw(txt, _tint, out float area)) { TextsDrawn++; PixelsDrawn += area; } break;
                 }
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
@@ -55,9 +107,13 @@ public sealed class UiRenderer
                 if (_failed.Add(w)) Furrowdale.Engine.Diagnostics.Log.Error($"Could not draw '{w.GameObject.Name}': {e.Message}");
             }
         }
+        _tint = ScreenTint.None;
         DrawFocusRing();
         DrawToast();
     }
+
+    /// <summary>The tint of the widget being drawn, from the screen covers above it.</summary>
+    private ScreenTint _tint = ScreenTint.None;
 
     // ---- images ----------------------------------------------------------------------------------
 
@@ -82,8 +138,10 @@ public sealed class UiRenderer
         var color = img.Color;
         if (sel != null) color = Conv.Multiply(color, sel.CurrentTint);
         if (color.A <= 0.002f) return;
-        var tint = Conv.ToRl(color);
         string? sprite = sel != null ? sel.CurrentSprite : img.Sprite;
+        // A flat colour takes the covers' colour as well; a picture only their darkening.
+        bool flat = img.Texture == null && (string.IsNullOrEmpty(sprite) || sprite == "white");
+        var tint = flat ? _tint.Apply(Conv.ToRl(color)) : _tint.ScaleOnly(Conv.ToRl(color));
         float scale = img.Canvas?.ScaleFactor ?? 1f;
 
         Texture2D tex;
@@ -104,6 +162,7 @@ public sealed class UiRenderer
 
         var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
         if (img.PreserveAspect && img.Type != ImageType.Sliced) dest = Fit(dest, tex.Width / (float)tex.Height);
+        PixelsDrawn += dest.Width * dest.Height;
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
 
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
@@ -131,7 +190,7 @@ public sealed class UiRenderer
         return 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
     }
 
-    private static void DrawPlain(EImage img, UiRect r, RColor tint)
+    private void DrawPlain(EImage img, UiRect r, RColor tint)
     {
         var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
@@ -143,6 +202,7 @@ public sealed class UiRenderer
                 dest = img.FillOrigin == 1 ? new Rectangle(r.X, r.Y, r.Width, r.Height * f) : new Rectangle(r.X, r.Bottom - r.Height * f, r.Width, r.Height * f);
         }
         Raylib.DrawRectangleRec(dest, tint);
+        PixelsDrawn += dest.Width * dest.Height;
     }
 
     /// <summary>

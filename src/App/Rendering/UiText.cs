@@ -37,9 +37,10 @@ internal sealed class UiText
         _textures = textures;
     }
 
-    /// <summary>Draws a text widget; false when there was nothing to draw.</summary>
-    public bool Draw(EText t)
+    /// <summary>Draws a text widget, darkened by the screen covers above it; false when there was nothing to draw.</summary>
+    public bool Draw(EText t, ScreenTint under, out float area)
     {
+        area = 0f;
         if (string.IsNullOrEmpty(t.Value)) return false;
         var r = t.ScreenRect;
         if (r.Width <= 1f || r.Height <= 1f) return false;
@@ -72,7 +73,8 @@ internal sealed class UiText
         var pos = new Vector2(MathF.Round(x - image.OriginX), MathF.Round(y - image.OriginY));
         bool tinted = style.Color == SKColors.White && color != EColor.White;
         var tint = tinted ? Conv.ToRl(color) : new RColor((byte)255, (byte)255, (byte)255, Conv.ToRl(color).A);
-        Raylib.DrawTextureV(tex, pos, tint);
+        Raylib.DrawTextureV(tex, pos, under.ScaleOnly(tint));
+        area = tex.Width * (float)tex.Height;
         return true;
     }
 

@@ -195,14 +195,17 @@ public sealed class GameWindow : IDisposable
     /// <summary>One whole frame outside <see cref="Run"/>: the game's frame, sound, drawing and the swap.</summary>
     public void Step(float dt)
     {
+        PassTimes.BeginFrame();
         _frameTimes.Tick();
         UpdateScreenSize();
         Runtime.Frame(dt);
         _audio?.Update();
+        PassTimes.Mark(PassTimes.Pass.Logic);
         Raylib.BeginDrawing();
         DrawFrame();
         Raylib.EndDrawing();
         EndFrame();
+        PassTimes.Mark(PassTimes.Pass.Swap);
     }
 
     private void OnSceneLoaded(string name) => _releaseAfterFrames = 2;
@@ -225,10 +228,14 @@ public sealed class GameWindow : IDisposable
     public void DrawFrame()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Ui.Prepare();
+        Scene.Tint = Ui.WorldTint;
         Scene.Draw(w, h);
         Ui.Draw();
+        PassTimes.Mark(PassTimes.Pass.Interface);
         _frameTimes.Draw(Scene.DrawCalls, Scene.Triangles);
         _console.Draw(w, h);
+        PassTimes.Mark(PassTimes.Pass.Overlay);
     }
 
     /// <summary>Whether the F3 frame-time readout shows.</summary>

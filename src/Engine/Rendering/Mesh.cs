@@ -30,6 +30,15 @@ public sealed class Mesh
     public int Version { get; private set; }
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>
+    /// A version with far fewer triangles, for a crowd of copies (a crop field): the copies standing further
+    /// than <see cref="FarFrom"/> metres from the camera are drawn with it. Null for none.
+    /// </summary>
+    public Mesh? Far { get; set; }
+
+    /// <summary>From how far away the copies are drawn with <see cref="Far"/>, in metres.</summary>
+    public float FarFrom { get; set; } = 30f;
+
     public void Set(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors = null)
     {
         Vertices = vertices; Normals = normals; Uvs = uvs; Indices = indices; Colors = colors;

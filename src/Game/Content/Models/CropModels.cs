@@ -31,8 +31,40 @@ public static class CropModels
             p.Box(new Vector3(s.X, h + 0.14f, s.Y), new Vector3(0.1f, 0.3f, 0.1f), Tassel);
             p.Cylinder(new Vector3(s.X + 0.09f, 1.15f, s.Y), 0.08f, 0.34f, Cob, ModelKit.Roll(-20), coarse: true);
         }
-        return p.Build("corn");
+        var corn = p.Build("corn");
+        if (!fallen) corn.Far = FarClump("corn far", spots, 2.1f, [(0f, 0.05f, Leaf), (0.45f, 0.42f, Leaf), (1.1f, 0.06f, Color.Lerp(Leaf, Tassel, 0.35f))]);
+        return corn;
     });
+
+    /// <summary>
+    /// The far look of a clump: each plant a four-sided spindle through <paramref name="rings"/> (height as a
+    /// share of the plant's, radius, and the colour of the band up to that ring). A tenth of the near clump's
+    /// triangles; from across a field it reads the same.
+    /// </summary>
+    private static Mesh FarClump(string name, Vector2[] spots, float height, (float y, float r, Color c)[] rings)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < spots.Length; i++)
+        {
+            float h = height + 0.1f * (i % 3), turn = i * 0.7f;
+            var foot = new Vector3(spots[i].X, 0f, spots[i].Y);
+            for (int k = 0; k + 1 < rings.Length; k++)
+                for (int side = 0; side < 4; side++)
+                {
+                    float a0 = turn + side * MathF.PI / 2, a1 = a0 + MathF.PI / 2;
+                    var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
+                    var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
+                    var p0 = foot + d0 * rings[k].r + Vector3.UnitY * (rings[k].y * h);
+                    var p1 = foot + d1 * rings[k].r + Vector3.UnitY * (rings[k].y * h);
+                    var p2 = foot + d1 * rings[k + 1].r + Vector3.UnitY * (rings[k + 1].y * h);
+                    var p3 = foot + d0 * rings[k + 1].r + Vector3.UnitY * (rings[k + 1].y * h);
+                    var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p3 - p0));
+                    if (Vector3.Dot(n, d0 + d1) < 0) n = -n;
+                    b.Quad(p0, p1, p2, p3, n, rings[k + 1].c);
+                }
+        }
+        return b.Build(name);
+    }
 
     /// <summary>Two sunflowers about 2 m tall, heads turned south (the fallen copy as for corn).</summary>
     public static Mesh Sunflower(bool fallen = false) => ModelKit.Cached(fallen ? "crop/sunflower-fallen" : "crop/sunflower", () =>
@@ -49,7 +81,10 @@ public static class CropModels
             p.Cylinder(head, 0.36f, 0.06f, petal, ModelKit.Pitch(-75));
             p.Cylinder(head + new Vector3(0, -0.02f, -0.04f), 0.2f, 0.08f, seed, ModelKit.Pitch(-75));
         }
-        return p.Build("sunflower");
+        var flower = p.Build("sunflower");
+        if (!fallen) flower.Far = FarClump("sunflower far", [new Vector2(-0.25f, 0.1f), new Vector2(0.3f, -0.15f)], 1.9f,
+            [(0f, 0.05f, Stalk), (0.55f, 0.25f, Leaf), (0.95f, 0.36f, petal), (1.08f, 0.12f, petal)]);
+        return flower;
     });
 
     /// <summary>A square straw bale, 1.2 m long, standing on its origin.</summary>

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Furrowdale.App.Window;
+using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Rendering;
+using Furrowdale.Engine.UI;
+using Furrowdale.Game.Content.Ui;
+using Raylib_cs;
+using Color = Furrowdale.Engine.Core.Color;
+using Material = Furrowdale.Engine.Rendering.Material;
+using Texture = Furrowdale.Engine.Rendering.Texture;
+using EMesh = Furrowdale.Engine.Rendering.Mesh;
+
+namespace Furrowdale.App.Tests.Window;
+
+/// <summary>The ways the renderer saves work must not change what the player sees, or only where it cannot be told.</summary>
+public class LighterDrawingTests
+{
+    [SkippableFact]
+    public void ADimmerDrawnIntoTheWorldAndTheWidgetsUnderItLooksLikeTheDimmerDrawnOverThem()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        try
+        {
+            Runtime.Reset(clearSceneRegistry: true);
+            SceneManager.Register("dialog", () =>
+            {
+                var cam = new GameObject("Camera").AddComponent<Camera>();
+                cam.Transform.Position = new Vector3(0f, 3f, -8f);
+                cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+                new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+                Place(MeshBuilder.Plane(40f, 40f, 8f), Vector3.Zero, new Material(Color.White, new Texture("grass")));
+                for (int k = 0; k < 4; k++) Place(MeshBuilder.Box(Vector3.One), new Vector3(-3f + 2f * k, 0.5f, 2f), new Material(new Color(0.8f, 0.2f + 0.2f * k, 0.1f)));
+                // The HUD under the dialog, the black dimmer, the dialog over it.
+                var canvas = UiKit.Canvas("Hud");
+                UiKit.Panel(canvas.Transform, "Card", Anchor.TopLeft, new Vector2(20, -20), new Vector2(320, 110));
+                UiKit.Label(canvas.Transform, "Time", "5:54", 40f, Anchor.TopLeft, new Vector2(40, -30), new Vector2(200, 60), Color.White);
+                UiKit.Dimmer(canvas.Transform);
+                UiKit.Panel(canvas.Transform, "Dialog", Anchor.Center, Vector2.Zero, new Vector2(600, 300));
+                UiKit.Label(canvas.Transform, "Message", "Fly to the yellow frame", 30f, Anchor.Center, Vector2.Zero, new Vector2(560, 80));
+            });
+            using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
+            Assert.NotNull(window);
+            SceneManager.LoadScene("dialog");
+            for (int i = 0; i < 5; i++) window.Step(1f / 60f);
+            Assert.True(window.Ui.WorldTint.Scale.X < 0.5f, "the dimmer was not found");
+
+            window.Ui.FoldScreenCovers = false;
+            var layered = Frame(window);
+            window.Ui.FoldScreenCovers = true;
+            var folded = Frame(window);
+
+            int off = 0, worst = 0;
+            for (int i = 0; i < layered.Length; i++)
+            {
+                int d = Math.Abs(layered[i] - folded[i]);
+                worst = Math.Max(worst, d);
+                if (d > 2) off++;
+            }
+            // Rounding differs (the world is tinted before it is stored in 8 bits), nothing else.
+            Assert.True(off < layered.Length / 1000, $"{off} channel values differ by more than 2 (worst {worst})");
+            Assert.True(worst <= 6, $"worst difference {worst}");
+        }
+        finally
+        {
+            Runtime.Reset(clearSceneRegistry: true);
+        }
+    }
+
+    private static void Place(EMesh mesh, Vector3 at, Material material)
+    {
+        var go = new GameObject(mesh.Name);
+        go.Transform.Position = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+
+    private static unsafe byte[] Frame(GameWindow window)
+    {
+        Raylib.BeginDrawing();
+        window.DrawFrame();
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var px = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+            // Only colour counts: the window's alpha is never shown.
+            for (int i = 3; i < px.Length; i += 4) px[i] = 0;
+            return px;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            Raylib.EndDrawing();
+        }
+    }
+
+    [SkippableTheory]
+    // A row of copies straight ahead, one every 16 m from 8 m on: how many of the ten stand near.
+    [InlineData(50f, 3)]
+    [InlineData(10f, 1)]
+    [InlineData(1000f, 10)]
+    public void CopiesInCellsBeyondTheFarDistanceAreDrawnWithTheFarMesh(float farFrom, int near)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        try
+        {
+            Runtime.Reset(clearSceneRegistry: true);
+            var mesh = MeshBuilder.Box(Vector3.One);
+            mesh.Far = MeshBuilder.Cone(0.5f, 1f, 3);
+            mesh.FarFrom = farFrom;
+            SceneManager.Register("row", () =>
+            {
+                var cam = new GameObject("Camera").AddComponent<Camera>();
+                cam.Transform.Position = new Vector3(8f, 0.5f, 0f);
+                for (int k = 0; k < 10; k++)
+                {
+                    var go = new GameObject($"Copy {k}");
+                    go.Transform.Position = new Vector3(8f, 0.5f, 8f + 16f * k);
+                    var r = go.AddComponent<MeshRenderer>();
+                    r.Mesh = mesh;
+                    r.Static = true;
+                }
+            });
+            using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
+            Assert.NotNull(window);
+            SceneManager.LoadScene("row");
+            for (int i = 0; i < 3; i++) window.Step(1f / 60f);
+            Assert.Equal(near * mesh.TriangleCount + (10 - near) * mesh.Far.TriangleCount, window.Scene.Triangles);
+        }
+        finally
+        {
+            Runtime.Reset(clearSceneRegistry: true);
+        }
+    }
+}
