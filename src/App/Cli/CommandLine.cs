@@ -104,7 +104,9 @@ public static class CommandLine
           bench NAME           run a benchmark and print its figures
           icon FILE            write the game's icon (256x256 PNG) to FILE, for desktop packages
           bench scene NAME     play the scene NAME in the window for a fixed number of frames and
-                               print its frame times beside the bare raylib loop drawing its meshes
+                               print its frame times beside the bare raylib loop drawing its meshes,
+                               as loaded and in play (the autopilot driving, where it can), and the
+                               time of each pass; with --screenshot FILE the last frame is saved
 
         Options:
           --data-dir DIR       keep progress, settings and logs under DIR (DIR/data, DIR/config,
