@@ -34,13 +34,13 @@ public class ScreenTintTests
     }
 
     [Fact]
-    public void UnderABlackDimmerAPictureDarkensExactlyAndAFlatColourTakesTheWarmDimmersColour()
+    public void UnderABlackDimmerAPictureDarkensExactlyAndAFlatColourTakesTheDimmersColour()
     {
         var black = ScreenTint.None.Under(new EColor(0f, 0f, 0f, 0.5f));
         Assert.Equal(new Raylib_cs.Color(100, 50, 25, 200), black.ScaleOnly(new Raylib_cs.Color(200, 100, 50, 200)));
-        var warm = ScreenTint.None.Under(new EColor(0.2f, 0.2f, 0.2f, 0.5f));
-        // 0.5 · 200/255 + 0.5 · 0.2 = 0.492 → 125; the alpha is the widget's own.
-        Assert.Equal(new Raylib_cs.Color(125, 125, 125, 80), warm.Apply(new Raylib_cs.Color(200, 200, 200, 80)));
+        var grey = ScreenTint.None.Under(new EColor(0.4f, 0.4f, 0.4f, 0.5f));
+        // 0.5 · 200 + 0.5 · 0.4 · 255 = 151; the alpha is the widget's own.
+        Assert.Equal(new Raylib_cs.Color(151, 151, 151, 80), grey.Apply(new Raylib_cs.Color(200, 200, 200, 80)));
         Assert.True(ScreenTint.None.IsNone);
         Assert.False(black.IsNone);
     }
