@@ -27,6 +27,15 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public int ImageCount => _images.Count;
 
+    // A software rasteriser pays for every texel it reads: the world's textures there blend within one
+    // mipmap level instead of between two, which halves the reads for a look hardly told apart.
+    private readonly TextureFilter _worldFilter;
+
+    public GpuTextures(bool softwareRenderer = false)
+    {
+        _worldFilter = softwareRenderer ? TextureFilter.Bilinear : TextureFilter.Trilinear;
+    }
+
     /// <summary>Every texture alive on the GPU.</summary>
     public int Count => _named.Count + _pixels.Count + _images.Count;
 
@@ -113,7 +122,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         _images.Clear();
     }
 
-    private static Texture2D Load(byte[] rgba, int width, int height, bool mipmaps)
+    private Texture2D Load(byte[] rgba, int width, int height, bool mipmaps)
     {
         Texture2D tex;
         fixed (byte* p = rgba)
@@ -124,7 +133,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(tex, _worldFilter);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         }
         else

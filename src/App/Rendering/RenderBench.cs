@@ -54,6 +54,7 @@ public static class RenderBench
         output.WriteLine(string.Format(inv, "  game frame (frame loop, renderer, HUD): median {0:F2} ms, p90 {1:F2} ms ({2} renderers drawn in {3} mesh draw calls)", g, Percentile(game, 0.9), drawn, calls));
         output.WriteLine(string.Format(inv, "  bare raylib loop, same meshes:          median {0:F2} ms, p90 {1:F2} ms", b, Percentile(raw, 0.9)));
         output.WriteLine(string.Format(inv, "  ratio game / bare: {0:F2}", g / b));
+        output.WriteLine("  " + SceneBench.Passes(window, inv));
         return 0;
     }
 

@@ -96,7 +96,7 @@ public static class SceneBench
     /// A separate round with each pass waited for (slower than a real frame, as the driver cannot overlap
     /// passes), so the frame's cost can be split among them.
     /// </summary>
-    private static string Passes(GameWindow window, CultureInfo inv)
+    internal static string Passes(GameWindow window, CultureInfo inv)
     {
         PassTimes.Reset();
         PassTimes.Enabled = true;

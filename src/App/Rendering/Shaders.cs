@@ -5,10 +5,14 @@ internal static class Shaders
 {
     /// <summary>
     /// The lit surface. Light and fog are worked out per vertex: the shapes are low-poly with flat faces, so
-    /// per-vertex light looks the same and leaves the pixel stage (the costly one on software renderers) a
-    /// texture fetch and two mixes. With INSTANCED each copy's model matrix comes from a vertex attribute.
+    /// per-vertex light looks the same and leaves the pixel stage (the costly one on software renderers) as
+    /// little as can be. Without TEXTURED (most of the world: vertex-coloured parts) the whole colour is the
+    /// vertex's and the pixel stage only writes it; with TEXTURED it is the texture times one colour plus
+    /// another (fog, emission and the screen tint folded in). With INSTANCED each copy's model matrix comes
+    /// from a vertex attribute.
     /// </summary>
-    public static string LitVertex(bool instanced) => (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + """
+    public static string LitVertex(bool instanced, bool textured) => "#version 330\n"
+        + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -19,6 +23,8 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         uniform vec4 uvTransform;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -26,11 +32,17 @@ internal static class Shaders
         uniform vec3 ambientGround;
         uniform float unlit;
         uniform vec3 viewPos;
+        uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform vec3 screenScale;
+        uniform vec3 screenOffset;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        out vec4 fragScale;
+        out vec3 fragOffset;
+        #else
         out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFog;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -45,36 +57,43 @@ internal static class Shaders
             // Wrapped diffuse keeps the shaded side of low-poly shapes readable.
             float ndl = clamp((dot(n, sunDir) + 0.15) / 1.15, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            fragLight = mix(ambient + sunColor * ndl, vec3(1.0), unlit);
+            vec3 light = mix(ambient + sunColor * ndl, vec3(1.0), unlit);
             float d = length(world.xyz - viewPos);
-            fragFog = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float fog = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            vec4 c = vertexColor * colDiffuse;
+            // mix(surface · light + emission, fog colour, fog), then the screen tint.
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
+            fragScale = vec4(c.rgb * light * (1.0 - fog) * screenScale, c.a);
+            fragOffset = (emission * (1.0 - fog) + fogColor * fog) * screenScale + screenOffset;
+        #else
+            fragColor = vec4(((c.rgb * light + emission) * (1.0 - fog) + fogColor * fog) * screenScale + screenOffset, c.a);
+        #endif
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + """
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
+        in vec4 fragScale;
+        in vec3 fragOffset;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 fogColor;
-        uniform vec3 screenScale;
-        uniform vec3 screenOffset;
+        #else
+        in vec4 fragColor;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb * fragLight + emission;
-            finalColor = vec4(mix(rgb, fogColor, fragFog) * screenScale + screenOffset, base.a);
+        #ifdef TEXTURED
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(t.rgb * fragScale.rgb + fragOffset, t.a * fragScale.a);
+        #else
+            finalColor = fragColor;
+        #endif
         }
         """;
 
-    // Both surface shaders end with the screen tint of the dialogs' dimmers over the world (see ScreenTint).
+    // The surface and sky shaders end with the screen tint of the dialogs' dimmers over the world (see ScreenTint).
 
     /// <summary>The sky behind everything: a gradient by the height of the view ray, with a soft sun.</summary>
     public const string SkyFragment = """

@@ -113,7 +113,7 @@ public sealed class GameWindow : IDisposable
         if (_options.Fullscreen) ToggleFullscreen();
         if (!_options.Vsync) Raylib.SetTargetFPS(0);
 
-        _textures = new GpuTextures();
+        _textures = new GpuTextures(GlRenderer.IsSoftware(Renderer));
         _text = new TextRenderer();
         Scene = new SceneRenderer(_textures);
         Ui = new UiRenderer(_text, _textures);
