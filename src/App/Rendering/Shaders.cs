@@ -92,37 +92,4 @@ internal static class Shaders
         #endif
         }
         """;
-
-    // The surface and sky shaders end with the screen tint of the dialogs' dimmers over the world (see ScreenTint).
-
-    /// <summary>The sky behind everything: a gradient by the height of the view ray, with a soft sun.</summary>
-    public const string SkyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec2 resolution;
-        uniform vec3 camForward;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec2 tanHalf;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 screenScale;
-        uniform vec3 screenOffset;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
-            vec3 c;
-            if (dir.y >= 0.0) c = mix(skyHorizon, skyTop, pow(clamp(dir.y, 0.0, 1.0), 0.55));
-            else c = mix(skyHorizon, skyBottom, pow(clamp(-dir.y * 4.0, 0.0, 1.0), 0.6));
-            float s = max(dot(dir, sunDir), 0.0);
-            c += sunColor * (pow(s, 600.0) * 0.9 + pow(s, 12.0) * 0.12);
-            finalColor = vec4(c * screenScale + screenOffset, 1.0);
-        }
-        """;
 }
