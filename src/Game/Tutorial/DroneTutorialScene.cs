@@ -49,7 +49,8 @@ public static class DroneTutorialScene
 
         var bubble = TutorialHud.Bubble(tutorial, new[]
         {
-            new Vector2(0, 120), new Vector2(60, -10), new Vector2(0, 120), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
+            // Low enough that the drone on its pad shows above the bubble; the second, about the gauges, clear of the booster offer.
+            new Vector2(0, 140), new Vector2(-6, -5), new Vector2(0, 140), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
             new Vector2(0, 120), new Vector2(0, 120),
         });
         bubble.Confirm.OnClick.AddListener(tutorial.BubbleConfirmClicked);

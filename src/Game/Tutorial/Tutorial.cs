@@ -423,7 +423,8 @@ public sealed partial class Tutorial : Behaviour, ICultivationTutorial, IDroneTu
 
     public void CameraButtonClicked()
     {
-        if (!IsItTutorial) return;
+        // Once hitched the hint line has moved on; a later change of view must not send the player back to the implement.
+        if (!IsItTutorial || isAttached) return;
         for (int i = 0; i <= 4; i++) Set(i, true);
         Hint(5);
         ArrowObj?.SetActive(true);

@@ -192,6 +192,9 @@ public sealed class TractorTutorialTests : IDisposable
         t.PressAttachButtonClick();
         Assert.Equal(1, ProgressKeys.TutorialPref.Get());
         Assert.Equal(t.TutorialMsg[9], t.TutorialText!.Value);
+        // Changing the view once hitched keeps the hint on the field, not back on the way to the implement.
+        t.CameraButtonClicked();
+        Assert.Equal(t.TutorialMsg[9], t.TutorialText.Value);
 
         Load(tutorialPref: ProgressKeys.TutorialPref.Get());
         Assert.False(Tut.IsItTutorial);

@@ -28,6 +28,7 @@ public static class DroneControlsHud
     public static DroneControlsParts Build(GameLogic gl, DroneFlight drone)
     {
         var canvas = UiKit.Canvas("TouchControlsCanvas", 0);
+        canvas.Hud = true; // the arrows and Space fly and spray; the focus ring must not wander over these buttons
         var t = canvas.Transform;
         var buttons = new Dictionary<string, HoldControlButton>(StringComparer.Ordinal);
 

@@ -49,20 +49,22 @@ internal static class LevelListScenes
         var canvas = UiKit.Canvas("Canvas");
         var t = canvas.Transform;
         MenuWidgets.Title(t, "mode.title");
-        ModeCard(t, "DroneMode", "mode.drone", "mode.drone.text", "icon/drone", new Vector2(-330, 10), UiColors.Info, modes.DroneMode);
+        // The keys start on the first card's Play, not on the back arrow in the corner.
+        ModeCard(t, "DroneMode", "mode.drone", "mode.drone.text", "icon/drone", new Vector2(-330, 10), UiColors.Info, modes.DroneMode)
+            .GameObject.AddComponent<FirstFocus>();
         ModeCard(t, "TractorMode", "mode.tractor", "mode.tractor.text", "icon/tractor", new Vector2(330, 10), UiColors.Primary, modes.TractorMode);
         UiKit.IconButton(t, "Back", "icon/arrow-left", Anchor.TopLeft, new Vector2(28, 24), 76, modes.GoToMainMenu, UiColors.Danger);
         modes.LopadingScreen = MenuWidgets.LoadingPanel(t, 2f);
     }
 
-    private static void ModeCard(Transform parent, string name, string titleTerm, string textTerm, string icon, Vector2 at, Color color, Action onClick)
+    private static Button ModeCard(Transform parent, string name, string titleTerm, string textTerm, string icon, Vector2 at, Color color, Action onClick)
     {
         // Room for two lines of text above the button: longer translations wrap.
         var card = UiKit.Panel(parent, name + "Card", Anchor.Bottom, new Vector2(at.X, 30), new Vector2(420, 236), "panel", UiColors.Panel);
         UiKit.Picture(card.Transform, "Icon", icon, Anchor.TopLeft, new Vector2(20, 14), new Vector2(76, 76), color);
         UiKit.Label(card.Transform, "Title", titleTerm, 40, Anchor.TopRight, new Vector2(20, 22), new Vector2(290, 56), color, TextAlign.Left, bold: true, isTerm: true);
         UiKit.Label(card.Transform, "Text", textTerm, 20, Anchor.Top, new Vector2(0, 94), new Vector2(390, 56), isTerm: true);
-        UiKit.Button(card.Transform, name, "levels.play", Anchor.Bottom, new Vector2(0, 14), new Vector2(260, 62), onClick, color, "icon/play");
+        return UiKit.Button(card.Transform, name, "levels.play", Anchor.Bottom, new Vector2(0, 14), new Vector2(260, 62), onClick, color, "icon/play");
     }
 
     [SceneBuilder("LevelSelect")]
