@@ -37,7 +37,10 @@ public sealed class FarmerSwitch : Behaviour
 
     protected override void Update()
     {
-        if (GL == null || !Playing(GL)) return;
+        if (GL == null) return;
+        // The parked tractor's engine is off: its tank does not drain while the farmer is away from it.
+        if (OnFoot && GL.FuelAnim is { Speed: > 0f } fuel) fuel.Speed = 0f;
+        if (!Playing(GL)) return;
         var tractor = PlayerVehicle.Active;
         if (tractor == null) return;
         bool near = OnFoot && Farmer != null && !Farmer.ridingHorse && Near(tractor);
@@ -93,6 +96,7 @@ public sealed class FarmerSwitch : Behaviour
         if (_boosterDue && ProgressKeys.ProgressBooster[ProgressKeys.DroneLevel.Get()].Get() != 2) GL?.PanelOfProgressBosster?.SetActive(true);
         _boosterDue = false;
         PlayerVehicle.EngineOn(true);
+        if (GL?.FuelAnim != null && Playing(GL)) GL.FuelAnim.Speed = 1f;
         OnFoot = false;
         FarmerPresence.Set(Farmer.Transform, onFoot: false);
     }

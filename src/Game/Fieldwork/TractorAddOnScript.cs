@@ -89,8 +89,10 @@ public sealed class TractorAddOnScript : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        DamageSource.Collide(gamelogic, DamageSource.TractorPerCollision, ref oncetime2);
         var struck = collision.GameObject;
+        // The farmer (and the horse he rides) bumping into his own parked tractor is no crash.
+        if (struck.CompareTag("Player") || struck.Name == "horse") return;
+        DamageSource.Collide(gamelogic, DamageSource.TractorPerCollision, ref oncetime2);
         if (struck.Name != Zones.Cattle) return;
         struck.GetComponentInChildren<Animator>(includeInactive: true)?.SetInteger("Cattle", 3);
         struck.GetComponent<WaypointMover>()?.Stop();

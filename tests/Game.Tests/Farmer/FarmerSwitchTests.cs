@@ -62,6 +62,7 @@ public sealed class FarmerSwitchTests : IDisposable
         Assert.True(Vector3.Distance(sw.Farmer.Transform.Position, tractor.Transform.Position) < 3f);
         Assert.False(PlayerVehicle.EngineRunning);
         var parked = tractor.Transform.Position;
+        var fuel = GameObject.FindObjectOfType<GameLogic>()!.FuelAnim!;
 
         // Walking off and back: W drives nothing but the farmer.
         Input.Simulated.Press(Key.S);
@@ -72,6 +73,7 @@ public sealed class FarmerSwitchTests : IDisposable
         Assert.False(sw.GetInButton!.ActiveSelf);
         Tap(Key.E);
         Assert.True(sw.OnFoot, "too far from the tractor to get in");
+        Assert.Equal(0f, fuel.Speed); // the parked tractor burns nothing while he walks
         Assert.True(Vector3.Distance(parked, tractor.Transform.Position) < 0.05f, "the tractor waited where it was left");
 
         Input.Simulated.Press(Key.W);
@@ -82,6 +84,7 @@ public sealed class FarmerSwitchTests : IDisposable
         Assert.False(sw.Farmer.GameObject.ActiveSelf);
         Assert.True(sw.DrivingControls.ActiveSelf);
         Assert.True(PlayerVehicle.EngineRunning);
+        Assert.Equal(1f, fuel.Speed);
         Assert.Equal(RigidbodyConstraints.None, tractor.GetComponent<Rigidbody>()!.Constraints);
         Assert.Same(tractor.Transform, FarmerPresence.Current);
     }
@@ -179,5 +182,21 @@ public sealed class FarmerSwitchTests : IDisposable
             Assert.False(sw.Farmer.atDoor);
             Assert.True(MathF.Sign(beyond.Z - from.Transform.Position.Z) == MathF.Sign(to.Transform.Position.Z - from.Transform.Position.Z));
         }
+    }
+
+    [Fact]
+    public void The_farmer_walking_into_his_parked_tractor_does_not_damage_it()
+    {
+        var sw = Load("19");
+        Tap(Key.E);
+        Assert.True(sw.OnFoot);
+        // Sideways along the tractor, then ahead into its front wheel, as a newcomer looking for the paddock does.
+        foreach (var key in new[] { Key.A, Key.W })
+        {
+            Input.Simulated.Press(key);
+            _host.RunSeconds(4f);
+            Input.Simulated.Release(key);
+        }
+        Assert.Equal(0f, GameObject.FindObjectOfType<GameLogic>()!.DamageImage!.FillAmount);
     }
 }
