@@ -49,9 +49,9 @@ public static class DroneTutorialScene
 
         var bubble = TutorialHud.Bubble(tutorial, new[]
         {
-            // Low enough that the drone on its pad shows above the bubble; the second, about the gauges, clear of the booster offer.
-            new Vector2(0, 140), new Vector2(-6, -5), new Vector2(0, 140), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
-            new Vector2(0, 120), new Vector2(0, 120),
+            // Low, so the drone on its pad and the take-off lever and booster offer on the right stay in sight.
+            TractorTutorialScene.Low, TractorTutorialScene.Low, TractorTutorialScene.Low, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
+            TractorTutorialScene.Low, TractorTutorialScene.Low,
         });
         bubble.Confirm.OnClick.AddListener(tutorial.BubbleConfirmClicked);
         TutorialHud.HintLine(tutorial, p.Controls.Canvas.Transform);

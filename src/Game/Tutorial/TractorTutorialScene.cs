@@ -18,6 +18,9 @@ namespace Furrowdale.Game.Tutorial;
 /// </summary>
 public static class TractorTutorialScene
 {
+    /// <summary>Bubble places (offsets from the screen's middle, reference pixels): below the machine, and above it between the gauges and the top-right buttons.</summary>
+    internal static readonly Vector2 Low = new(0, 195), High = new(59, -145);
+
     public const string Scene = "8";
     /// <summary>Where the farmer starts, relative to the tractor (its own frame): behind and to its left.</summary>
     public static readonly Vector3 FarmerOffset = new(-7f, 0f, -9f);
@@ -56,10 +59,11 @@ public static class TractorTutorialScene
         var keys = tutorial.GameObject.AddComponent<TutorialControls>();
         keys.Tutorial = tutorial;
 
+        // The opening messages sit low, under the tractor the chase view shows in the middle; the hitch and
+        // unhitch messages sit high, clear of the Attach and Detach buttons at the bottom.
         var bubble = TutorialHud.Bubble(tutorial, new[]
         {
-            new Vector2(0, 140), new Vector2(60, -10), new Vector2(0, 140), new Vector2(0, 140),
-            new Vector2(0, 140), new Vector2(0, 140), new Vector2(0, -20), new Vector2(0, -20),
+            Low, Low, Low, Low, Low, Low, High, High,
         });
         bubble.Confirm.OnClick.AddListener(tutorial.gotItMessageClick2);
         TutorialHud.HintLine(tutorial, gl.TouchControlsCanvas!.Transform);

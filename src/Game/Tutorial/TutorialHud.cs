@@ -54,7 +54,9 @@ public static class TutorialHud
     /// <summary>The hint line: a dark strip at the top middle of the driving screen that never blocks a click.</summary>
     public static Text HintLine(Tutorial t, Transform drivingCanvas)
     {
-        var strip = UiKit.Panel(drivingCanvas, "TutorialHint", Anchor.Top, new Vector2(0, 12), new Vector2(560, 70), "panel-dark", Color.White);
+        // Between the gauges on the left and the drone's spray button on the right, tall enough for two lines
+        // at full size: longer hints (Japanese, Russian) then wrap instead of shrinking.
+        var strip = UiKit.Panel(drivingCanvas, "TutorialHint", Anchor.Top, new Vector2(21, 12), new Vector2(600, 84), "panel-dark", Color.White);
         strip.RaycastTarget = false;
         var text = UiKit.Label(strip.Transform, "TutorialText", "", 24f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk);
         text.Stretch(10f);
@@ -101,7 +103,8 @@ public static class TutorialHud
         var root = canvas.Transform;
         t.OnFootJoysticks = new GameObject?[] { stick };
 
-        var dialog = UiKit.Panel(root, "GotItThirdPErsonDialog", Anchor.Top, new Vector2(0, 14), new Vector2(640, 196));
+        // Centred in the gap between the clock and gauges on the left and the camera and pause buttons on the right.
+        var dialog = UiKit.Panel(root, "GotItThirdPErsonDialog", Anchor.Top, new Vector2(87, 14), new Vector2(640, 196));
         UiKit.Picture(dialog.Transform, "Farmer", "icon/farmer", Anchor.Left, new Vector2(14, 0), new Vector2(110, 110));
         UiKit.Label(dialog.Transform, "Title", "tutorial.onfoot.title", 28f, Anchor.TopLeft, new Vector2(136, 12), new Vector2(480, 36),
             UiColors.Ink, TextAlign.Left, bold: true, isTerm: true);
