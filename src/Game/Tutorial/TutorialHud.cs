@@ -129,6 +129,8 @@ public sealed class BubbleKeys : Behaviour
     protected override void Update()
     {
         if (Confirm == null || !Confirm.GameObject.ActiveInHierarchy || !Confirm.Interactable) return;
+        // With the focus ring on the confirm, the key press itself has pressed it already.
+        if (EventSystem.FocusVisible && EventSystem.CurrentSelectedGameObject == Confirm.GameObject) return;
         if (Input.GetButtonUp("Submit")) Confirm.OnClick.Invoke();
     }
 }

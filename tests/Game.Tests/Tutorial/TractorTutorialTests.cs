@@ -177,6 +177,29 @@ public sealed class TractorTutorialTests : IDisposable
         Assert.True(GL.TouchControlsCanvas!.ActiveSelf);
     }
 
+    // With the focus ring showing (a keyboard player), Enter both presses the focused Next and confirms the
+    // bubble; each press must still move on by one message.
+    [Fact]
+    public void One_press_of_Enter_moves_the_opening_on_by_one_message_with_the_focus_ring_on_Next()
+    {
+        Load();
+        WalkIn();
+        var t = Tut;
+        Hold(Key.Tab, 0.02f);
+        Assert.Equal(t.BubbleConfirm!.GameObject, EventSystem.CurrentSelectedGameObject);
+        for (int c = 1; c < t.LengthOfInitialTutorial; c++)
+        {
+            Hold(Key.Enter, 0.1f);
+            Assert.Equal(c, t.CounterOfInt);
+            Assert.Equal(t.TutorialStrings[c], t.TutorialTextLatest!.Value);
+        }
+        // The last press closes the bubble and leaves the objective up for the player to read.
+        Hold(Key.Enter, 0.1f);
+        Assert.False(t.tutorialImg!.ActiveSelf);
+        _host.Step(3);
+        Assert.True(GL.objectivePanel!.ActiveInHierarchy, "the same press also closed the objective");
+    }
+
     [Fact]
     public void The_hitch_click_records_the_tutorial_as_done_so_it_runs_once()
     {
