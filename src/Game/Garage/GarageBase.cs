@@ -188,8 +188,11 @@ public abstract class GarageBase : Behaviour
         soundsource?.PlayOneShot(AudioClip.Named("coin"));
         if (CurrentIndex < charcter.Length && charcter[CurrentIndex] is { } machine)
             (GetComponent<PurchaseGlow>() ?? GameObject.AddComponent<PurchaseGlow>()).Play(machine);
-        Toast.ShowLong(Localizer.Translate("garage.bought"));
+        // A moment later, once the Select button that replaces Buy is laid out, so the toast finds a place clear of it.
+        Invoke(ToastBought, 0.05f);
     }
+
+    private void ToastBought() => Toast.ShowLong(Localizer.Translate("garage.bought"));
 
     public void OpenShop() => OpenLowNumberOfCoinPanel();
     public void OpenLowNumberOfCoinPanel() => PanelOfLowCoins?.SetActive(true);

@@ -63,11 +63,12 @@ public sealed class GarageTests : IDisposable
         // A purchase is confirmed where the player looks: a glow on the machine, the coin sound, a toast.
         var glow = garage.GetComponent<PurchaseGlow>();
         Assert.Equal(bought, glow is { Glowing: true });
-        Assert.Equal(bought, Toast.Current == "Bought! The new machine is yours.");
         Assert.Equal(bought ? "coin" : "click", garage.soundsource!.LastOneShot!.Name);
+        // The toast comes a few frames later, once the Select button it must keep clear of is in place.
+        _host.Step(3);
+        Assert.Equal(bought, Toast.Current == "Bought! The new machine is yours.");
         if (bought)
         {
-            _host.Step(3);
             var renderer = garage.charcter[1]!.GetComponentsInChildren<Furrowdale.Engine.Rendering.MeshRenderer>()[0];
             Assert.True(renderer.Material.Emission.R > 0.05f);
             _host.RunSeconds(2f);
