@@ -13,11 +13,12 @@ internal static class LevelObjectivePanel
     {
         var root = UiKit.Fill(t, "ObjectivePanel");
         UiKit.Dimmer(root.Transform);
-        var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(LevelHud.DialogWidth, 330));
+        // High, beside the gauges, so the machine waiting in the middle of the view stays in sight behind it.
+        var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Top, new Vector2(30, 34), new Vector2(LevelHud.DialogWidth, 300));
         var ribbon = UiKit.Panel(panel.Transform, "Ribbon", Anchor.Top, new Vector2(0, -26), new Vector2(300, 60), "button", UiColors.Secondary);
         UiKit.Label(ribbon.Transform, "Title", "hud.objective", 30f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk,
             bold: true, isTerm: true).Stretch(6f);
-        gl.GameState = UiKit.Label(panel.Transform, "GameState", "", 28f, Anchor.Top, new Vector2(0, 60), new Vector2(LevelHud.DialogWidth - 60, 170));
+        gl.GameState = UiKit.Label(panel.Transform, "GameState", "", 28f, Anchor.Top, new Vector2(0, 52), new Vector2(LevelHud.DialogWidth - 60, 150));
         var close = UiKit.Button(panel.Transform, "Close", "common.continue", Anchor.Bottom, new Vector2(0, 24), new Vector2(260, 66),
             gl.ObjectivePanelClose, UiColors.Primary, "icon/play", 28f);
         // A gentle beat of the continue button draws the eye until the panel is first closed.
