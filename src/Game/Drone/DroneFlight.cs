@@ -254,10 +254,15 @@ public abstract class DroneFlight : Behaviour
                 anim.Enabled = true;
             }
         }
+        // Settling on the pad when the take-off lever frees the drone (or setting down on it gently) is no crash.
+        if (other.CompareTag("ground") && other.Name == "ground" && collision.RelativeVelocity.Length() < GentleTouch) return;
         bool offered = DamageOffered;
         DamageSource.Collide(gamemangager, DamageSource.PerCollision, ref offered);
         DamageOffered = offered;
     }
+
+    /// <summary>Below this speed (m/s) a touch of the landing pad does not damage the drone.</summary>
+    public const float GentleTouch = 1.5f;
 
     protected override void OnCollisionExit(Collision collision)
     {

@@ -103,6 +103,23 @@ public class DroneSceneTests : IDisposable
     }
 
     [Fact]
+    public void Pulling_the_take_off_lever_on_the_pad_does_not_damage_the_drone()
+    {
+        using var session = Session(1, 0);
+        ProgressStore.SetInt("TutorialPrefdRONE", 2);
+        foreach (var line in new[] { "load 1", "seconds 1", "call GameLogic.ObjectivePanelClose" })
+            Assert.True(session.Execute(line).Ok, line);
+        var drone = GameObject.FindObjectOfType<HeliController>()!;
+        float onPad = drone.HelicopterModel!.Transform.Position.Y;
+        foreach (var line in new[] { "hold T 0.3", "seconds 1", "hold W 4" })
+            Assert.True(session.Execute(line).Ok, line);
+        var gl = GameObject.FindObjectOfType<GameLogic>()!;
+        Assert.True(drone.takeOff);
+        Assert.True(drone.HelicopterModel.Transform.Position.Y > onPad + 0.5f, "the drone climbed off its pad");
+        Assert.Equal(0f, gl.DamageImage!.FillAmount);
+    }
+
+    [Fact]
     public void Every_drone_level_of_the_list_has_its_scene()
     {
         GameSetup.RegisterScenes();
