@@ -66,17 +66,17 @@ public static class GuideBuilder
         return guide;
     }
 
-    // A flat arrow pointing along +Z, gold on both faces with a dark rim, so its outline shows the way from
-    // above or below; a flattened cone makes the head.
+    // A thick arrow pointing along +Z, gold with a dark rim: from above it shows its outline, and from the
+    // chase camera, which rides about level with it, its wedge of a head still shows which way it points.
     private static Mesh ArrowMesh()
     {
         var headRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var cone = MeshBuilder.Cone(0.5f, 1f, 4);
         return new PartList()
-            .Box(new Vector3(0, 0, -0.5f), new Vector3(0.46f, 0.16f, 1.1f), Gold)
-            .Add(cone, new Vector3(0, 0, 0.45f), headRot, new Vector3(1.9f, 1.0f, 0.22f), Gold)
-            .Box(new Vector3(0, 0, -0.5f), new Vector3(0.58f, 0.1f, 1.18f), Rim)
-            .Add(cone, new Vector3(0, 0, 0.42f), headRot, new Vector3(2.15f, 1.12f, 0.12f), Rim)
+            .Box(new Vector3(0, 0, -0.5f), new Vector3(0.5f, 0.34f, 1.1f), Gold)
+            .Add(cone, new Vector3(0, 0, 0.45f), headRot, new Vector3(1.9f, 1.0f, 0.55f), Gold)
+            .Box(new Vector3(0, 0, -0.5f), new Vector3(0.62f, 0.24f, 1.18f), Rim)
+            .Add(cone, new Vector3(0, 0, 0.42f), headRot, new Vector3(2.15f, 1.12f, 0.4f), Rim)
             .Build("guide-arrow-3d");
     }
 
@@ -149,7 +149,8 @@ public static class GuideBuilder
         var along = Mathf.LookRotation(forward);
         foreach (float side in new[] { -1f, 1f })
         {
-            var arm = along * Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 38f * Mathf.Deg2Rad);
+            // Each arm runs from the tip ahead on the centre line back out to its side: "^" along the way.
+            var arm = along * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -side * 38f * Mathf.Deg2Rad);
             var offset = Vector3.Transform(new Vector3(side * 0.42f, 0, -0.3f), along);
             parts.Box(centre + offset, new Vector3(0.34f, 0.03f, 1.3f), color, arm);
         }
