@@ -109,6 +109,25 @@ public static class GuideBuilder
         return level.Stops.Count > 1 ? level.Stops[1] : level.Waypoints.Count - 1;
     }
 
+    /// <summary>
+    /// The painted way of a harvest or mowing level: from the start to the field's gate, and once the field
+    /// is done from where the way leaves the gate for the last time to its end.
+    /// </summary>
+    public static ShowPath HarvestPaths(LevelRecord level, Func<Vector2, float, Vector3> onGround)
+    {
+        var way = level.WaypointPositions();
+        int first = -1, last = -1;
+        for (int i = 0; i < level.Waypoints.Count; i++)
+            if (level.Waypoints[i].Anchor == "gate") { if (first < 0) first = i; last = i; }
+        if (first < 0) first = last = way.Length - 1;
+        var paths = new GameObject("ShowPath").AddComponent<ShowPath>();
+        paths.IsItHarvest = true;
+        paths.PathtoField = PaintedPath("PathtoField", way.Take(first + 1).Prepend(level.Start.At).ToArray(), onGround, toField: true);
+        paths.PathFromField = PaintedPath("PathFromField", way.Skip(last).ToArray(), onGround, toField: false);
+        paths.PathFromField.SetActive(false);
+        return paths;
+    }
+
     /// <summary>A row of chevrons painted on the ground along <paramref name="way"/>, pointing the way.</summary>
     public static GameObject PaintedPath(string name, IReadOnlyList<Vector2> way, Func<Vector2, float, Vector3> onGround, bool toField)
     {

@@ -1,5 +1,6 @@
 using Furrowdale.Engine.Core;
 using Furrowdale.Game.Fieldwork;
+using Furrowdale.Game.Harvest;
 
 namespace Furrowdale.Game.Guidance;
 
@@ -9,6 +10,8 @@ public sealed class ShowPath : Behaviour
     public GameObject? PathtoField;
     public GameObject? PathFromField;
     public GameObject? Field;
+    /// <summary>A harvest or mowing field: its own done flag swaps the way, as no cultivation runs there.</summary>
+    public bool IsItHarvest;
 
     protected override void Start()
     {
@@ -19,7 +22,7 @@ public sealed class ShowPath : Behaviour
 
     protected override void Update()
     {
-        if (!combinerScript.WorkDone) return;
+        if (!(IsItHarvest ? HarvesterTest.eventbool[0] : combinerScript.WorkDone)) return;
         PathtoField?.SetActive(false);
         Field?.SetActive(false);
         PathFromField?.SetActive(true);

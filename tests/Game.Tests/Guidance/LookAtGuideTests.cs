@@ -199,11 +199,15 @@ public sealed class LookAtGuideTests
         Assert.True(Vector3.Dot(facing, want) > 0.98f, $"faces {facing}, wants {want}");
     }
 
-    [Fact]
-    public void The_painted_way_to_the_field_gives_way_to_the_way_back_when_the_work_is_done()
+    /// <summary>A cultivation's work done swaps the way, a harvest's field done does; neither answers the other's flag.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_painted_way_to_the_field_gives_way_to_the_way_back_when_the_work_is_done(bool harvest)
     {
         Runtime.Reset(clearSceneRegistry: true);
         combinerScript.WorkDone = false;
+        HarvesterTest.eventbool[0] = false;
         var host = new HeadlessHost();
         ShowPath paths = null!;
         SceneManager.Register("paths", () =>
@@ -212,13 +216,21 @@ public sealed class LookAtGuideTests
             paths.PathtoField = new GameObject("to");
             paths.PathFromField = new GameObject("from");
             paths.Field = new GameObject("field");
+            paths.IsItHarvest = harvest;
         });
         host.Load("paths");
         host.Step(2);
         Assert.Equal((true, false, true), (paths.PathtoField!.ActiveSelf, paths.PathFromField!.ActiveSelf, paths.Field!.ActiveSelf));
-        combinerScript.WorkDone = true;
+        // The other kind of level's flag, left over from an earlier level, changes nothing.
+        if (harvest) combinerScript.WorkDone = true;
+        else HarvesterTest.eventbool[0] = true;
+        host.Step(1);
+        Assert.True(paths.PathtoField!.ActiveSelf);
+        if (harvest) HarvesterTest.eventbool[0] = true;
+        else combinerScript.WorkDone = true;
         host.Step(1);
         Assert.Equal((false, true, false), (paths.PathtoField!.ActiveSelf, paths.PathFromField!.ActiveSelf, paths.Field!.ActiveSelf));
         combinerScript.WorkDone = false;
+        HarvesterTest.eventbool[0] = false;
     }
 }

@@ -48,6 +48,7 @@ public static class HarvestScenes
         var unload = new GameObject("UnloadSpot");
         unload.Transform.Position = kit.Farm.OnGround(task.UnloadAt);
         GuideBuilder.Route(combine.Arrow, kit.GuidePoints, level.Stops).IsItHarvest = true;
+        GuideBuilder.HarvestPaths(level, kit.Farm.OnGround);
     }
 
     [LevelTaskBuilder(MowingTask.Kind)]
@@ -69,6 +70,7 @@ public static class HarvestScenes
         // The mower has no grain to unload: the mown field sends it on to the finish.
         h.HarvestDoneBinding = h.FieldWorkDone;
         GuideBuilder.Route(mower.Arrow, kit.GuidePoints, level.Stops).IsItHarvest = true;
+        GuideBuilder.HarvestPaths(level, kit.Farm.OnGround);
     }
 
     /// <summary>

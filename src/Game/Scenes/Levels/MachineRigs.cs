@@ -203,7 +203,8 @@ internal static class MachineRigs
         Box(root, new Vector3(3.0f, 1.6f, 4.3f), new Vector3(0, 1.1f, 0.1f));
         var drive = Drive(root, 12f, 1.8f, 28f, 22f, 0.4f);
         drive.RideHeight = 0.03f;
-        var arrow = Arrow(root, 4.6f);
+        // High over the cab, clear of the raised arm, which would otherwise hide it.
+        var arrow = Arrow(root, 6.8f);
 
         // The saw's collider rides on the chain saw; as a child of the machine its contacts reach the machine.
         var saw = new GameObject("Collider_", root.Transform);

@@ -24,6 +24,8 @@ public static class TransportScenes
         // The market is the goal from the first moment.
         kit.LastDes.SetActive(true);
         GuideBuilder.Route(truck.Arrow, kit.GuidePoints, level.Stops).transportlevel = true;
+        // There is no field to swap the way at: the road to the market stays painted.
+        GuideBuilder.PaintedPath("PathtoField", level.WaypointPositions().Prepend(level.Start.At).ToArray(), kit.Farm.OnGround, toField: true);
     }
 
     /// <summary>A row of stalls on either side of the market square, facing it.</summary>
