@@ -21,7 +21,7 @@ public static class AnimalsBench
         var (bare, _, _) = Herd(0);
         var (full, bytes, actors) = Herd(200);
         Console.WriteLine($"headless frame: {bare:F2} µs bare, {full:F2} µs with {actors} actors: they cost {(full - bare) / 1000.0:F3} ms per frame, " +
-                          $"allocating {bytes:F1} bytes per steady frame");
+                          $"allocating {bytes:F2} bytes per steady frame");
     }
 
     private static Vector3 Flat(Vector2 p, float lift) => new(p.X, lift, p.Y);
@@ -95,7 +95,7 @@ public static class AnimalsBench
         host.Step(2);
         foreach (var dog in GameObject.FindObjectsOfType<DogControl>()) dog.CalledByFarmer();
         // Long enough a warm-up that the measured frames run fully compiled code.
-        host.Step(3000);
+        host.Step(10000);
         const int frames = 20000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
