@@ -32,9 +32,15 @@ public static class CropModels
             p.Cylinder(new Vector3(s.X + 0.09f, 1.15f, s.Y), 0.08f, 0.34f, Cob, ModelKit.Roll(-20), coarse: true);
         }
         var corn = p.Build("corn");
-        if (!fallen) corn.Far = FarClump("corn far", spots, 2.1f, [(0f, 0.05f, Leaf), (0.45f, 0.42f, Leaf), (1.1f, 0.06f, Color.Lerp(Leaf, Tassel, 0.35f))]);
+        corn.FarFrom = FarFrom;
+        // The fallen copy lies turned by its transform, and so does its far look.
+        corn.Far = FarClump("corn far", spots, 2.1f, [(0f, 0.05f, Leaf), (0.45f, 0.42f, Leaf), (1.1f, 0.06f, Color.Lerp(Leaf, Tassel, 0.35f))]);
         return corn;
     });
+
+    /// <summary>Beyond this many metres from the camera a crop is drawn with its far look: a chase camera's
+    /// length behind the machine plus the rows just ahead of it keep the whole plant.</summary>
+    private const float FarFrom = 25f;
 
     /// <summary>
     /// The far look of a clump: each plant a four-sided spindle through <paramref name="rings"/> (height as a
@@ -82,7 +88,8 @@ public static class CropModels
             p.Cylinder(head + new Vector3(0, -0.02f, -0.04f), 0.2f, 0.08f, seed, ModelKit.Pitch(-75));
         }
         var flower = p.Build("sunflower");
-        if (!fallen) flower.Far = FarClump("sunflower far", [new Vector2(-0.25f, 0.1f), new Vector2(0.3f, -0.15f)], 1.9f,
+        flower.FarFrom = FarFrom;
+        flower.Far = FarClump("sunflower far", [new Vector2(-0.25f, 0.1f), new Vector2(0.3f, -0.15f)], 1.9f,
             [(0f, 0.05f, Stalk), (0.55f, 0.25f, Leaf), (0.95f, 0.36f, petal), (1.08f, 0.12f, petal)]);
         return flower;
     });
