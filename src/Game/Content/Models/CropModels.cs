@@ -10,6 +10,24 @@ public static class CropModels
     private static readonly Color Stalk = Color.Hex("#7a9a3a"), Leaf = Color.Hex("#5f8f2f"), Tassel = Color.Hex("#d8c070"), Cob = Color.Hex("#e8c35a");
 
     /// <summary>
+    /// A leaf: a flat unit square seen from both sides. A thin box would cost three times the triangles for
+    /// edges too narrow to show; a field has tens of thousands of leaves.
+    /// </summary>
+    private static readonly Mesh Blade = BladeMesh();
+
+    /// <summary>A five-sided cob: at its size the eight-sided one looked the same.</summary>
+    private static readonly Mesh CobShape = MeshBuilder.Cylinder(0.5f, 1f, 5);
+
+    private static Mesh BladeMesh()
+    {
+        var b = new MeshBuilder();
+        var (p0, p1, p2, p3) = (new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f));
+        b.Quad(p0, p1, p2, p3, Vector3.UnitY);
+        b.Quad(p0, p1, p2, p3, -Vector3.UnitY);
+        return b.Build("blade");
+    }
+
+    /// <summary>
     /// A clump of corn plants about 2.4 m tall, standing on its origin. The fallen copy is the same shape as
     /// a mesh of its own, so falling crops draw apart from the standing field.
     /// </summary>
@@ -26,10 +44,11 @@ public static class CropModels
             {
                 float a = i * 1.7f + k * 2.1f;
                 var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-                p.Box(new Vector3(s.X, 0.55f + k * 0.4f, s.Y) + dir * 0.32f, new Vector3(0.16f, 0.02f, 0.7f), Leaf.Scale(0.9f + 0.05f * k), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * ModelKit.Pitch(22));
+                p.Add(Blade, new Vector3(s.X, 0.55f + k * 0.4f, s.Y) + dir * 0.32f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * ModelKit.Pitch(22),
+                    new Vector3(0.16f, 1f, 0.7f), Leaf.Scale(0.9f + 0.05f * k));
             }
             p.Box(new Vector3(s.X, h + 0.14f, s.Y), new Vector3(0.1f, 0.3f, 0.1f), Tassel);
-            p.Cylinder(new Vector3(s.X + 0.09f, 1.15f, s.Y), 0.08f, 0.34f, Cob, ModelKit.Roll(-20), coarse: true);
+            p.Add(CobShape, new Vector3(s.X + 0.09f, 1.15f, s.Y), ModelKit.Roll(-20), new Vector3(0.16f, 0.34f, 0.16f), Cob);
         }
         var corn = p.Build("corn");
         corn.FarFrom = FarFrom;
