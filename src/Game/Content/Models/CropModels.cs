@@ -15,8 +15,11 @@ public static class CropModels
     /// </summary>
     private static readonly Mesh Blade = BladeMesh();
 
-    /// <summary>A five-sided cob: at its size the eight-sided one looked the same.</summary>
+    /// <summary>A five-sided cob or stalk: at their size the eight-sided ones looked the same.</summary>
     private static readonly Mesh CobShape = MeshBuilder.Cylinder(0.5f, 1f, 5);
+
+    /// <summary>A sunflower's head, ten-sided: round enough at its size, with a third fewer triangles than fourteen.</summary>
+    private static readonly Mesh HeadShape = MeshBuilder.Cylinder(0.5f, 1f, 10);
 
     private static Mesh BladeMesh()
     {
@@ -99,12 +102,12 @@ public static class CropModels
         var seed = Color.Hex("#5a3a1a");
         foreach (var (x, z, h) in new[] { (-0.25f, 0.1f, 1.9f), (0.3f, -0.15f, 2.1f) })
         {
-            p.Cylinder(new Vector3(x, h / 2, z), 0.05f, h, Stalk, coarse: true);
-            p.Box(new Vector3(x + 0.25f, h * 0.45f, z), new Vector3(0.5f, 0.02f, 0.3f), Leaf, ModelKit.Roll(-20));
-            p.Box(new Vector3(x - 0.25f, h * 0.6f, z), new Vector3(0.5f, 0.02f, 0.3f), Leaf, ModelKit.Roll(20));
+            p.Add(CobShape, new Vector3(x, h / 2, z), Quaternion.Identity, new Vector3(0.1f, h, 0.1f), Stalk);
+            p.Add(Blade, new Vector3(x + 0.25f, h * 0.45f, z), ModelKit.Roll(-20), new Vector3(0.5f, 1f, 0.3f), Leaf);
+            p.Add(Blade, new Vector3(x - 0.25f, h * 0.6f, z), ModelKit.Roll(20), new Vector3(0.5f, 1f, 0.3f), Leaf);
             var head = new Vector3(x, h + 0.05f, z - 0.08f);
-            p.Cylinder(head, 0.36f, 0.06f, petal, ModelKit.Pitch(-75));
-            p.Cylinder(head + new Vector3(0, -0.02f, -0.04f), 0.2f, 0.08f, seed, ModelKit.Pitch(-75));
+            p.Add(HeadShape, head, ModelKit.Pitch(-75), new Vector3(0.72f, 0.06f, 0.72f), petal);
+            p.Add(HeadShape, head + new Vector3(0, -0.02f, -0.04f), ModelKit.Pitch(-75), new Vector3(0.4f, 0.08f, 0.4f), seed);
         }
         var flower = p.Build("sunflower");
         flower.FarFrom = FarFrom;
