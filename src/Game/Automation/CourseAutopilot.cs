@@ -1,7 +1,6 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
-using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Course;
 using Furrowdale.Game.Level;
 
@@ -33,12 +32,7 @@ public sealed class CourseAutopilot : Behaviour
 
     protected override void OnDisable() => Release();
 
-    private static void Release()
-    {
-        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, 0f);
-        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
-        Input.Simulated.Release(Key.Space);
-    }
+    private static void Release() => RouteDriving.Release();
 
     protected override void Update()
     {
@@ -75,9 +69,8 @@ public sealed class CourseAutopilot : Behaviour
         // The finish stops the machine; ease off before it so it arrives straight.
         want = MathF.Min(want, MathF.Max(2f, MathF.Sqrt(2f * 1.6f * _route.Remaining(pos))));
         float throttle = Math.Clamp((want - speed) * 0.6f, 0f, 1f);
-        float stick = MathF.Abs(steer) < 0.04f ? 0f : MathF.CopySign(MathF.Max(MathF.Abs(steer), VehicleInput.StickDeadZone + 0.01f), steer);
-        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, stick);
-        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, throttle <= 0f ? 0f : MathF.Max(throttle, VehicleInput.StickDeadZone + 0.01f));
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, RouteDriving.Stick(steer));
+        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, RouteDriving.Trigger(throttle));
 
         _still = MathF.Abs(speed) < 0.2f && !(_code.Player?.GetComponent<LoadRestart>()?.ReachedFinish ?? false) ? _still + Time.DeltaTime : 0f;
         if (_still > 8f)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.Input;
 using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Content.Levels;
@@ -33,7 +32,8 @@ public sealed class CultivationAutopilot : Behaviour
     private GameLogic? _gl;
     private CultivationLevel? _level;
     private PurePursuit? _route;
-    private float _phaseTime, _stillTime;
+    private readonly RouteDriving _driving = new();
+    private float _phaseTime;
     private int _passes;
     private float _panelTime;
 
@@ -48,12 +48,7 @@ public sealed class CultivationAutopilot : Behaviour
 
     protected override void OnDisable() => Release();
 
-    private static void Release()
-    {
-        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, 0f);
-        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
-        Input.Simulated.Release(Key.Space);
-    }
+    private static void Release() => RouteDriving.Release();
 
     private void Stop(string why)
     {
@@ -64,18 +59,13 @@ public sealed class CultivationAutopilot : Behaviour
 
     private VehicleController? Tractor => PlayerVehicle.Controller;
 
-    private Vector2 Pose(out float yaw)
-    {
-        var t = Tractor!.Transform;
-        yaw = t.EulerAngles.Y;
-        return new Vector2(t.Position.X, t.Position.Z);
-    }
+    private Vector2 Pose(out float yaw) => RouteDriving.Pose(Tractor!, out yaw);
 
     private void Begin(Phase phase)
     {
         Current = phase;
         _phaseTime = 0f;
-        _stillTime = 0f;
+        _driving.Restart();
         var l = _level!;
         var f = l.Field;
         var here = Tractor != null ? Pose(out _) : l.TractorStart;
@@ -172,17 +162,17 @@ public sealed class CultivationAutopilot : Behaviour
 
         if (_gl.onceTimeComp)
         {
-            Drive(0f, 0f, brake: true);
+            RouteDriving.Drive(0f, 0f, brake: true);
             if (_gl.ClearCanvas != null && _gl.ClearCanvas.ActiveSelf) { Current = Phase.Done; Release(); }
             else if (_gl.FailedCanvas != null && _gl.FailedCanvas.ActiveSelf) Stop("the level failed");
             return;
         }
-        if (Tractor == null || !Tractor.GameObject.ActiveInHierarchy) { Drive(0f, 0f, brake: true); return; }
+        if (Tractor == null || !Tractor.GameObject.ActiveInHierarchy) { RouteDriving.Drive(0f, 0f, brake: true); return; }
 
         // The objective panel holds the run: read it and close it, as a player does.
         if (_gl.objectivePanel != null && _gl.objectivePanel.ActiveInHierarchy)
         {
-            Drive(0f, 0f, brake: true);
+            RouteDriving.Drive(0f, 0f, brake: true);
             var close = _gl.objectivePanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable);
             // Read the message first: the level also needs its first second to settle (it switches the engine off).
             if (close != null && _panelTime > 1.2f) EventSystem.Click(close.GameObject);
@@ -198,7 +188,7 @@ public sealed class CultivationAutopilot : Behaviour
                 if (FollowAndStop(RoadSpeed, 1.5f)) Begin(Phase.Hitch);
                 break;
             case Phase.Hitch:
-                Drive(0f, 0f, brake: true);
+                RouteDriving.Drive(0f, 0f, brake: true);
                 if (c != null && c.IsMachineAttached) { Begin(Phase.ToField); break; }
                 if (_gl.attachButton != null && _gl.attachButton.ActiveInHierarchy) EventSystem.Click(_gl.attachButton);
                 else if (_phaseTime > 3f) Begin(Phase.ToImplement);
@@ -217,14 +207,14 @@ public sealed class CultivationAutopilot : Behaviour
                 }
                 break;
             case Phase.AwaitField:
-                Drive(0f, 0f, brake: true);
+                RouteDriving.Drive(0f, 0f, brake: true);
                 if (combinerScript.WorkDone && _phaseTime > 0.5f) Begin(Phase.ToDetach);
                 break;
             case Phase.ToDetach:
                 if (FollowAndStop(RoadSpeed, 1.2f)) Begin(Phase.Unhitch);
                 break;
             case Phase.Unhitch:
-                Drive(0f, 0f, brake: true);
+                RouteDriving.Drive(0f, 0f, brake: true);
                 if (c != null && c.onceTimeDeattach) { Begin(Phase.ToFinish); break; }
                 if (_gl.DEattachButton != null && _gl.DEattachButton.ActiveInHierarchy) EventSystem.Click(_gl.DEattachButton);
                 else if (_phaseTime > 3f) Begin(Phase.ToDetach);
@@ -238,44 +228,8 @@ public sealed class CultivationAutopilot : Behaviour
     /// <summary>Follows the route; true once stopped at its end.</summary>
     private bool FollowAndStop(float cruise, float tolerance)
     {
-        var tractor = Tractor!;
-        var pos = Pose(out float yaw);
-        float speed = tractor.ForwardSpeed;
-        float lookAhead = 4.5f + 0.6f * MathF.Abs(speed);
-        var target = _route!.Target(pos, lookAhead);
-        float wheelbase = MathF.Max(tractor.Wheelbase, 1.5f);
-        float steer = PurePursuit.Steer(pos, yaw, target, wheelbase, tractor.SteerAngle);
-
-        float left = _route.Remaining(pos);
-        float want = cruise;
-        if (MathF.Abs(steer) > 0.35f) want = MathF.Min(want, TurnSpeed);
-        want = MathF.Min(want, MathF.Sqrt(2f * 1.6f * MathF.Max(left - tolerance * 0.5f, 0f)));
-        bool arrived = left <= tolerance || (left < tolerance + 3f && Vector2.Dot(_route.End - pos, Forward(yaw)) < 0f);
-        if (arrived)
-        {
-            Drive(0f, 0f, brake: true);
-            return MathF.Abs(speed) < 0.3f;
-        }
-        float throttle = Math.Clamp((want - speed) * 0.6f, -1f, 1f);
-        if (throttle < -0.4f && speed > 0.5f) Drive(steer, 0f, brake: true);
-        else Drive(steer, throttle > 0f ? throttle : 0f);
-
-        // A tractor that stands still while it should move has run into something: back off and retry.
-        _stillTime = MathF.Abs(speed) < 0.2f && want > 1f ? _stillTime + Time.DeltaTime : 0f;
-        if (_stillTime > 6f) Stop($"stuck in phase {Current} at {pos}");
-        return false;
-    }
-
-    private static Vector2 Forward(float yaw) => new(MathF.Sin(yaw * Mathf.Deg2Rad), MathF.Cos(yaw * Mathf.Deg2Rad));
-
-    /// <summary>Stick and trigger as a gamepad gives them; the brake is the brake key.</summary>
-    private static void Drive(float steer, float throttle, bool brake = false)
-    {
-        // Below the stick's dead zone a small correction would be lost; give it the least that counts.
-        float stick = MathF.Abs(steer) < 0.04f ? 0f : MathF.CopySign(MathF.Max(MathF.Abs(steer), VehicleInput.StickDeadZone + 0.01f), steer);
-        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, stick);
-        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, brake || throttle <= 0f ? 0f : MathF.Max(throttle, VehicleInput.StickDeadZone + 0.01f));
-        if (brake) Input.Simulated.Press(Key.Space);
-        else Input.Simulated.Release(Key.Space);
+        bool arrived = _driving.FollowAndStop(Tractor!, _route!, cruise, TurnSpeed, tolerance);
+        if (_driving.Stuck) Stop($"stuck in phase {Current} at {_driving.Position}");
+        return arrived;
     }
 }

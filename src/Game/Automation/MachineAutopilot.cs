@@ -33,7 +33,8 @@ public sealed class MachineAutopilot : Behaviour
     private GameLogic? _gl;
     private LevelRecord? _level;
     private PurePursuit? _route;
-    private float _phaseTime, _stillTime, _panelTime;
+    private readonly RouteDriving _driving = new();
+    private float _phaseTime, _panelTime;
     private int _passes;
 
     public static bool Plays(string scene) => LevelFiles.Has(scene) && Kinds.Contains(LevelFiles.Get(scene).Task.Kind);
@@ -51,9 +52,7 @@ public sealed class MachineAutopilot : Behaviour
 
     private static void Release()
     {
-        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, 0f);
-        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
-        Input.Simulated.Release(Key.Space);
+        RouteDriving.Release();
         Input.Simulated.Release(Key.K);
     }
 
@@ -68,12 +67,7 @@ public sealed class MachineAutopilot : Behaviour
 
     private string Kind => _level!.Task.Kind;
 
-    private Vector2 Pose(out float yaw)
-    {
-        var t = Machine!.Transform;
-        yaw = t.EulerAngles.Y;
-        return new Vector2(t.Position.X, t.Position.Z);
-    }
+    private Vector2 Pose(out float yaw) => RouteDriving.Pose(Machine!, out yaw);
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
@@ -81,7 +75,7 @@ public sealed class MachineAutopilot : Behaviour
     {
         Current = phase;
         _phaseTime = 0f;
-        _stillTime = 0f;
+        _driving.Restart();
         if (route != null) _route = new PurePursuit(new[] { Pose(out _) }.Concat(route).ToArray());
     }
 
@@ -103,17 +97,17 @@ public sealed class MachineAutopilot : Behaviour
 
         if (_gl.onceTimeComp)
         {
-            Drive(0f, 0f, brake: true);
+            RouteDriving.Drive(0f, 0f, brake: true);
             if (_gl.ClearCanvas != null && _gl.ClearCanvas.ActiveSelf) { Current = Phase.Done; Release(); }
             else if (_gl.FailedCanvas != null && _gl.FailedCanvas.ActiveSelf) Stop("the level failed");
             return;
         }
-        if (Machine == null || !Machine.GameObject.ActiveInHierarchy) { Drive(0f, 0f, brake: true); return; }
+        if (Machine == null || !Machine.GameObject.ActiveInHierarchy) { RouteDriving.Drive(0f, 0f, brake: true); return; }
 
         // An objective panel holds the run: read it and close it, as a player does.
         if (_gl.objectivePanel != null && _gl.objectivePanel.ActiveInHierarchy)
         {
-            Drive(0f, 0f, brake: true);
+            RouteDriving.Drive(0f, 0f, brake: true);
             var close = _gl.objectivePanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable);
             if (close != null && _panelTime > 1.2f) EventSystem.Click(close.GameObject);
             _panelTime += dt;
@@ -147,13 +141,13 @@ public sealed class MachineAutopilot : Behaviour
                 if (FollowAndStop(RoadSpeed, 0.6f, final: 2.5f)) Begin(Phase.Unload);
                 break;
             case Phase.Unload:
-                Drive(0f, 0f, brake: true);
+                RouteDriving.Drive(0f, 0f, brake: true);
                 if (HarvesterTest.eventbool[1]) { Begin(Phase.Unloading); break; }
                 if (_phaseTime > 0.5f && _gl.GetComponent<HarvestKeys>()?.Harvester?.DropButton is { ActiveInHierarchy: true } drop) EventSystem.Click(drop);
                 if (_phaseTime > 4f) Stop("the unload button did not start the unloading");
                 break;
             case Phase.Unloading:
-                Drive(0f, 0f, brake: true);
+                RouteDriving.Drive(0f, 0f, brake: true);
                 if (_gl.LastDes != null && _gl.LastDes.ActiveSelf) Begin(Phase.ToFinish, new[] { _level.Finish ?? A("start") });
                 break;
             case Phase.ToFinish:
@@ -163,7 +157,7 @@ public sealed class MachineAutopilot : Behaviour
                 if (FollowAndStop(RoadSpeed, 0.4f, final: 1.8f)) Begin(Phase.Arm);
                 break;
             case Phase.Arm:
-                Drive(0f, 0f, brake: true);
+                RouteDriving.Drive(0f, 0f, brake: true);
                 LowerSaw();
                 break;
             case Phase.Cut:
@@ -205,42 +199,8 @@ public sealed class MachineAutopilot : Behaviour
     /// <summary>Follows the route; true once stopped at its end.</summary>
     private bool FollowAndStop(float cruise, float tolerance, float final = 0f)
     {
-        var machine = Machine!;
-        var pos = Pose(out float yaw);
-        float speed = machine.ForwardSpeed;
-        float lookAhead = 4.5f + 0.6f * MathF.Abs(speed);
-        var target = _route!.Target(pos, lookAhead);
-        float wheelbase = MathF.Max(machine.Wheelbase, 1.5f);
-        float steer = PurePursuit.Steer(pos, yaw, target, wheelbase, machine.SteerAngle);
-
-        float left = _route.Remaining(pos);
-        float want = cruise;
-        if (MathF.Abs(steer) > 0.35f) want = MathF.Min(want, TurnSpeed);
-        if (final > 0f && left < 12f) want = MathF.Min(want, final);
-        want = MathF.Min(want, MathF.Sqrt(2f * 1.6f * MathF.Max(left - tolerance * 0.5f, 0f)));
-        bool arrived = left <= tolerance || (left < tolerance + 3f && Vector2.Dot(_route.End - pos, Forward(yaw)) < 0f);
-        if (arrived)
-        {
-            Drive(0f, 0f, brake: true);
-            return MathF.Abs(speed) < 0.3f;
-        }
-        float throttle = Math.Clamp((want - speed) * 0.6f, -1f, 1f);
-        if (throttle < -0.4f && speed > 0.5f) Drive(steer, 0f, brake: true);
-        else Drive(steer, throttle > 0f ? throttle : 0f);
-
-        _stillTime = MathF.Abs(speed) < 0.2f && want > 1f ? _stillTime + Time.DeltaTime : 0f;
-        if (_stillTime > 6f) Stop($"stuck in phase {Current} at {pos}");
-        return false;
-    }
-
-    private static Vector2 Forward(float yaw) => new(MathF.Sin(yaw * Mathf.Deg2Rad), MathF.Cos(yaw * Mathf.Deg2Rad));
-
-    private static void Drive(float steer, float throttle, bool brake = false)
-    {
-        float stick = MathF.Abs(steer) < 0.04f ? 0f : MathF.CopySign(MathF.Max(MathF.Abs(steer), VehicleInput.StickDeadZone + 0.01f), steer);
-        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, stick);
-        Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, brake || throttle <= 0f ? 0f : MathF.Max(throttle, VehicleInput.StickDeadZone + 0.01f));
-        if (brake) Input.Simulated.Press(Key.Space);
-        else Input.Simulated.Release(Key.Space);
+        bool arrived = _driving.FollowAndStop(Machine!, _route!, cruise, TurnSpeed, tolerance, final);
+        if (_driving.Stuck) Stop($"stuck in phase {Current} at {_driving.Position}");
+        return arrived;
     }
 }
