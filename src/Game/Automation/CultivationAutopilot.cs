@@ -33,9 +33,9 @@ public sealed class CultivationAutopilot : Behaviour
     private CultivationLevel? _level;
     private PurePursuit? _route;
     private readonly RouteDriving _driving = new();
+    private readonly LevelRunWatch _watch = new();
     private float _phaseTime;
     private int _passes;
-    private float _panelTime;
 
     protected override void Start()
     {
@@ -160,26 +160,12 @@ public sealed class CultivationAutopilot : Behaviour
         float dt = Time.DeltaTime;
         _phaseTime += dt;
 
-        if (_gl.onceTimeComp)
+        switch (_watch.Check(_gl, Tractor, dt))
         {
-            RouteDriving.Drive(0f, 0f, brake: true);
-            if (_gl.ClearCanvas != null && _gl.ClearCanvas.ActiveSelf) { Current = Phase.Done; Release(); }
-            else if (_gl.FailedCanvas != null && _gl.FailedCanvas.ActiveSelf) Stop("the level failed");
-            return;
+            case LevelRunWatch.State.Cleared: Current = Phase.Done; Release(); return;
+            case LevelRunWatch.State.Failed: Stop("the level failed"); return;
+            case LevelRunWatch.State.Held: return;
         }
-        if (Tractor == null || !Tractor.GameObject.ActiveInHierarchy) { RouteDriving.Drive(0f, 0f, brake: true); return; }
-
-        // The objective panel holds the run: read it and close it, as a player does.
-        if (_gl.objectivePanel != null && _gl.objectivePanel.ActiveInHierarchy)
-        {
-            RouteDriving.Drive(0f, 0f, brake: true);
-            var close = _gl.objectivePanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable);
-            // Read the message first: the level also needs its first second to settle (it switches the engine off).
-            if (close != null && _panelTime > 1.2f) EventSystem.Click(close.GameObject);
-            _panelTime += dt;
-            return;
-        }
-        _panelTime = 0f;
 
         var c = _gl.AllTractor.FirstOrDefault(t => t != null && t.ActiveInHierarchy)?.GetComponent<combinerScript>();
         switch (Current)

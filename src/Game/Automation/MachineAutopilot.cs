@@ -34,7 +34,8 @@ public sealed class MachineAutopilot : Behaviour
     private LevelRecord? _level;
     private PurePursuit? _route;
     private readonly RouteDriving _driving = new();
-    private float _phaseTime, _panelTime;
+    private readonly LevelRunWatch _watch = new();
+    private float _phaseTime;
     private int _passes;
 
     public static bool Plays(string scene) => LevelFiles.Has(scene) && Kinds.Contains(LevelFiles.Get(scene).Task.Kind);
@@ -95,25 +96,12 @@ public sealed class MachineAutopilot : Behaviour
         float dt = Time.DeltaTime;
         _phaseTime += dt;
 
-        if (_gl.onceTimeComp)
+        switch (_watch.Check(_gl, Machine, dt))
         {
-            RouteDriving.Drive(0f, 0f, brake: true);
-            if (_gl.ClearCanvas != null && _gl.ClearCanvas.ActiveSelf) { Current = Phase.Done; Release(); }
-            else if (_gl.FailedCanvas != null && _gl.FailedCanvas.ActiveSelf) Stop("the level failed");
-            return;
+            case LevelRunWatch.State.Cleared: Current = Phase.Done; Release(); return;
+            case LevelRunWatch.State.Failed: Stop("the level failed"); return;
+            case LevelRunWatch.State.Held: return;
         }
-        if (Machine == null || !Machine.GameObject.ActiveInHierarchy) { RouteDriving.Drive(0f, 0f, brake: true); return; }
-
-        // An objective panel holds the run: read it and close it, as a player does.
-        if (_gl.objectivePanel != null && _gl.objectivePanel.ActiveInHierarchy)
-        {
-            RouteDriving.Drive(0f, 0f, brake: true);
-            var close = _gl.objectivePanel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable);
-            if (close != null && _panelTime > 1.2f) EventSystem.Click(close.GameObject);
-            _panelTime += dt;
-            return;
-        }
-        _panelTime = 0f;
 
         switch (Current)
         {
@@ -162,7 +150,7 @@ public sealed class MachineAutopilot : Behaviour
                 break;
             case Phase.Cut:
                 Input.Simulated.Release(Key.K);
-                var trees = Machine.GetComponent<TreeCode>()!;
+                var trees = Machine!.GetComponent<TreeCode>()!;
                 if (trees.AnimationButton is { ActiveInHierarchy: true } cut) { EventSystem.Click(cut); Begin(Phase.Cutting); }
                 else if (_phaseTime > 2f) Begin(Phase.Arm);
                 break;

@@ -12,6 +12,15 @@ internal static class LevelDrivingControls
     {
         var canvas = UiKit.Canvas("TouchControlsCanvas", 0);
         canvas.Hud = true;
+        var map = AddTo(canvas);
+        gl.TouchControlsCanvas = canvas.GameObject;
+        if (!o.DrivingControls) canvas.GameObject.SetActive(false);
+        return map;
+    }
+
+    /// <summary>Adds the controls to <paramref name="canvas"/>, with the layout that shows the arrows or the wheel; returns them by input button.</summary>
+    public static Dictionary<string, HoldControlButton> AddTo(Canvas canvas)
+    {
         var t = canvas.Transform;
         var map = new Dictionary<string, HoldControlButton>(StringComparer.Ordinal);
         var arrows = UiKit.Group(t, "SteerArrows", Anchor.BottomLeft, Vector2.Zero, new Vector2(300, 170));
@@ -28,11 +37,10 @@ internal static class LevelDrivingControls
         var hold = brake.GameObject.AddComponent<HoldControlButton>();
         hold.Control = "Brake";
         map["Brake"] = hold;
-        gl.TouchControlsCanvas = canvas.GameObject;
-        if (!o.DrivingControls) canvas.GameObject.SetActive(false);
         return map;
     }
 
+    /// <summary>The on-screen wheel of the steering-wheel mode: drag it sideways to steer.</summary>
     private static SteeringWheelControl Wheel(Transform parent)
     {
         var go = new GameObject("SteeringWheel", parent);

@@ -53,52 +53,7 @@ internal static class CourseScreens
             hint.GameObject.AddComponent<HideAfter>().Seconds = 7f;
         }
 
-        var arrows = UiKit.Group(t, "SteerArrows", Anchor.BottomLeft, Vector2.Zero, new Vector2(300, 170));
-        Pedal(arrows.Transform, "SteerLeft", "icon/arrow-left", Anchor.BottomLeft, new Vector2(24, 24), new Vector2(120, 120), "SteerLeft");
-        Pedal(arrows.Transform, "SteerRight", "icon/arrow-right", Anchor.BottomLeft, new Vector2(160, 24), new Vector2(120, 120), "SteerRight");
-        var layout = canvas.GameObject.AddComponent<DrivingControlsLayout>();
-        layout.Arrows = arrows.GameObject;
-        layout.Wheel = SteeringWheel(t);
-        Pedal(t, "Gas", "icon/pedal-gas", Anchor.BottomRight, new Vector2(24, 24), new Vector2(110, 150), "Accelerate");
-        Pedal(t, "BrakePedal", "icon/pedal-brake", Anchor.BottomRight, new Vector2(150, 24), new Vector2(110, 120), "Reverse");
-        var brake = UiKit.Button(t, "Brake", "hud.brake", Anchor.BottomRight, new Vector2(276, 40), new Vector2(150, 60), null, UiColors.Danger, null, 24f);
-        brake.GameObject.AddComponent<HoldControlButton>().Control = "Brake";
-    }
-
-    /// <summary>The on-screen wheel of the steering-wheel mode: drag it sideways to steer.</summary>
-    private static GameObject SteeringWheel(Transform parent)
-    {
-        var go = new GameObject("SteeringWheel", parent);
-        var back = go.AddComponent<Image>();
-        back.Sprite = "bar";
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(0f, 0f, 0f, 0.25f);
-        back.Place(Anchor.BottomLeft, new Vector2(24, 34), new Vector2(300, 120));
-        var wheel = go.AddComponent<SteeringWheelControl>();
-        wheel.Place(Anchor.BottomLeft, new Vector2(24, 34), new Vector2(300, 120));
-        wheel.TargetGraphic = back;
-        var knob = UiKit.Picture(go.Transform, "Wheel", "icon/steering-wheel", Anchor.Center, Vector2.Zero, new Vector2(116, 116));
-        knob.RaycastTarget = false;
-        wheel.Knob = knob;
-        go.SetActive(false);
-        return go;
-    }
-
-    private static void Pedal(Transform parent, string name, string icon, Anchor anchor, Vector2 offset, Vector2 size, string control)
-    {
-        var go = new GameObject(name, parent);
-        var img = go.AddComponent<Image>();
-        img.Sprite = "button";
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(1f, 1f, 1f, 0.55f);
-        img.Place(anchor, offset, size);
-        var b = go.AddComponent<Button>();
-        b.Place(anchor, offset, size);
-        b.TargetGraphic = img;
-        var pic = UiKit.Picture(go.Transform, "Icon", icon, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        pic.Stretch(MathF.Min(size.X, size.Y) * 0.16f);
-        pic.RaycastTarget = false;
-        go.AddComponent<HoldControlButton>().Control = control;
+        LevelDrivingControls.AddTo(canvas);
     }
 
     private static (GameObject root, Image card) Panel(Transform t, string name, string title, Color head, float height)

@@ -57,20 +57,7 @@ public static class CultivationScenes
         chase.Pitch = 5f;
 
         // The level controller and its screens.
-        var gl = new GameObject("GameLogic").AddComponent<GameLogic>();
-        gl.IsItDrone = false;
-        gl.HelicopterBool = false;
-        gl.timer = level.Timer;
-        var msgs = level.Messages;
-        gl.MsgToShow = msgs.Base;
-        gl.MsgToShowChinese = msgs.Chinese ?? msgs.Base;
-        gl.MsgToShowFrench = msgs.French ?? msgs.Base;
-        gl.MsgToShowPortagese = msgs.Portuguese ?? msgs.Base;
-        gl.MsgToShowRussian = msgs.Russian ?? msgs.Base;
-        gl.MsgToShowHindi = msgs.Hindi ?? msgs.Base;
-        gl.MsgToShowSpanish = msgs.Spanish ?? msgs.Base;
-        gl.JapneseComma = msgs.Japanese ?? "";
-        gl.ArrabicComma = msgs.Arabic ?? "";
+        var gl = LevelController.Create(level.Record, drone: false);
         gl.AllTractor = tractors;
         gl.PostionOfTractorDeattach = site.DetachSpot;
         gl.SceneObjToAttach = site.AttachZone;

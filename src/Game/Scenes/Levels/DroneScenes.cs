@@ -61,20 +61,7 @@ public static class DroneScenes
         camGo.Transform.LookAt(drone.Transform.Position);
 
         // The level controller and its screens.
-        var gl = new GameObject("GameLogic").AddComponent<GameLogic>();
-        gl.IsItDrone = true;
-        gl.HelicopterBool = true;
-        gl.timer = level.Timer;
-        var msgs = level.ObjectiveMessages();
-        gl.MsgToShow = msgs.Base;
-        gl.MsgToShowChinese = msgs.Chinese ?? msgs.Base;
-        gl.MsgToShowFrench = msgs.French ?? msgs.Base;
-        gl.MsgToShowPortagese = msgs.Portuguese ?? msgs.Base;
-        gl.MsgToShowRussian = msgs.Russian ?? msgs.Base;
-        gl.MsgToShowHindi = msgs.Hindi ?? msgs.Base;
-        gl.MsgToShowSpanish = msgs.Spanish ?? msgs.Base;
-        gl.JapneseComma = msgs.Japanese ?? "";
-        gl.ArrabicComma = msgs.Arabic ?? "";
+        var gl = LevelController.Create(level, drone: true);
         gl.AllTriigerForProgrss = site.Triggers;
         gl.FieldIndication = site.FieldMarker;
         gl.LastDes = site.LandingRing;

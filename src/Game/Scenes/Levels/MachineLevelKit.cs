@@ -47,20 +47,7 @@ internal sealed class MachineLevelKit
         chase.Height = height;
         chase.Pitch = pitch;
 
-        var gl = new GameObject("GameLogic").AddComponent<GameLogic>();
-        gl.IsItDrone = false;
-        gl.HelicopterBool = false;
-        gl.timer = level.Timer;
-        var msgs = level.ObjectiveMessages();
-        gl.MsgToShow = msgs.Base;
-        gl.MsgToShowChinese = msgs.Chinese ?? msgs.Base;
-        gl.MsgToShowFrench = msgs.French ?? msgs.Base;
-        gl.MsgToShowPortagese = msgs.Portuguese ?? msgs.Base;
-        gl.MsgToShowRussian = msgs.Russian ?? msgs.Base;
-        gl.MsgToShowHindi = msgs.Hindi ?? msgs.Base;
-        gl.MsgToShowSpanish = msgs.Spanish ?? msgs.Base;
-        gl.JapneseComma = msgs.Japanese ?? "";
-        gl.ArrabicComma = msgs.Arabic ?? "";
+        var gl = LevelController.Create(level, drone: false);
         gl.vehicleCamera = chase;
 
         var kit = new MachineLevelKit { Level = level, Farm = farm, GL = gl, Chase = chase };
