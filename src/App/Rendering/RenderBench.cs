@@ -38,7 +38,7 @@ public static class RenderBench
         for (int i = 0; i < Warmup; i++) window.Step(1f / 60f);
         int drawn = window.Scene.DrawnRenderers, calls = window.Scene.DrawCalls;
 
-        using var bare = new BareLoop();
+        using var bare = BareLoop();
         for (int i = 0; i < Warmup; i++) bare.Frame();
 
         var game = new List<double>();
@@ -220,78 +220,18 @@ public static class RenderBench
     }
 
     /// <summary>The same meshes drawn by raylib alone: one instanced call for the crops, one call per object.</summary>
-    private sealed unsafe class BareLoop : IDisposable
+    private static BareMeshLoop BareLoop()
     {
-        private const string InstancedVs = """
-            #version 330
-            in vec3 vertexPosition;
-            in vec4 vertexColor;
-            in mat4 instanceTransform;
-            uniform mat4 mvp;
-            out vec4 fragColor;
-            void main() { fragColor = vertexColor; gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
-            """;
-        private const string InstancedFs = """
-            #version 330
-            in vec4 fragColor;
-            uniform vec4 colDiffuse;
-            out vec4 finalColor;
-            void main() { finalColor = fragColor * colDiffuse; }
-            """;
-
-        private readonly Raylib_cs.Mesh _crop;
-        private readonly Matrix4x4[] _cropMatrices;
-        private readonly (Raylib_cs.Mesh mesh, Matrix4x4 m, Raylib_cs.Color c)[] _others;
-        private readonly Dictionary<EMesh, Raylib_cs.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
-        private Raylib_cs.Material _instanced, _plain;
-        private readonly Camera3D _camera;
-
-        public BareLoop()
+        var loop = new BareMeshLoop(new Camera3D
         {
-            _crop = GpuMeshes.Upload(CropMesh());
-            _cropMatrices = CropPlaces().Select(m => Conv.ModelToGl(m)).ToArray();
-            _others = OtherObjects().Select(o => (Upload(o.mesh), Conv.ModelToGl(o.m), Conv.ToRl(o.color))).ToArray();
-            var shader = Raylib.LoadShaderFromMemory(InstancedVs, InstancedFs);
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            _instanced = Raylib.LoadMaterialDefault();
-            _instanced.Shader = shader;
-            _plain = Raylib.LoadMaterialDefault();
-            _camera = new Camera3D
-            {
-                Position = Conv.ToGl(new Vector3(0f, 14f, -30f)),
-                Target = Conv.ToGl(new Vector3(0f, 0f, 25f)),
-                Up = Vector3.UnitY,
-                FovY = 60f,
-                Projection = CameraProjection.Perspective,
-            };
-        }
-
-        private Raylib_cs.Mesh Upload(EMesh m)
-        {
-            if (!_uploaded.TryGetValue(m, out var g)) _uploaded[m] = g = GpuMeshes.Upload(m);
-            return g;
-        }
-
-        public void Frame()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(130, 180, 230, 255));
-            Raylib.BeginMode3D(_camera);
-            Raylib.DrawMeshInstanced(_crop, _instanced, _cropMatrices, _cropMatrices.Length);
-            foreach (var (mesh, m, c) in _others)
-            {
-                _plain.Maps[0].Color = c;
-                Raylib.DrawMesh(mesh, _plain, m);
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadMesh(_crop);
-            foreach (var g in _uploaded.Values) Raylib.UnloadMesh(g);
-            Raylib.UnloadMaterial(_instanced);
-        }
+            Position = Conv.ToGl(new Vector3(0f, 14f, -30f)),
+            Target = Conv.ToGl(new Vector3(0f, 0f, 25f)),
+            Up = Vector3.UnitY,
+            FovY = 60f,
+            Projection = CameraProjection.Perspective,
+        }, new Raylib_cs.Color(130, 180, 230, 255));
+        loop.AddInstanced(CropMesh(), CropPlaces().Select(m => Conv.ModelToGl(m)).ToArray());
+        foreach (var (mesh, m, color) in OtherObjects()) loop.AddSingle(mesh, Conv.ModelToGl(m), Conv.ToRl(color));
+        return loop;
     }
 }

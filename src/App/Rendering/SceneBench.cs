@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Furrowdale.App.Window;
@@ -106,20 +105,26 @@ public static class SceneBench
     }
 
     /// <summary>What the scene drew, snapshotted: each opaque visible renderer's mesh, place and colour.</summary>
-    private sealed unsafe class BareSceneLoop : IDisposable
+    private sealed class BareSceneLoop : IDisposable
     {
-        private readonly Dictionary<EMesh, Raylib_cs.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
-        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4[] places)> _instanced = new();
-        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 place, Raylib_cs.Color color)> _single = new();
-        private Raylib_cs.Material _instancedMaterial, _plain;
-        private readonly Camera3D _camera;
-        private readonly float _near, _far;
+        private readonly BareMeshLoop _loop;
 
         public long Triangles { get; }
         public int DrawCalls { get; }
 
         public BareSceneLoop(int width, int height)
         {
+            var cam = Camera.Main;
+            var t = cam?.Transform;
+            float near = cam?.NearClip ?? 0.1f, far = cam?.FarClip ?? 1500f;
+            _loop = new BareMeshLoop(new Camera3D
+            {
+                Position = Conv.ToGl(t?.Position ?? Vector3.Zero),
+                Target = Conv.ToGl((t?.Position ?? Vector3.Zero) + (t?.Forward ?? Vector3.UnitZ)),
+                Up = Conv.ToGl(t?.Up ?? Vector3.UnitY),
+                FovY = cam?.FieldOfView ?? 60f,
+                Projection = CameraProjection.Perspective,
+            }, new Raylib_cs.Color(200, 222, 242, 255), (near, far));
             var byMesh = new Dictionary<EMesh, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
             foreach (var r in MeshRenderer.Live)
             {
@@ -145,110 +150,23 @@ public static class SceneBench
             }
             foreach (var (mesh, list) in byMesh)
             {
-                var gpu = Upload(mesh);
                 Triangles += (long)mesh.TriangleCount * list.Count;
                 if (list.Count >= SceneRenderer.InstanceThreshold)
                 {
-                    _instanced.Add((gpu, list.Select(r => Conv.ModelToGl(r.Transform.LocalToWorld)).ToArray()));
+                    _loop.AddInstanced(mesh, list.Select(r => Conv.ModelToGl(r.Transform.LocalToWorld)).ToArray());
                     DrawCalls++;
                 }
                 else
                     foreach (var r in list)
                     {
-                        _single.Add((gpu, Conv.ModelToGl(r.Transform.LocalToWorld), Conv.ToRl(r.Material.Color)));
+                        _loop.AddSingle(mesh, Conv.ModelToGl(r.Transform.LocalToWorld), Conv.ToRl(r.Material.Color));
                         DrawCalls++;
                     }
             }
-            var shader = Raylib.LoadShaderFromMemory(BareShaders.InstancedVertex, BareShaders.InstancedFragment);
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            _instancedMaterial = Raylib.LoadMaterialDefault();
-            _instancedMaterial.Shader = shader;
-            _plain = Raylib.LoadMaterialDefault();
-            var cam = Camera.Main;
-            var t = cam?.Transform;
-            _near = cam?.NearClip ?? 0.1f;
-            _far = cam?.FarClip ?? 1500f;
-            _camera = new Camera3D
-            {
-                Position = Conv.ToGl(t?.Position ?? Vector3.Zero),
-                Target = Conv.ToGl((t?.Position ?? Vector3.Zero) + (t?.Forward ?? Vector3.UnitZ)),
-                Up = Conv.ToGl(t?.Up ?? Vector3.UnitY),
-                FovY = cam?.FieldOfView ?? 60f,
-                Projection = CameraProjection.Perspective,
-            };
         }
 
-        private Raylib_cs.Mesh Upload(EMesh m)
-        {
-            if (!_uploaded.TryGetValue(m, out var g)) _uploaded[m] = g = GpuMeshes.Upload(m);
-            return g;
-        }
+        public void Frame() => _loop.Frame();
 
-        public void Frame()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(200, 222, 242, 255));
-            Rlgl.SetClipPlanes(Math.Max(0.01f, _near), Math.Max(_near + 1f, _far));
-            Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, places) in _instanced) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, places, places.Length);
-            foreach (var (mesh, m, c) in _single)
-            {
-                _plain.Maps[0].Color = c;
-                Raylib.DrawMesh(mesh, _plain, m);
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
-
-        public void Dispose()
-        {
-            foreach (var g in _uploaded.Values) Raylib.UnloadMesh(g);
-            Raylib.UnloadMaterial(_instancedMaterial);
-        }
+        public void Dispose() => _loop.Dispose();
     }
-}
-
-/// <summary>Frame timing shared by the window benchmarks.</summary>
-internal static class BenchTiming
-{
-    public static List<double> Time(int frames, Action frame)
-    {
-        var list = new List<double>(frames);
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            frame();
-            list.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        return list;
-    }
-
-    public static double Percentile(List<double> v, double p)
-    {
-        var s = v.Order().ToArray();
-        return s[Math.Clamp((int)Math.Round(p * (s.Length - 1)), 0, s.Length - 1)];
-    }
-}
-
-/// <summary>The plain shaders of the bare loops: vertex colour times the material colour, nothing else.</summary>
-internal static class BareShaders
-{
-    public const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main() { fragColor = vertexColor; gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
-        """;
-
-    public const string InstancedFragment = """
-        #version 330
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main() { finalColor = fragColor * colDiffuse; }
-        """;
 }
