@@ -116,7 +116,7 @@ public static class SceneBench
         {
             var cam = Camera.Main;
             var t = cam?.Transform;
-            float near = cam?.NearClip ?? 0.1f, far = cam?.FarClip ?? 1500f;
+            float nearClip = cam?.NearClip ?? 0.1f, farClip = cam?.FarClip ?? 1500f;
             _loop = new BareMeshLoop(new Camera3D
             {
                 Position = Conv.ToGl(t?.Position ?? Vector3.Zero),
@@ -124,7 +124,7 @@ public static class SceneBench
                 Up = Conv.ToGl(t?.Up ?? Vector3.UnitY),
                 FovY = cam?.FieldOfView ?? 60f,
                 Projection = CameraProjection.Perspective,
-            }, new Raylib_cs.Color(200, 222, 242, 255), (near, far));
+            }, new Raylib_cs.Color(200, 222, 242, 255), (nearClip, farClip));
             var byMesh = new Dictionary<EMesh, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
             foreach (var r in MeshRenderer.Live)
             {
