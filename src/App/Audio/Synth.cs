@@ -10,7 +10,7 @@ public static class Synth
     public const int SampleRate = 44100;
 
     /// <summary>Clips that play as seamless loops.</summary>
-    public static readonly IReadOnlySet<string> Loops = new HashSet<string>(StringComparer.Ordinal) { "engine", "fire", "spray", "birds", "music" };
+    public static readonly IReadOnlySet<string> Loops = new HashSet<string>(StringComparer.Ordinal) { "engine", "fire", "spray", "birds", "music", "grinding" };
 
     /// <summary>Every clip name with its length in seconds.</summary>
     public static readonly IReadOnlyDictionary<string, float> Durations = new Dictionary<string, float>(StringComparer.Ordinal)
@@ -20,7 +20,8 @@ public static class Synth
         ["horse"] = 1.2f, ["dog"] = 0.5f, ["chicken"] = 0.7f, ["crow"] = 0.9f, ["birds"] = 8f, ["footstep"] = 0.16f,
         ["cow-2"] = 1.8f, ["cow-3"] = 1.1f, ["sheep-2"] = 1.1f, ["sheep-3"] = 0.7f, ["pig"] = 0.6f, ["pig-2"] = 0.8f,
         ["pig-3"] = 0.5f, ["dog-2"] = 0.3f, ["dog-3"] = 0.75f,
-        ["coin"] = 0.45f, ["whoosh"] = 0.55f, ["bump"] = 0.35f, ["music"] = MusicBars * BarSeconds,
+        ["coin"] = 0.45f, ["whoosh"] = 0.55f, ["bump"] = 0.35f, ["grinding"] = 2f,
+        ["hammer-1"] = 0.5f, ["hammer-2"] = 0.5f, ["hammer-3"] = 0.5f, ["music"] = MusicBars * BarSeconds,
     };
 
     public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)Durations.Keys;
@@ -63,6 +64,10 @@ public static class Synth
             case "coin": Coin(s); break;
             case "whoosh": Whoosh(s, rng); break;
             case "bump": Bump(s, rng); break;
+            case "grinding": Grind(s, rng); break;
+            case "hammer-1": Anvil(s, rng, 1f); break;
+            case "hammer-2": Anvil(s, rng, 1.12f); break;
+            case "hammer-3": Anvil(s, rng, 0.9f); break;
             case "music": MusicScore.Render(s); break;
         }
         if (Loops.Contains(name) && name != "music") s = MakeSeamless(s);
@@ -165,6 +170,40 @@ public static class Synth
             float thud = MathF.Sin(MathF.Tau * f * t) * Env(t, 0.002f, 0.12f);
             float rattle = lp.Step(rng.Signed(), K(900f)) * Env(t, 0.001f, 0.06f);
             s[i] = thud + rattle * 0.7f;
+        }
+    }
+
+    /// <summary>Steel on a turning stone: a rasping band of noise that rises and falls with the pressure.</summary>
+    private static void Grind(float[] s, Rng rng)
+    {
+        var lp = new LowPass();
+        var slow = new LowPass();
+        var hum = new Resonator(3100f, 900f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float w = rng.Signed();
+            float hp = w - lp.Step(w, K(1800f));
+            float press = 0.7f + 0.3f * MathF.Sin(MathF.Tau * 1.5f * t) + 0.4f * slow.Step(rng.Signed(), K(6f));
+            float whine = MathF.Sin(MathF.Tau * 190f * t) * 0.08f;
+            s[i] = (hum.Step(hp) * 0.6f + hp * 0.4f) * press + whine;
+        }
+    }
+
+    /// <summary>A hammer on an anvil: a bright ringing strike over a short thud.</summary>
+    private static void Anvil(float[] s, Rng rng, float pitch)
+    {
+        var lp = new LowPass();
+        float[] partials = [1180f, 2630f, 3920f, 5210f];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float ring = 0;
+            for (int p = 0; p < partials.Length; p++)
+                ring += MathF.Sin(MathF.Tau * partials[p] * pitch * t) * Env(t, 0.0005f, 0.25f / (p + 1)) / (p + 1);
+            float thud = MathF.Sin(MathF.Tau * 140f * t) * Env(t, 0.001f, 0.03f);
+            float click = lp.Step(rng.Signed(), K(4000f)) * Env(t, 0.0005f, 0.01f);
+            s[i] = ring * 0.6f + thud * 0.5f + click * 0.8f;
         }
     }
 

@@ -1,18 +1,9 @@
 using System.Numerics;
 using Furrowdale.Engine.Rendering;
-using EColor = Furrowdale.Engine.Core.Color;
 using EMaterial = Furrowdale.Engine.Rendering.Material;
 using EMesh = Furrowdale.Engine.Rendering.Mesh;
 
 namespace Furrowdale.App.Rendering;
-
-/// <summary>What makes two materials draw the same. Named textures match by name, pixel ones by identity.</summary>
-internal readonly record struct MaterialLook(EColor Color, object? Texture, Vector2 Tiling, Vector2 Offset, bool Unlit, EColor Emission)
-{
-    public static MaterialLook Of(EMaterial m) => new(m.Color, TextureKey(m.MainTexture), m.Tiling, m.Offset, m.Unlit, m.Emission);
-
-    private static object? TextureKey(Texture? t) => t == null ? null : t.Pixels == null ? t.Name : t;
-}
 
 internal enum GroupKind { Single, Instanced, Batched }
 

@@ -125,6 +125,7 @@ public sealed class GameWindow : IDisposable
         _previousBridge = SystemBridge.Backend;
         _bridge = new DesktopBridge(() => _open);
         SystemBridge.Backend = _bridge;
+        ImageLoading.Backend = new Platform.SkiaImageLoader();
         SceneManager.SceneLoaded += OnSceneLoaded;
         UpdateScreenSize();
         if (!Scene.InstancingAvailable) Log.Warn("The instanced shader has no per-copy matrix; copies are drawn one by one.");

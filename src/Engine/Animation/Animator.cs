@@ -166,11 +166,13 @@ public sealed class Animator : Behaviour
         DeltaPosition = System.Numerics.Vector3.Zero;
         if (clip == null) return;
         float dt = Time.DeltaTime * Speed;
-        if (dt <= 0f) return;
+        if (dt == 0f || Time.DeltaTime <= 0f) return;
         float before = StateTime;
         float after = before + dt;
         string state = CurrentState!;
-        if (clip.Loop)
+        // A negative speed plays the clip backwards (events stay for forward play).
+        if (dt < 0f) after = clip.Loop ? Mathf.Repeat(after, clip.Length) : MathF.Max(after, 0f);
+        else if (clip.Loop)
         {
             FireEvents(clip, before, MathF.Min(after, clip.Length));
             while (after >= clip.Length && CurrentState == state)
@@ -188,7 +190,7 @@ public sealed class Animator : Behaviour
         StateTime = after;
         if (_fadeFrom != null)
         {
-            _fadeElapsed += dt;
+            _fadeElapsed += MathF.Abs(dt);
             _fadeFromTime = _fadeFrom.Loop ? Mathf.Repeat(_fadeFromTime + dt, _fadeFrom.Length) : MathF.Min(_fadeFromTime + dt, _fadeFrom.Length);
             if (_fadeElapsed >= _fadeLength) _fadeFrom = null;
         }

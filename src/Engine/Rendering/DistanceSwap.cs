@@ -36,10 +36,18 @@ public sealed class DistanceSwap : Behaviour
         var viewer = Viewer ?? Camera.Main;
         if (viewer == null) return;
         float d = System.Numerics.Vector3.Distance(viewer.Transform.Position, Transform.Position);
-        int level = LevelFor(d, Ranges);
-        if (level == Current) return;
-        if (level < Models.Length) Models[level]?.SetActive(true);
-        if (Current >= 0 && Current < Models.Length) Models[Current]?.SetActive(false);
-        Current = level;
+        Current = Swap(LevelFor(d, Ranges), Models, Current);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="models"/>[<paramref name="level"/>] and hides the one at <paramref name="current"/>
+    /// when they differ; returns the level now shown. Nothing is touched while the level stays.
+    /// </summary>
+    public static int Swap(int level, GameObject?[] models, int current)
+    {
+        if (level == current) return current;
+        if (level < models.Length) models[level]?.SetActive(true);
+        if (current >= 0 && current < models.Length) models[current]?.SetActive(false);
+        return level;
     }
 }

@@ -67,6 +67,7 @@ public static class ContentValidation
         new Check("finish markers", FinishMarkers),
         new Check("fuel refills", Refills),
         new Check("text files", TextFiles),
+        new Check("living props", AmbienceCheck.Run),
     };
 
     /// <summary>Runs <see cref="Checks"/> and <paramref name="more"/> over <paramref name="content"/>.</summary>

@@ -81,7 +81,7 @@ public static class LevelFiles
             root.Report("expected an object { ... }");
             return null;
         }
-        root.Known("scene", "machine", "timer", "fuelSeconds", "refills", "start", "finish", "farm", "field", "waypoints", "stops", "task", "messages", "animals", "onFoot");
+        root.Known("scene", "machine", "timer", "fuelSeconds", "refills", "start", "finish", "farm", "field", "waypoints", "stops", "task", "messages", "animals", "onFoot", "ambience");
 
         string scene = root.RequireString("scene");
         string stem = Path.GetFileNameWithoutExtension(file);
@@ -100,6 +100,7 @@ public static class LevelFiles
         var anchors = LevelRecord.CommonAnchors(start, finish, field);
         var farmNode = root.Require("farm");
         var farm = farmNode is null ? new FarmPlan() : ReadFarm(farmNode, field, anchors);
+        farm = farm with { Ambience = AmbiencePlan.Read(root.Get("ambience"), farm.Size * 0.5f) };
 
         var basics = new LevelBasics(scene, start, field);
         var taskNode = root.Require("task");

@@ -2,8 +2,8 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
+using Furrowdale.Game.Ambient;
 using Furrowdale.Game.Content.Models;
-using Furrowdale.Game.Fieldwork;
 
 namespace Furrowdale.Game.Content.World;
 
@@ -19,7 +19,8 @@ public sealed class FarmSite
 }
 
 /// <summary>
-/// Lays out a farm from its plan: ground, sky, roads, buildings, fences, woods, the pond and clouds.
+/// Lays out a farm from its plan: ground, sky, roads, buildings, fences, woods, the pond, the clouds,
+/// the hills and tree line on the horizon, and the props that move.
 /// Static scenery is merged per kind so a whole farm costs a few dozen draws.
 /// </summary>
 public static class FarmBuilder
@@ -39,6 +40,8 @@ public static class FarmBuilder
         if (plan.PondRadius > 0) Pond(site, plan);
         Hedges(site, plan);
         Clouds(site, plan);
+        Horizon.Build(site, plan);
+        AmbientScenery.Place(plan.Ambience, site.Root.Transform, site.Height, plan.Dusk);
         return site;
     }
 
@@ -165,9 +168,7 @@ public static class FarmBuilder
                     break;
                 case PropKind.Windmill:
                     var mill = PropModels.Windmill(at, p.Yaw, t);
-                    var spin = mill.Transform.Find("Blades")!.GameObject.AddComponent<SpinPart>();
-                    spin.Axis = Vector3.UnitZ;
-                    spin.DegreesPerSecond = 70f;
+                    mill.Transform.Find("Blades")!.GameObject.AddComponent<RoataionScript>().z = 1.2f;
                     Solid(mill, new Vector3(2.6f, 10f, 2.6f));
                     break;
                 case PropKind.RoundBale:
@@ -325,18 +326,6 @@ public static class FarmBuilder
         ModelKit.Render(new GameObject("Reeds", site.Root.Transform), reeds.Build("reeds"), isStatic: true);
     }
 
-    private static void Clouds(FarmSite site, FarmPlan plan)
-    {
-        var rnd = new Random(plan.Seed + 11);
-        var parts = new PartList();
-        for (int k = 0; k < 14; k++)
-        {
-            var at = new Vector3((float)(rnd.NextDouble() * 2 - 1) * 420f, 85f + (float)rnd.NextDouble() * 40f, (float)(rnd.NextDouble() * 2 - 1) * 420f);
-            parts.Append(PropModels.Cloud(rnd.Next(1000)), Place(at, (float)rnd.NextDouble() * 360f));
-        }
-        var tint = plan.Dusk ? Color.Hex("#f3b493") : Color.White;
-        var go = new GameObject("Clouds", site.Root.Transform);
-        var r = ModelKit.Render(go, parts.Build("clouds"), isStatic: true, new Material(tint) { Unlit = true });
-        r.CastShadows = false;
-    }
+    private static void Clouds(FarmSite site, FarmPlan plan) =>
+        AmbientScenery.Clouds(site.Root.Transform, site.Terrain.HalfSize, plan.Ambience.Clouds, plan.Dusk, plan.Seed);
 }

@@ -45,4 +45,6 @@ public sealed record FarmPlan
     public float ClearRadius { get; init; } = 130f;
     /// <summary>The evening look (low warm sun, dim ambient light).</summary>
     public bool Dusk { get; init; }
+    /// <summary>Clouds and the props that move.</summary>
+    public AmbiencePlan Ambience { get; init; } = new();
 }

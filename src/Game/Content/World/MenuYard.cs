@@ -47,6 +47,8 @@ public sealed record MenuYard
     public IReadOnlyList<Animals.AnimalPlan> Animals { get; init; } = Array.Empty<Animals.AnimalPlan>();
     /// <summary>The machine stand's starting turn, degrees.</summary>
     public required float MachineYaw { get; init; }
+    /// <summary>Clouds and the props that move.</summary>
+    public AmbiencePlan Ambience { get; init; } = new();
 
     private static readonly Lazy<MenuYard> Loaded = new(() =>
     {
@@ -90,7 +92,7 @@ public sealed record MenuYard
     internal static MenuYard Read(string json, string file, List<ContentFinding> findings)
     {
         var root = DataNode.Parse(json, file, findings) ?? DataNode.Parse("{}", file, findings)!;
-        root.Known("sky", "fog", "ambient", "sun", "ground", "yard", "track", "fence", "props", "animals", "turntable");
+        root.Known("sky", "fog", "ambient", "sun", "ground", "yard", "track", "fence", "props", "animals", "turntable", "ambience");
         DataNode Section(string name, params string[] fields)
         {
             var node = root.Require(name) ?? DataNode.Parse("{}", file, findings)!;
@@ -142,6 +144,7 @@ public sealed record MenuYard
             Props = props,
             Animals = animals,
             MachineYaw = turntable.RequireFloat("machineYaw"),
+            Ambience = AmbiencePlan.Read(root.Get("ambience"), half),
         };
     }
 }

@@ -40,6 +40,8 @@ internal static class MenuScenery
         Static(root, "Trees", Trees(yard));
         // Animals stand about behind the fence: figures that stay put, so none strays onto the stand.
         AnimalHerd.Place(yard.Animals, (p, lift) => new Vector3(p.X, Hill(yard, p.X, p.Y) + lift, p.Y), seed: 3);
+        AmbientScenery.Place(yard.Ambience, root.Transform, (x, z) => Hill(yard, x, z), dusk: false);
+        AmbientScenery.Clouds(root.Transform, yard.GroundSize * 0.5f, yard.Ambience.Clouds, dusk: false, seed: 5);
 
         var disc = new GameObject("Turntable", root.Transform);
         disc.Transform.Position = new Vector3(0, 0.08f, 0);
