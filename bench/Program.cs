@@ -24,6 +24,9 @@ public static class Program
             case "animals":
                 AnimalsBench.Run();
                 return 0;
+            case "ambient":
+                AmbientBench.Run();
+                return 0;
             case "level":
                 LevelBench.Run();
                 return 0;
@@ -34,7 +37,7 @@ public static class Program
                 StoreBench.Run();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation|drone|machines|farmer|animals");
+                Console.Error.WriteLine("usage: Furrowdale.Bench core|store|level|physics|cultivation|drone|machines|farmer|animals|ambient");
                 return 2;
         }
     }

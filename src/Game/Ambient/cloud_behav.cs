@@ -23,9 +23,11 @@ public sealed class cloud_behav : Behaviour
 
     public Random Rng = new();
 
-    // Clouds that left the box, kept inactive per template so a refill allocates nothing.
-    private readonly List<GameObject>[] _spare = [new(), new(), new()];
-    private Action? _allowSpawn;
+    // Clouds that left the box, parked unseen per template so a refill allocates nothing.
+    private readonly List<cloud_self>[] _spare = [new(), new(), new()];
+    // Game seconds until spawning is allowed again (a timer rather than a delayed call: no allocation).
+    private float _untilSpawn;
+    private bool _pending;
 
     protected override void Awake() => Rng = new Random((int)MathF.Abs(Time.UnscaledTime * 1000f));
 
@@ -36,10 +38,17 @@ public sealed class cloud_behav : Behaviour
 
     protected override void Update()
     {
-        if (!spawn) return;
+        if (!spawn)
+        {
+            if (!_pending) return;
+            _untilSpawn -= Time.DeltaTime;
+            if (_untilSpawn <= 0f) { _pending = false; AllowSpawn(); }
+            return;
+        }
         spawn = false;
         SpawnCloud(scatter: false);
-        Invoke(_allowSpawn ??= AllowSpawn, spawn_interval);
+        _untilSpawn = spawn_interval;
+        _pending = true;
     }
 
     public void AllowSpawn() => spawn = true;
@@ -58,21 +67,22 @@ public sealed class cloud_behav : Behaviour
         var at = new Vector3(x, Between(1f, clustery), Between(1f, clusterz));
 
         var spare = _spare[pick - 1];
-        GameObject cloud;
         if (spare.Count > 0)
         {
-            cloud = spare[^1];
+            var parked = spare[^1];
             spare.RemoveAt(spare.Count - 1);
+            parked.Transform.LocalPosition = at;
+            parked.Park(false);
         }
         else
         {
-            cloud = Instantiate(template, Transform);
+            var cloud = Instantiate(template, Transform);
             cloud.Name = template.Name;
+            cloud.Transform.LocalPosition = at;
             var self = cloud.GetComponent<cloud_self>();
             if (self != null) { self.layer = this; self.template = pick - 1; }
+            cloud.SetActive(true);
         }
-        cloud.Transform.LocalPosition = at;
-        cloud.SetActive(true);
         cloud_count_cur++;
         return true;
     }
@@ -80,8 +90,8 @@ public sealed class cloud_behav : Behaviour
     /// <summary>A cloud left the box: it stops being drawn and frees its place.</summary>
     internal void Remove(cloud_self cloud)
     {
-        cloud.GameObject.SetActive(false);
-        _spare[Math.Clamp(cloud.template, 0, 2)].Add(cloud.GameObject);
+        cloud.Park(true);
+        _spare[Math.Clamp(cloud.template, 0, 2)].Add(cloud);
         cloud_count_cur = Math.Max(0, cloud_count_cur - 1);
     }
 

@@ -23,6 +23,19 @@ public sealed class cloud_self : Behaviour
 
     public Random Rng = new();
 
+    /// <summary>In the sky (drifting, drawn), or parked by its layer until a refill uses it again.</summary>
+    public bool InSky { get; private set; } = true;
+
+    private Engine.Rendering.MeshRenderer? _look;
+
+    /// <summary>Takes the cloud out of the sky or puts it back, without switching objects on or off.</summary>
+    internal void Park(bool parked)
+    {
+        InSky = !parked;
+        _look ??= puff?.GameObject.GetComponent<Engine.Rendering.MeshRenderer>();
+        if (_look != null) _look.Enabled = !parked;
+    }
+
     protected override void Start()
     {
         Rng = new Random((int)MathF.Abs(Time.UnscaledTime * 1000f) ^ GetHashCode());
@@ -39,7 +52,7 @@ public sealed class cloud_self : Behaviour
     protected override void Update()
     {
         // The x step is per frame; a paused game holds the sky still.
-        if (Time.DeltaTime <= 0f) return;
+        if (!InSky || Time.DeltaTime <= 0f) return;
         var p = Transform.LocalPosition + new Vector3(speed, 0f, speed * Time.DeltaTime);
         Transform.LocalPosition = p;
         if (layer == null) return;

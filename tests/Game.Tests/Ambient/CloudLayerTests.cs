@@ -27,7 +27,7 @@ public class CloudLayerTests
     }
 
     private static List<cloud_self> Shown(cloud_behav layer) =>
-        layer.GameObject.GetComponentsInChildren<cloud_self>().Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        layer.GameObject.GetComponentsInChildren<cloud_self>().Where(c => c.InSky).ToList();
 
     [Fact]
     public void The_layer_fills_up_scattered_in_its_box_and_never_holds_more_than_its_cap()
@@ -60,7 +60,7 @@ public class CloudLayerTests
         var leaving = Shown(layer)[0];
         leaving.Transform.LocalPosition = new Vector3(499.95f, 10f, 100f);
         host.Step();
-        Assert.False(leaving.GameObject.ActiveSelf);
+        Assert.False(leaving.InSky);
         Assert.Equal(2, layer.cloud_count_cur);
         int frames = 0;
         while (layer.cloud_count_cur < 3 && frames++ < 200) host.Step();
