@@ -34,6 +34,7 @@ public static class FarmBuilder
         var site = new FarmSite { Root = root, Terrain = terrain, Ground = ground };
 
         Roads(site, plan);
+        WornTracks.Build(site, plan);
         Fences(site, plan);
         Props(site, plan);
         Woods(site, plan);

@@ -19,7 +19,7 @@ public static class Horizon
     public static GameObject Build(FarmSite site, FarmPlan plan)
     {
         var noise = new Noise(plan.Seed * 31 + 7);
-        float hills = 22f + plan.HillHeight * 1.6f;
+        float hills = 14f + plan.HillHeight * 1.2f;
         float H(float x, float z) => Height(site, noise, hills, x, z);
 
         var b = new MeshBuilder();
@@ -51,7 +51,7 @@ public static class Horizon
         var rnd = new Random(plan.Seed * 577 + 3);
         // The tree line just past the farm's edge, in clumps with gaps, then woods on the far hills.
         TreeRing(b, rnd, H, 272f, 345f, 340, plan.Dusk);
-        TreeRing(b, rnd, H, 430f, 600f, 220, plan.Dusk);
+        TreeRing(b, rnd, H, 390f, 470f, 200, plan.Dusk);
 
         var go = new GameObject("Horizon", site.Root.Transform);
         // The ground texture on the near bands, so the edge of the terrain does not show as a seam.

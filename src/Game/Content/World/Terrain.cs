@@ -124,6 +124,10 @@ public sealed class Terrain
                 var n = Vector3.Normalize(new Vector3(-hx, 2 * Cell, -hz));
                 float v = _noise.Fractal(x * 1.7f, z * 1.7f, 30f);
                 var c = Color.Lerp(grass, meadow, v);
+                // Broad patches of lusher and drier grass, and paler clover flecks, so no two stretches match.
+                c = c.Scale(0.84f + 0.3f * _noise.Fractal(x + 517f, z - 311f, 75f));
+                float fleck = _noise.Value(x / 11f + 40f, z / 11f - 70f);
+                if (fleck > 0.7f) c = Color.Lerp(c, Color.Hex("#a3c35a"), (fleck - 0.7f) * 1.8f);
                 c = Color.Lerp(c, dry, Mathf.Clamp01((h - _plan.HillHeight * 0.45f) / MathF.Max(1f, _plan.HillHeight * 0.5f)) * 0.7f);
                 float d = DistanceToFlat(x, z);
                 if (d < 3f) c = Color.Lerp(c, worn, 0.18f);
