@@ -33,6 +33,8 @@ public sealed class cloud_behav : Behaviour
 
     protected override void Start()
     {
+        // Room for every cloud in each pool up front, so parking one never grows a list mid-game.
+        foreach (var spare in _spare) spare.Capacity = Math.Max(spare.Capacity, cloud_count_max);
         while (cloud_count_cur < cloud_count_max && SpawnCloud(scatter: true)) { }
     }
 
@@ -66,7 +68,9 @@ public sealed class cloud_behav : Behaviour
         float x = scatter ? Between(1f, clusterx) : RefillX;
         var at = new Vector3(x, Between(1f, clustery), Between(1f, clusterz));
 
+        // A parked copy of the drawn template, else of another: a layer that has been full never copies again.
         var spare = _spare[pick - 1];
+        if (spare.Count == 0) spare = _spare[0].Count > 0 ? _spare[0] : _spare[1].Count > 0 ? _spare[1] : _spare[2];
         if (spare.Count > 0)
         {
             var parked = spare[^1];

@@ -26,14 +26,17 @@ public sealed class cloud_self : Behaviour
     /// <summary>In the sky (drifting, drawn), or parked by its layer until a refill uses it again.</summary>
     public bool InSky { get; private set; } = true;
 
-    private Engine.Rendering.MeshRenderer? _look;
+    /// <summary>Where a parked cloud waits: far below the ground, outside every view.</summary>
+    public static readonly Vector3 ParkedAt = new(0f, -100_000f, 0f);
 
-    /// <summary>Takes the cloud out of the sky or puts it back, without switching objects on or off.</summary>
+    /// <summary>
+    /// Takes the cloud out of the sky or puts it back. Parking moves it out of sight rather than switching
+    /// it off, so the renderer's batches stay as they are and a refill costs nothing.
+    /// </summary>
     internal void Park(bool parked)
     {
         InSky = !parked;
-        _look ??= puff?.GameObject.GetComponent<Engine.Rendering.MeshRenderer>();
-        if (_look != null) _look.Enabled = !parked;
+        if (parked) Transform.LocalPosition = ParkedAt;
     }
 
     protected override void Start()

@@ -20,7 +20,7 @@ public static class WornTracks
         var yard = plan.Flats[0];
         var rnd = new Random(plan.Seed * 419 + 23);
         var b = new MeshBuilder();
-        var rut = Color.Hex("#a98c62");
+        var rut = Color.Hex("#cdb084");
         float edge = site.Terrain.HalfSize - 20f;
         for (int k = 0; k < count; k++)
         {
@@ -42,7 +42,7 @@ public static class WornTracks
             var tint = rut.Scale(0.92f + (float)rnd.NextDouble() * 0.12f);
             foreach (float side in new[] { -Gauge / 2, Gauge / 2 }) Rut(b, site, points, side, RutWidth, tint);
             // The grass between the ruts is trodden pale.
-            Rut(b, site, points, 0f, Gauge - RutWidth, Color.Lerp(tint, Color.Hex("#93a35a"), 0.65f));
+            Rut(b, site, points, 0f, Gauge - RutWidth, Color.Lerp(tint, Color.Hex("#a6b866"), 0.8f));
         }
         if (b.VertexCount == 0) return null;
         var go = new GameObject("WornTracks", site.Root.Transform);
