@@ -17,7 +17,9 @@ public static class Synth
     {
         ["engine"] = 1f, ["click"] = 0.06f, ["hitch"] = 0.45f, ["unhitch"] = 0.4f, ["level-clear"] = 1.8f,
         ["level-fail"] = 1.8f, ["event"] = 1.1f, ["fire"] = 3f, ["spray"] = 2f, ["cow"] = 1.4f, ["sheep"] = 0.9f,
-        ["horse"] = 1.2f, ["dog"] = 0.5f, ["chicken"] = 0.7f, ["crow"] = 0.9f, ["birds"] = 8f, ["footstep"] = 0.16f,
+        ["horse"] = 1.2f, ["dog"] = 0.5f, ["chicken"] = 0.7f, ["crow"] = 0.9f, ["birds"] = 8f,
+        ["step-grass-1"] = 0.16f, ["step-grass-2"] = 0.15f, ["step-grass-3"] = 0.17f, ["step-water-1"] = 0.3f,
+        ["step-water-2"] = 0.28f, ["step-land"] = 0.25f,
         ["cow-2"] = 1.8f, ["cow-3"] = 1.1f, ["sheep-2"] = 1.1f, ["sheep-3"] = 0.7f, ["pig"] = 0.6f, ["pig-2"] = 0.8f,
         ["pig-3"] = 0.5f, ["dog-2"] = 0.3f, ["dog-3"] = 0.75f,
         ["coin"] = 0.45f, ["whoosh"] = 0.55f, ["bump"] = 0.35f, ["grinding"] = 2f,
@@ -60,7 +62,12 @@ public static class Synth
             case "chicken": Cluck(s, rng); break;
             case "crow": Caw(s, rng); break;
             case "birds": Birds(s, rng); break;
-            case "footstep": Footstep(s, rng); break;
+            case "step-grass-1": Footstep(s, rng, 700f, 70f); break;
+            case "step-grass-2": Footstep(s, rng, 820f, 64f); break;
+            case "step-grass-3": Footstep(s, rng, 600f, 76f); break;
+            case "step-water-1": Splash(s, rng, 2600f, 0.09f); break;
+            case "step-water-2": Splash(s, rng, 3200f, 0.08f); break;
+            case "step-land": Footstep(s, rng, 420f, 52f, heavy: true); break;
             case "coin": Coin(s); break;
             case "whoosh": Whoosh(s, rng); break;
             case "bump": Bump(s, rng); break;
@@ -421,13 +428,27 @@ public static class Synth
         }
     }
 
-    private static void Footstep(float[] s, Rng rng)
+    // A soft, low thud: filtered noise over a short body tone; a landing rings longer and lower.
+    private static void Footstep(float[] s, Rng rng, float cutoff, float body, bool heavy = false)
+    {
+        var lp = new LowPass();
+        float decay = heavy ? 0.07f : 0.035f, gain = heavy ? 0.7f : 0.4f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            s[i] = lp.Step(rng.Signed(), K(cutoff)) * 3f * Env(t, 0.004f, decay) + MathF.Sin(MathF.Tau * body * t) * gain * Env(t, 0.002f, decay);
+        }
+    }
+
+    // A step into shallow water: a bright noise burst with a falling bubble tone after it.
+    private static void Splash(float[] s, Rng rng, float cutoff, float decay)
     {
         var lp = new LowPass();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            s[i] = lp.Step(rng.Signed(), K(700f)) * 3f * Env(t, 0.004f, 0.035f) + MathF.Sin(MathF.Tau * 70f * t) * 0.4f * Env(t, 0.002f, 0.03f);
+            float bubble = MathF.Sin(MathF.Tau * (900f - 1800f * t) * t) * 0.25f * Env(MathF.Max(0f, t - 0.03f), 0.005f, 0.06f);
+            s[i] = lp.Step(rng.Signed(), K(cutoff)) * 1.6f * Env(t, 0.006f, decay) + bubble;
         }
     }
 

@@ -26,6 +26,12 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>The names of every clip asked for so far.</summary>
+    public static IReadOnlyList<string> KnownNames()
+    {
+        lock (Known) return Known.Keys.ToArray();
+    }
+
     /// <summary>Called by the host once it knows a clip's real length.</summary>
     public static void SetLength(string name, float seconds) => Named(name).Length = MathF.Max(0.01f, seconds);
 

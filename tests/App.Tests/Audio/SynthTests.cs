@@ -84,4 +84,21 @@ public class SynthTests
         var names = Furrowdale.Game.Animals.AnimalVoices.Voiced.SelectMany(Furrowdale.Game.Animals.AnimalVoices.For).Select(c => c!.Name);
         Assert.All(names, n => Assert.Contains(n, Synth.Names));
     }
+
+    [Fact]
+    public void EveryClipAnySceneAsksForIsOneTheSynthMakes()
+    {
+        Furrowdale.Engine.Core.Runtime.Reset(clearSceneRegistry: true);
+        Furrowdale.Engine.Storage.ProgressStore.Backend = new Furrowdale.Engine.Storage.MemoryProgressStore();
+        Furrowdale.Game.GameSetup.RegisterScenes();
+        foreach (var scene in Furrowdale.Engine.Core.SceneManager.RegisteredNames.ToArray())
+        {
+            var host = new Furrowdale.Engine.Core.HeadlessHost();
+            host.Load(scene);
+            host.Step(3);
+        }
+        // A clip the synth does not make plays as silence, so a missing one is easy to miss by ear.
+        Assert.All(Furrowdale.Engine.Audio.AudioClip.KnownNames(), n => Assert.Contains(n, Synth.Names));
+        Furrowdale.Engine.Core.Runtime.Reset(clearSceneRegistry: true);
+    }
 }
