@@ -131,11 +131,13 @@ public sealed unsafe class GameAudio : IDisposable
             return;
         }
         bool paused = Time.TimeScale <= 0f;
+        bool listenerPaused = AudioListener.Pause;
         for (int i = 0; i < sources.Count; i++)
         {
             var src = sources[i];
-            Follow(src, paused && !src.IgnorePause);
-            while (src.TryTakeOneShot(out var shot)) PlayOneShot(shot, src);
+            Follow(src, listenerPaused || (paused && !src.IgnorePause));
+            while (src.TryTakeOneShot(out var shot))
+                if (!listenerPaused) PlayOneShot(shot, src);
         }
     }
 

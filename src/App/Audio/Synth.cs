@@ -22,7 +22,7 @@ public static class Synth
         ["step-water-2"] = 0.28f, ["step-land"] = 0.25f,
         ["cow-2"] = 1.8f, ["cow-3"] = 1.1f, ["sheep-2"] = 1.1f, ["sheep-3"] = 0.7f, ["pig"] = 0.6f, ["pig-2"] = 0.8f,
         ["pig-3"] = 0.5f, ["dog-2"] = 0.3f, ["dog-3"] = 0.75f,
-        ["coin"] = 0.45f, ["whoosh"] = 0.55f, ["bump"] = 0.35f, ["grinding"] = 2f,
+        ["coin"] = 0.45f, ["whoosh"] = 0.55f, ["bump"] = 0.35f, ["horn"] = 0.6f, ["grinding"] = 2f,
         ["hammer-1"] = 0.5f, ["hammer-2"] = 0.5f, ["hammer-3"] = 0.5f, ["music"] = MusicBars * BarSeconds,
     };
 
@@ -75,6 +75,7 @@ public static class Synth
             case "hammer-1": Anvil(s, rng, 1f); break;
             case "hammer-2": Anvil(s, rng, 1.12f); break;
             case "hammer-3": Anvil(s, rng, 0.9f); break;
+            case "horn": Horn(s); break;
             case "music": MusicScore.Render(s); break;
         }
         if (Loops.Contains(name) && name != "music") s = MakeSeamless(s);
@@ -211,6 +212,36 @@ public static class Synth
             float thud = MathF.Sin(MathF.Tau * 140f * t) * Env(t, 0.001f, 0.03f);
             float click = lp.Step(rng.Signed(), K(4000f)) * Env(t, 0.0005f, 0.01f);
             s[i] = ring * 0.6f + thud * 0.5f + click * 0.8f;
+        }
+    }
+
+    /// <summary>
+    /// A farm vehicle's horn: two reedy tones a major third apart, each with a slight detune, through a bell
+    /// resonance and a soft clip, the way a diaphragm horn blares rather than beeps.
+    /// </summary>
+    private static void Horn(float[] s)
+    {
+        float[] tones = [349.2f, 440f];
+        var bell = new Resonator(1150f, 500f);
+        var body = new Resonator(2400f, 900f);
+        var phases = new float[tones.Length * 2];
+        float dur = s.Length / (float)SampleRate;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float reed = 0;
+            for (int k = 0; k < phases.Length; k++)
+            {
+                float f = tones[k / 2] * (k % 2 == 0 ? 1f : 1.006f);
+                phases[k] += f / SampleRate;
+                phases[k] -= MathF.Floor(phases[k]);
+                // A pulse of 30 % width: hollow and buzzy like a reed.
+                reed += phases[k] < 0.3f ? 1f : -0.43f;
+            }
+            reed /= phases.Length;
+            float env = MathF.Min(1f, t / 0.015f) * MathF.Max(0f, MathF.Min(1f, (dur - t) / 0.07f));
+            float x = bell.Step(reed) * 6f + body.Step(reed) * 3f + reed * 0.35f;
+            s[i] = MathF.Tanh(x * 1.6f) * 0.8f * env;
         }
     }
 

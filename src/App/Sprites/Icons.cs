@@ -44,6 +44,7 @@ internal static class Icons
         ["icon/steering-wheel"] = SteeringWheel,
         ["icon/pedal-gas"] = p => Pedal(p, gas: true),
         ["icon/pedal-brake"] = p => Pedal(p, gas: false),
+        ["icon/horn"] = Horn,
     };
 
     private static void Coin(Pen p)
@@ -213,6 +214,23 @@ internal static class Icons
         using var wave2 = Arc(52, 50, 32, -45, 90);
         p.Line(wave1, Palette.White, 7);
         p.Line(wave2, Palette.White, 7);
+    }
+
+    private static void Horn(Pen p)
+    {
+        // A brass horn: the mouthpiece on the left, the bell flaring to the right, its blast beyond it.
+        using var pipe = RoundRect(8, 44, 40, 58, 4);
+        p.Shape(pipe, Palette.GoldDark);
+        using var bell = Rounded(Polygon(new(34, 42), new(66, 18), new(70, 18), new(70, 84), new(66, 84), new(34, 60)), 4);
+        p.Shape(bell, Palette.Gold);
+        using var mouth = Oval(62, 16, 76, 86);
+        p.Shape(mouth, Palette.GoldDark);
+        using var shine = Polyline(new(40, 46), new(62, 30));
+        p.Line(shine, Palette.GoldLight, 4);
+        using var wave1 = Arc(74, 51, 12, -45, 90);
+        using var wave2 = Arc(74, 51, 22, -45, 90);
+        p.Line(wave1, Palette.White, 6);
+        p.Line(wave2, Palette.White, 6);
     }
 
     private static void Slash(Pen p)

@@ -108,9 +108,11 @@ public sealed class AudioSource : Behaviour
     internal static void Reset() => LiveList.Clear();
 }
 
-/// <summary>The listener's master volume for effects and music (settings).</summary>
+/// <summary>The listener's master volume for effects and music (settings), and its pause.</summary>
 public static class AudioListener
 {
+    /// <summary>Silences every source, music and clicks too, until cleared; one-shots asked for meanwhile are dropped.</summary>
+    public static bool Pause;
     public static float Volume = 1f;
     public static float MusicVolume = 1f;
     public static float EffectsVolume = 1f;

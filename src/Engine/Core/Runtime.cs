@@ -379,6 +379,7 @@ public static class Runtime
         Rendering.MeshRenderer.ClearLive();
         Rendering.RenderSettings.Reset();
         Audio.AudioSource.Reset();
+        Audio.AudioListener.Pause = false;
         BehaviourFailed = null;
         ResetHooks?.Invoke();
     }

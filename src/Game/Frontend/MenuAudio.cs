@@ -47,10 +47,15 @@ public static class SteeringModes
     }
 }
 
-/// <summary>The background music every menu turns on and off.</summary>
+/// <summary>
+/// The sound conventions every menu and level panel shares: "Sound" 2 on, 3 off; "MusicOnOff" 1 on, 2 off; the
+/// background music at 0.75 while on.
+/// </summary>
 public static class MenuAudio
 {
     public const float MusicOnVolume = 0.75f;
+    public const int SoundOn = 2, SoundOff = 3;
+    public const int MusicOn = 1, MusicOff = 2;
 
     /// <summary>The music source of the object that outlives scene loads, when there is one.</summary>
     public static AudioSource? MusicSource => AdsManager.instance is { IsDestroyed: false } manager ? manager.Music : null;

@@ -10,7 +10,7 @@ namespace Furrowdale.Game.Level;
 public sealed partial class GameLogic
 {
     /// <summary>Music loudness while the music is on.</summary>
-    public const float MusicOnVolume = 0.75f;
+    public const float MusicOnVolume = MenuAudio.MusicOnVolume;
 
     // Whether the driving controls were up when the pause menu opened: on foot they are not, and a resume
     // must not bring them back over the on-foot controls.

@@ -1,3 +1,4 @@
+using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Level;
@@ -18,9 +19,5 @@ public static class LevelConfig
     }
 
     /// <summary>Sets the background music's loudness (0 off, 0.75 on): the persistent service object's music source.</summary>
-    public static Action<float> SetMusicVolume = v =>
-    {
-        var music = AdsManager.instance?.Music;
-        if (music != null) music.Volume = v;
-    };
+    public static Action<float> SetMusicVolume = MenuAudio.SetMusicVolume;
 }
