@@ -20,7 +20,7 @@ public static class PlayerSettings
     /// </summary>
     public static readonly IReadOnlyList<(string Term, string[] Actions)> Groups = new[]
     {
-        ("controls.tractor", new[] { "Accelerate", "Reverse", "SteerLeft", "SteerRight", "Brake", "Attach", "Camera", "Pause", "Unload" }),
+        ("controls.tractor", new[] { "Accelerate", "Reverse", "SteerLeft", "SteerRight", "Brake", "Attach", "Camera", "Pause", "Unload", "Horn" }),
         ("controls.saw", new[] { "Cut", "ArmPart1", "ArmPart2", "ArmPart3", "ArmLeft", "ArmRight", "ArmUp", "ArmDown", "SwitchControls" }),
         ("controls.drone", new[] { "SpeedUp", "SpeedDown", "Forward", "Back", "Left", "Right", "TurnLeft", "TurnRight", "Spray", "TakeOff" }),
     };

@@ -30,10 +30,10 @@ internal static class LevelSettingsPanel
         gl.OnSOUNDSprite = "icon/sound";
         gl.OffSOUNDSprite = "icon/sound-off";
         gl.MusicImage = UiKit.Picture(panel.Transform, "MusicImage", "icon/music", Anchor.Top, new Vector2(-380, 192), new Vector2(56, 56), UiColors.Ink);
-        gl.MusicToggle = UiKit.Toggle(panel.Transform, "MusicToggle", "settings.music", Anchor.Top, new Vector2(-180, 196), new Vector2(300, 48), true,
+        gl.MusicToggle = UiKit.Toggle(panel.Transform, "MusicToggle", "settings.music", Anchor.Top, new Vector2(-225, 196), new Vector2(210, 48), true,
             _ => gl.MusicSpriteChecfFun());
         gl.SoundImage = UiKit.Picture(panel.Transform, "SoundImage", "icon/sound", Anchor.Top, new Vector2(-380, 262), new Vector2(56, 56), UiColors.Ink);
-        gl.SoundToggle = UiKit.Toggle(panel.Transform, "SoundToggle", "settings.sound", Anchor.Top, new Vector2(-180, 266), new Vector2(300, 48), true,
+        gl.SoundToggle = UiKit.Toggle(panel.Transform, "SoundToggle", "settings.sound", Anchor.Top, new Vector2(-225, 266), new Vector2(210, 48), true,
             _ => gl.SoundSpriteChecfFun());
         Scenes.Menus.SettingsWidgets.AddRows(panel.Transform, 192, 262, 340);
 

@@ -312,7 +312,9 @@ public static class FarmBuilder
         var water = new GameObject("Pond", site.Root.Transform);
         water.Transform.Position = V(plan.PondCentre, -0.45f);
         var mat = new Material(Color.Hex("#9cc6e0").WithAlpha(0.88f), new Texture("water")) { Transparent = true, Tiling = new Vector2(3f, 3f) };
-        ModelKit.Render(water, MeshBuilder.Cylinder(plan.PondRadius * 1.12f, 0.1f, 28), isStatic: true, mat);
+        var surface = ModelKit.Render(water, MeshBuilder.Cylinder(plan.PondRadius * 1.12f, 0.1f, 28), isStatic: true, mat);
+        // The breeze drifts the ripples across the water.
+        water.AddComponent<Frontend.Shared.scrollall>().quadRenderer = surface;
         var reeds = new PartList();
         var rnd = new Random(plan.Seed + 3);
         for (int k = 0; k < 40; k++)

@@ -138,7 +138,7 @@ internal static class MainMenuScene
     }
 
     // The pill says the state and, like the row's picture, flips it: the whole row is one switch.
-    private static GameObject OnOff(Transform parent, string name, string term, Toggle toggle, Vector2 at, Color color)
+    internal static GameObject OnOff(Transform parent, string name, string term, Toggle toggle, Vector2 at, Color color)
     {
         var pill = UiKit.Panel(parent, name, Anchor.Top, at, new Vector2(110, 44), "button", color);
         var l = UiKit.Label(pill.Transform, "Text", term, 24, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, bold: true, isTerm: true);
