@@ -39,14 +39,14 @@ public static class LevelPanels
 
     private static void Coins(GameLogic gl, PrefabUICode panel)
     {
-        // Under the pause button: the camera button beside the pause is not in every level.
+        // In the row of buttons by the pause: after the camera in a tractor level, after the sprayer in a drone level.
+        var at = gl.IsItDrone ? new Vector2(320, 16) : new Vector2(184, 16);
         if (gl.MainCanvas != null)
-            UiKit.IconButton(gl.MainCanvas.Transform, "CoinsButton", "icon/coin", Anchor.TopRight, new Vector2(16, 100), 72f,
-                panel.ShopPanelOpen, UiColors.Panel);
+            UiKit.IconButton(gl.MainCanvas.Transform, "CoinsButton", "icon/coin", Anchor.TopRight, at, 72f, panel.ShopPanelOpen, UiColors.Panel);
 
         var canvas = UiKit.Canvas("ShopPanel", CoinsSortOrder);
-        // Hangs under the coin button, over the booster offer while it is open.
-        var card = UiKit.Panel(canvas.Transform, "Card", Anchor.TopRight, new Vector2(16, 206), new Vector2(380, 300));
+        // Hangs under the row of buttons, over the booster offer while it is open.
+        var card = UiKit.Panel(canvas.Transform, "Card", Anchor.TopRight, new Vector2(16, 118), new Vector2(380, 300));
         var ribbon = UiKit.Panel(card.Transform, "Ribbon", Anchor.Top, new Vector2(0, -24), new Vector2(240, 56), "button", UiColors.Secondary);
         UiKit.Label(ribbon.Transform, "Title", "menu.coins", 28f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk,
             bold: true, isTerm: true).Stretch(6f);
