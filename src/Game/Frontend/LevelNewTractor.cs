@@ -42,6 +42,7 @@ public sealed class LevelNewTractor : Behaviour
         ProgressKeys.ToShop.Set(1);
         ProgressKeys.TractorUnlocked.EnsureFirstRun();
         LevelListSound.Apply(AudioSrce);
+        AudioListener.Pause = false;
         Clearupto = ProgressKeys.TractorUnlocked.Get();
         Locking();
     }

@@ -38,6 +38,7 @@ public sealed class levenew : Behaviour
         ProgressKeys.ToShop.Set(1);
         ProgressKeys.DroneUnlocked.EnsureFirstRun();
         LevelListSound.Apply(AudioSrce);
+        AudioListener.Pause = false;
         Clearupto = ProgressKeys.DroneUnlocked.Get();
         Locking();
         if (Coinss != null) Coinss.Value = Wallet.Balance.ToString(CultureInfo.InvariantCulture);

@@ -64,17 +64,21 @@ public sealed class MenuHelpersTests : SharedPanelFixture
         Assert.NotEqual(changes, Material.Changes);
     }
 
-    [Fact]
-    public void A_scene_with_the_audio_reset_starts_with_the_sound_unpaused_and_the_clock_running()
+    [Theory]
+    [InlineData("WithReset")]
+    [InlineData("LevelSelect")]
+    [InlineData("LevelSelectTractor")]
+    public void A_scene_that_resets_the_audio_starts_with_the_sound_unpaused(string scene)
     {
-        SceneManager.Register("menu", () => new GameObject("Reset").AddComponent<manager>());
+        GameSetup.RegisterScenes();
+        SceneManager.Register("WithReset", () => new GameObject("Reset").AddComponent<manager>());
         AudioListener.Pause = true;
         Time.TimeScale = 0f;
 
-        Host.Load("menu");
+        Host.Load(scene);
         Host.Step();
 
         Assert.False(AudioListener.Pause);
-        Assert.Equal(1f, Time.TimeScale);
+        if (scene == "WithReset") Assert.Equal(1f, Time.TimeScale);
     }
 }
