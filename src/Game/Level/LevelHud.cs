@@ -51,7 +51,7 @@ public static class LevelHud
             watcher.Wire(status.FuelClip, status.RefillClip, respawn.Clip, respawn.Ring, respawn.Percent, respawn.Watch, respawn.Decline);
         }
         Services.DoubleCoinReward.AddTo(gl);
-        Scenes.Levels.LevelPanels.Build(gl);
+        LevelSharedPanels.Build(gl);
 
         return new LevelHudParts
         {

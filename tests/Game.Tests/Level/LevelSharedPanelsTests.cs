@@ -8,10 +8,10 @@ using Furrowdale.Game.Frontend.Shared;
 using Furrowdale.Game.Level;
 using Furrowdale.Game.Progress;
 
-namespace Furrowdale.Game.Tests.Scenes;
+namespace Furrowdale.Game.Tests.Level;
 
 /// <summary>The shared panels as they are placed in the real level scenes: a tractor level ("9") and a drone level ("2").</summary>
-public sealed class LevelPanelsTests : IDisposable
+public sealed class LevelSharedPanelsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly List<float> _music = new();
@@ -19,7 +19,7 @@ public sealed class LevelPanelsTests : IDisposable
     private GameLogic _gl = null!;
     private PrefabUICode _panel = null!;
 
-    public LevelPanelsTests()
+    public LevelSharedPanelsTests()
     {
         Runtime.Reset(clearSceneRegistry: true);
         ProgressStore.Backend = new MemoryProgressStore();

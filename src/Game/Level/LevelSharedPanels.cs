@@ -4,11 +4,10 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Frontend.Shared;
-using Furrowdale.Game.Level;
 using Furrowdale.Game.Scenes.Menus;
 using Furrowdale.Game.Services;
 
-namespace Furrowdale.Game.Scenes.Levels;
+namespace Furrowdale.Game.Level;
 
 /// <summary>
 /// The panels every level carries beside its level controller: the coin button on the screen and the coins
@@ -16,7 +15,7 @@ namespace Furrowdale.Game.Scenes.Levels;
 /// controls, and the audio reset at the scene's start. Built after the level's own screens, whose settings
 /// panel and controls it joins.
 /// </summary>
-public static class LevelPanels
+public static class LevelSharedPanels
 {
     /// <summary>Above the main screen and the driving controls, under the pause menu.</summary>
     public const int CoinsSortOrder = 3;
