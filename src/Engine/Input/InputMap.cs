@@ -8,6 +8,7 @@ namespace Furrowdale.Engine.Input;
 /// <item><term>Mouse X / Mouse Y</term><description>mouse motion, right stick</description></item>
 /// <item><term>Jump, Fire1, Fire2, Submit, Cancel, Pause, Run, Interact, Dismount</term><description>Space, Left Ctrl, Left Alt, Enter, Esc, Esc, Left Shift, E, F</description></item>
 /// <item><term>Accelerate, Reverse, SteerLeft, SteerRight, Brake, HandBrake</term><description>W/↑ and right trigger, S/↓ and left trigger, A/← and stick left, D/→ and stick right, Space and B, none</description></item>
+/// <item><term>Attach, Camera, Horn</term><description>F and Y, C and the right stick press, H and the left stick press</description></item>
 /// <item><term>Unload, Cut, ArmPart1-3, ArmLeft, ArmRight, ArmUp, ArmDown, SwitchControls</term><description>U and X, X and X, 1 2 3 and LB RB Y, J L I K and the d-pad, Tab and Back</description></item>
 /// <item><term>SpeedUp, SpeedDown, Forward, Back, Left, Right, TurnLeft, TurnRight</term><description>W and right trigger, S and left trigger, ↑ ↓ ← → and the left stick, Q E and the right stick</description></item>
 /// </list>
@@ -117,6 +118,7 @@ public static class InputMap
         DefineButton("HandBrake", Array.Empty<Key>());
         DefineButton("Attach", new[] { Key.F }, new[] { GamepadButton.Y });
         DefineButton("Camera", new[] { Key.C }, new[] { GamepadButton.RightStick });
+        DefineButton("Horn", new[] { Key.H }, new[] { GamepadButton.LeftStick });
         DefineButton("Spray", new[] { Key.Space }, new[] { GamepadButton.X });
         DefineButton("TakeOff", new[] { Key.T }, new[] { GamepadButton.Y });
         DefineButton("Unload", new[] { Key.U }, new[] { GamepadButton.X });

@@ -20,18 +20,6 @@ public sealed class ButtonListnerCheck : Behaviour
     private GameLogic? _gl;
     private Button? _button;
 
-    protected override void Awake() => DefineButton();
-
-    /// <summary>Makes sure the horn exists in the input map with its default keys, then takes the keys the settings give it.</summary>
-    public static void DefineButton()
-    {
-        if (!InputMap.ButtonNames.Contains(HornButton)) InputMap.DefineButton(HornButton, new[] { Key.H }, new[] { GamepadButton.LeftStick });
-        if (FrontendConfig.Settings.KeyBindings.TryGetValue(HornButton, out var keys))
-            InputMap.ApplyBindings(new Dictionary<string, string>(StringComparer.Ordinal) { [HornButton] = keys });
-        if (FrontendConfig.Settings.PadBindings.TryGetValue(HornButton, out var pad))
-            InputMap.ApplyPadBindings(new Dictionary<string, string>(StringComparer.Ordinal) { [HornButton] = pad });
-    }
-
     protected override void Start()
     {
         _gl = GameObject.FindObjectOfType<GameLogic>();
