@@ -32,7 +32,7 @@ public static class EventSystem
     private static readonly List<Selectable> Reachable = new();
     private static Selectable? _pressed;
     private static Selectable? _hovered;
-    private static bool _cancelHandled;
+    private static bool _cancelHandled, _sidewaysHandled;
     private static readonly HashSet<GamepadButton> PadHeld = new();
     private static Vector2 _stickDir;
     private static float _stickRepeat;
@@ -64,6 +64,12 @@ public static class EventSystem
     /// does not act on it as well.
     /// </summary>
     public static void ConsumeCancel() => _cancelHandled = true;
+
+    /// <summary>
+    /// Says that a screen has used this frame's Left and Right keys itself (a carousel browsing its items), so
+    /// they do not move the focus as well.
+    /// </summary>
+    public static void ConsumeSideways() => _sidewaysHandled = true;
 
     /// <summary>Called by the frame loop after LateUpdate.</summary>
     public static void Process()
@@ -99,7 +105,7 @@ public static class EventSystem
             if (hit == p && Usable(p)) p.OnSubmit();
         }
         if (!Listening) Navigate();
-        _cancelHandled = false;
+        _cancelHandled = _sidewaysHandled = false;
         RefreshStates();
     }
 
@@ -155,7 +161,7 @@ public static class EventSystem
         _pressed = _hovered = null;
         _stickDir = Vector2.Zero;
         CurrentSelectedGameObject = null;
-        IsPointerOverUi = FocusVisible = _cancelHandled = Listening = false;
+        IsPointerOverUi = FocusVisible = _cancelHandled = _sidewaysHandled = Listening = false;
     }
 
     // ---- what is on screen ------------------------------------------------------------------------
@@ -261,8 +267,8 @@ public static class EventSystem
         var dir = Vector2.Zero;
         if (Input.Input.GetKeyDown(Key.Up) || pad.Contains(GamepadButton.DPadUp)) dir = new Vector2(0, -1);
         else if (Input.Input.GetKeyDown(Key.Down) || pad.Contains(GamepadButton.DPadDown)) dir = new Vector2(0, 1);
-        else if (Input.Input.GetKeyDown(Key.Left) || pad.Contains(GamepadButton.DPadLeft)) dir = new Vector2(-1, 0);
-        else if (Input.Input.GetKeyDown(Key.Right) || pad.Contains(GamepadButton.DPadRight)) dir = new Vector2(1, 0);
+        else if ((Input.Input.GetKeyDown(Key.Left) && !_sidewaysHandled) || pad.Contains(GamepadButton.DPadLeft)) dir = new Vector2(-1, 0);
+        else if ((Input.Input.GetKeyDown(Key.Right) && !_sidewaysHandled) || pad.Contains(GamepadButton.DPadRight)) dir = new Vector2(1, 0);
         else dir = StickStep();
         bool tab = Input.Input.GetKeyDown(Key.Tab);
 

@@ -7,7 +7,8 @@ namespace Furrowdale.Game.Farmer;
 /// <summary>
 /// The on-foot camera: behind and above the farmer, turned by dragging with the right mouse button held
 /// (as the vehicle camera orbits), by the right stick, and, for a player on the keyboard alone, by the
-/// sideways keys, so the farmer, who faces the camera's view, can be steered with W/A/S/D.
+/// sideways keys while walking, so W with A or D steers the farmer, who faces the camera's view. Standing,
+/// A and D only step sideways: turning the view as well would swing the stepping farmer round in a circle.
 /// </summary>
 public sealed class FarmerCamera : Behaviour
 {
@@ -20,7 +21,7 @@ public sealed class FarmerCamera : Behaviour
     public float MouseTurn = 0.25f;
     /// <summary>Degrees per second at full stick.</summary>
     public float StickTurn = 120f;
-    /// <summary>Degrees per second at full "Horizontal".</summary>
+    /// <summary>Degrees per second at full "Horizontal" while walking.</summary>
     public float KeyTurn = 75f;
     public float FollowSmoothTime = 0.08f;
     public float yaw, pitch = 8f;
@@ -39,7 +40,8 @@ public sealed class FarmerCamera : Behaviour
         float dt = Time.DeltaTime;
         // The pointer alone also clicks the screens' buttons, so only a drag with the right button looks around.
         var drag = Input.GetMouseButton(1) ? Input.MouseDelta : Vector2.Zero;
-        yaw += drag.X * MouseTurn + Input.GetGamepadAxis(GamepadAxis.RightX) * StickTurn * dt + Input.GetAxis("Horizontal") * KeyTurn * dt;
+        float keyTurn = MathF.Abs(Input.GetAxis("Vertical")) > 0.1f ? Input.GetAxis("Horizontal") * KeyTurn * dt : 0f;
+        yaw += drag.X * MouseTurn + Input.GetGamepadAxis(GamepadAxis.RightX) * StickTurn * dt + keyTurn;
         pitch = Math.Clamp(pitch + drag.Y * MouseTurn - Input.GetGamepadAxis(GamepadAxis.RightY) * StickTurn * dt, -15f, 45f);
         var rot = Mathf.Euler(pitch, yaw, 0f);
         var focus = Target.Position + new Vector3(0f, LookHeight, 0f);

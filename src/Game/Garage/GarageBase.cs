@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
@@ -110,6 +111,7 @@ public abstract class GarageBase : Behaviour
             toast_show = false;
             Toast.ShowLong(RealText);
         }
+        BrowseByKeys();
         if (Cam == null || CurrentIndex < 0 || CurrentIndex >= EndMarker.Length || EndMarker[CurrentIndex] is not { } marker) return;
         float k = Mathf.Clamp01(Time.DeltaTime * Speed);
         var cam = Cam.Transform;
@@ -118,6 +120,24 @@ public abstract class GarageBase : Behaviour
         var to = marker.EulerAngles;
         cam.Rotation = Mathf.Euler(Mathf.LerpAngle(from.X, to.X, k), Mathf.LerpAngle(from.Y, to.Y, k), Mathf.LerpAngle(from.Z, to.Z, k));
     }
+
+    // The sideways keys browse the machines as the on-screen arrows do; Tab still walks the focus.
+    private void BrowseByKeys()
+    {
+        if (!Browsable) return;
+        bool left = Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A);
+        bool right = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D);
+        if (left == right) return;
+        EventSystem.ConsumeSideways();
+        if (left) Previous();
+        else Next();
+    }
+
+    /// <summary>The machines can be browsed: the garage's controls are up and no panel covers them.</summary>
+    private bool Browsable =>
+        LengthOfChar > 0 && (GarageUi == null || GarageUi.ActiveInHierarchy) && !Open(PanelOfLowCoins) && !Open(LoadingPanel) && !Open(TractorObjects);
+
+    private static bool Open(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 
     // The first view starts on the recommended machine rather than gliding in from wherever the camera was built.
     private void SnapCamera()

@@ -99,6 +99,26 @@ public class FarmerTests
     }
 
     [Fact]
+    public void A_and_D_standing_step_sideways_in_a_line_and_with_W_they_steer()
+    {
+        using var f = new FarmFixture();
+        f.Host.Step(10);
+        f.Hold(Key.A, 3f);
+        var p = f.Player.Transform.Position;
+        Assert.True(p.X < -2f, $"stepped left to x = {p.X}");
+        Assert.InRange(p.Z, -0.2f, 0.2f); // straight sideways: no circle round the camera
+        Assert.InRange(Mathf.DeltaAngle(0f, f.Farmer.Camera.yaw), -0.5f, 0.5f);
+        // The camera trails the stepping farmer a little, so he faces a degree or so off: a steady angle, not a turn.
+        Assert.InRange(Mathf.DeltaAngle(0f, Mathf.ToEuler(f.Player.Transform.Rotation).Y), -3f, 3f);
+
+        f.Input(Key.W, true);
+        f.Hold(Key.D, 1f);
+        f.Input(Key.W, false);
+        Assert.True(Mathf.DeltaAngle(0f, f.Farmer.Camera.yaw) > 40f, $"view turned to {f.Farmer.Camera.yaw}");
+        Assert.True(Mathf.DeltaAngle(0f, Mathf.ToEuler(f.Player.Transform.Rotation).Y) > 20f, "the farmer turns after the view");
+    }
+
+    [Fact]
     public void E_away_from_a_doorway_skips_that_frames_horse_check_and_holding_it_mounts_on_the_next()
     {
         HorseControl horse = null!;

@@ -1,4 +1,5 @@
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
@@ -96,6 +97,37 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(new[] { 1 }, Enumerable.Range(0, 6).Where(i => Shown(garage.CarSpec[i])).ToArray());
         Assert.Equal(new[] { 1 }, Enumerable.Range(0, 6).Where(i => Shown(garage.SmokeOfTractor[i])).ToArray());
         Assert.All(garage.charcter, c => Assert.True(Shown(c))); // all six stand in the hall
+    }
+
+    private void Tap(Key key)
+    {
+        Input.Simulated.Press(key);
+        _host.Step();
+        Input.Simulated.Release(key);
+        _host.Step();
+    }
+
+    [Fact]
+    public void The_sideways_keys_browse_the_machines_without_moving_the_focus_and_Tab_still_moves_it()
+    {
+        for (int i = 1; i < 6; i++) ProgressStore.SetInt("gadiT" + i, 2); // every slot owned: Select stays up
+        var garage = OpenTractorGarage();
+        Tap(Key.Tab);
+        var focus = EventSystem.CurrentSelectedGameObject;
+        Assert.NotNull(focus);
+        foreach (var (key, slot) in new[] { (Key.Right, 1), (Key.D, 2), (Key.Left, 1), (Key.A, 0), (Key.Left, 5) })
+        {
+            Tap(key);
+            Assert.Equal(slot, garage.CurrentIndex);
+            Assert.Same(focus, EventSystem.CurrentSelectedGameObject);
+        }
+        Tap(Key.Tab);
+        Assert.NotSame(focus, EventSystem.CurrentSelectedGameObject);
+
+        // A panel over the garage keeps the keys for itself.
+        garage.OpenLowNumberOfCoinPanel();
+        Tap(Key.Right);
+        Assert.Equal(5, garage.CurrentIndex);
     }
 
     [Fact]
