@@ -208,6 +208,29 @@ public sealed partial class Tutorial : Behaviour, ICultivationTutorial, IDroneTu
     {
         RefreshPauseControls();
         WatchHitch();
+        HoldBoosterBehindMessages();
+    }
+
+    // The booster's offer would crowd a tutorial message: it waits until no bubble or highlight is up, and
+    // comes back only if the player had neither taken nor closed it.
+    private bool _boosterHeld;
+
+    private void HoldBoosterBehindMessages()
+    {
+        var booster = GameCode?.PanelOfProgressBosster;
+        if (booster == null) return;
+        bool message = (tutorialImg != null && tutorialImg.ActiveInHierarchy) || (tutorialTwoImage != null && tutorialTwoImage.GameObject.ActiveInHierarchy);
+        if (message)
+        {
+            if (!booster.ActiveSelf) return;
+            booster.SetActive(false);
+            _boosterHeld = true;
+        }
+        else if (_boosterHeld)
+        {
+            _boosterHeld = false;
+            if (ProgressKeys.ProgressBooster[ProgressKeys.DroneLevel.Get()].Get() != 2) booster.SetActive(true);
+        }
     }
 
     // ---- language ----------------------------------------------------------------------------------

@@ -155,3 +155,57 @@ public sealed class DroneTutorialTests : IDisposable
         Assert.All(_controls.Skip(1).Take(5), c => Assert.True(c.Interactable));
     }
 }
+
+/// <summary>The drone tutorial in the game's own first drone level, with its booster offer.</summary>
+public sealed class DroneTutorialLevelTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public DroneTutorialLevelTests()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = Furrowdale.Game.Localization.LanguageNames.English;
+        ProgressStore.SetInt("LevelReal", 1);
+        ProgressStore.SetInt("clear", 1);
+        GameSetup.RegisterScenes();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        PlayerVehicle.Clear();
+    }
+
+    [Fact]
+    public void The_booster_offer_waits_behind_every_tutorial_bubble_and_returns_after_it()
+    {
+        _host.Load("1");
+        _host.RunSeconds(1.5f);
+        var t = GameObject.FindObjectOfType<TutorialBehaviour>()!;
+        var booster = GameObject.FindObjectOfType<GameLogic>()!.PanelOfProgressBosster!;
+        Assert.True(t.tutorialImg!.ActiveSelf);
+        Assert.False(booster.ActiveSelf);
+
+        for (int i = 0; i < t.LengthOfInitialTutorial; i++) { t.BubbleConfirmClicked(); _host.Step(); }
+        Assert.False(t.tutorialImg.ActiveSelf);
+        Assert.False(t.tutorialTwoImage!.GameObject.ActiveSelf);
+        Assert.True(booster.ActiveSelf);
+
+        t.TurnOnSprayButton();
+        _host.Step();
+        Assert.False(booster.ActiveSelf);
+        t.BubbleConfirmClicked();
+        _host.Step();
+        Assert.True(booster.ActiveSelf);
+
+        // Closed by the player, it stays closed through the next bubble.
+        booster.SetActive(false);
+        t.tutorialImg.SetActive(true);
+        _host.Step();
+        t.tutorialImg.SetActive(false);
+        _host.Step();
+        Assert.False(booster.ActiveSelf);
+    }
+}
