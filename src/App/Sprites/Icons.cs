@@ -40,6 +40,7 @@ internal static class Icons
         ["icon/gift"] = Gift,
         ["icon/tractor"] = Tractor,
         ["icon/farmer"] = Farmer,
+        ["icon/horse"] = Horse,
         ["icon/drone"] = Drone,
         ["icon/steering-wheel"] = SteeringWheel,
         ["icon/pedal-gas"] = p => Pedal(p, gas: true),
@@ -453,6 +454,28 @@ internal static class Icons
         p.Shape(crown, Palette.Gold);
         using var band = RoundRect(30, 22, 70, 28, 2);
         p.Fill(band, Palette.RedDark);
+    }
+
+    /// <summary>A brown horse's head and neck in profile, facing right, with a dark mane.</summary>
+    private static void Horse(Pen p)
+    {
+        var coat = new SKColor(0x9A, 0x5B, 0x2E);
+        var mane = new SKColor(0x4A, 0x2C, 0x16);
+        using var hair = Rounded(Polygon(new(26, 96), new(30, 58), new(38, 30), new(46, 16), new(36, 20), new(24, 42), new(14, 72), new(12, 96)), 4);
+        p.Shape(hair, mane);
+        using var ear = Rounded(Polygon(new(44, 22), new(49, 4), new(58, 20)), 2);
+        p.Shape(ear, coat);
+        using var head = Rounded(Polygon(new(26, 96), new(30, 58), new(38, 30), new(46, 17), new(58, 16), new(72, 30), new(88, 52), new(89, 63),
+            new(80, 70), new(66, 64), new(56, 60), new(56, 96)), 6);
+        p.Shape(head, coat);
+        using var muzzle = Oval(70, 50, 90, 70);
+        p.Fill(muzzle, new SKColor(0x7A, 0x44, 0x20));
+        using var nostril = Circle(82, 58, 2.4f);
+        p.Fill(nostril, Palette.Outline);
+        using var eye = Circle(57, 33, 3.6f);
+        p.Fill(eye, Palette.Outline);
+        using var blaze = Rounded(Polygon(new(60, 22), new(66, 24), new(80, 48), new(74, 50)), 2);
+        p.Fill(blaze, new SKColor(0xF1, 0xEF, 0xE8));
     }
 
     private static void Drone(Pen p)

@@ -48,10 +48,11 @@ public static class FarmerScenes
         sw.OnFootControls = onFoot.GameObject;
         sw.GetInButton = getIn.GameObject;
         sw.GetOutButton = getOut.GameObject;
-        sw.Map = FarmMapHud.Build(onFoot.Transform, null);
+        var horse = p.Level.Scene == "19" ? Paddock(p) : null;
+        sw.Map = FarmMapHud.Build(onFoot.Transform, null, horse?.Transform);
         sw.Map.Player = farmer.Player.GameObject;
+        sw.Map.Rider = farmer.Player;
 
-        if (p.Level.Scene == "19") Paddock(p);
         var places = p.Level.Record.OnFoot;
         foreach (var chest in places.Chests) Chest(p.Farm.OnGround(chest.At), chest.Yaw);
         for (int i = 0; i < places.Doors.Count; i++) Doorway(p, places.Doors[i], i);
@@ -129,7 +130,7 @@ public static class FarmerScenes
     }
 
     /// <summary>A fenced paddock with a gap toward the yard, and the horse inside it.</summary>
-    private static void Paddock(CultivationSceneParts p)
+    private static HorseControl Paddock(CultivationSceneParts p)
     {
         float Height(float x, float z) => p.Farm.OnGround(new Vector2(x, z)).Y;
         var c = PaddockAt;
@@ -157,6 +158,6 @@ public static class FarmerScenes
             box.Size = new Vector3(0.2f, 1.2f, new Vector2(d.X, d.Z).Length());
         }
         ModelKit.Render(paddock, parts.Build("paddock-fence"), isStatic: true);
-        FarmerSetup.Horse(P(c.X - 2f, c.Y), 90f);
+        return FarmerSetup.Horse(P(c.X - 2f, c.Y), 90f);
     }
 }

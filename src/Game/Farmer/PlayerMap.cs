@@ -14,6 +14,10 @@ public sealed class PlayerMap : Behaviour
     public Widget? QuestTargetSprite;
     public GameObject? questTarget;
     public GameObject? Player;
+    /// <summary>A horse the player may ride, and its marker; hidden while the horse is away or ridden (the player's marker is on it).</summary>
+    public Widget? HorseSprite;
+    public Transform? Horse;
+    public LocomotionPlayer? Rider;
     /// <summary>Map units per world metre (1: a metre is a unit).</summary>
     public float MapScale = 1f;
     /// <summary>Markers stay within this many units of the map's middle; 0 lets them go anywhere.</summary>
@@ -33,6 +37,12 @@ public sealed class PlayerMap : Behaviour
             var p = Player.Transform.Position;
             // The map's y grows downward on screen; north (+z) is up.
             PlayerSprite.AnchoredPosition = OnMap(p);
+        }
+        if (HorseSprite != null)
+        {
+            bool there = Horse != null && !Horse.GameObject.IsDestroyed && Horse.GameObject.ActiveInHierarchy && Rider is not { ridingHorse: true };
+            HorseSprite.GameObject.SetActive(there);
+            if (there) HorseSprite.AnchoredPosition = OnMap(Horse!.Position);
         }
         if (QuestTargetSprite == null) return;
         if (questTarget == null || questTarget.IsDestroyed)

@@ -151,6 +151,8 @@ public sealed class FarmerSwitchTests : IDisposable
         Assert.NotNull(horse.Transform.Find("horseMountPoint"));
         var at = new Vector2(horse.Transform.Position.X, horse.Transform.Position.Z);
         Assert.True(Vector2.Distance(at, FarmerScenes.PaddockAt) < 4f);
+        Assert.Same(horse.Transform, sw.Map!.Horse); // the map marks where it stands
+        Assert.NotNull(sw.Map.HorseSprite);
     }
 
     [Fact]

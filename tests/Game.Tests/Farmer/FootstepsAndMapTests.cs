@@ -81,7 +81,7 @@ public class FootstepsAndMapTests
     {
         Runtime.Reset(clearSceneRegistry: true);
         PlayerMap map = null!;
-        GameObject player = null!, target = null!;
+        GameObject player = null!, target = null!, horse = null!;
         SceneManager.Register("map", () =>
         {
             player = new GameObject("Farmer") { Tag = "Player" };
@@ -93,6 +93,11 @@ public class FootstepsAndMapTests
             map.PlayerSprite = new GameObject("Me", canvas.Transform).AddComponent<Image>();
             map.QuestTargetSprite = new GameObject("Quest", canvas.Transform).AddComponent<Image>();
             map.questTarget = target;
+            horse = new GameObject("horse");
+            horse.Transform.Position = new Vector3(5, 0, 10);
+            map.Horse = horse.Transform;
+            map.HorseSprite = new GameObject("Horse", canvas.Transform).AddComponent<Image>();
+            map.Rider = player.AddComponent<LocomotionPlayer>();
         });
         var host = new HeadlessHost();
         host.Load("map");
@@ -111,6 +116,20 @@ public class FootstepsAndMapTests
         player.Transform.Position = new Vector3(1, 0, 2);
         host.Step();
         Assert.Equal(new Vector2(1, -2), map.PlayerSprite.AnchoredPosition);
+
+        // The horse has its own marker, gone while it is away or the player rides it (his marker is on it).
+        Assert.True(map.HorseSprite!.GameObject.ActiveSelf);
+        Assert.Equal(new Vector2(5, -10), map.HorseSprite.AnchoredPosition);
+        map.Rider!.ridingHorse = true;
+        host.Step();
+        Assert.False(map.HorseSprite.GameObject.ActiveSelf);
+        map.Rider.ridingHorse = false;
+        horse.SetActive(false);
+        host.Step();
+        Assert.False(map.HorseSprite.GameObject.ActiveSelf);
+        horse.SetActive(true);
+        host.Step();
+        Assert.True(map.HorseSprite.GameObject.ActiveSelf);
         Runtime.Reset(clearSceneRegistry: true);
     }
 }
