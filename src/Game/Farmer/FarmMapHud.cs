@@ -36,7 +36,8 @@ public static class FarmMapHud
         map.HorseSprite = horseMark;
         map.Horse = horse;
         map.MapScale = Scale;
-        map.MapHalfSize = Size / 2f - 12f;
+        // Markers as far out as the ground reaches, whole inside its rounded corners.
+        map.MapHalfSize = Size / 2f - 20f;
         return map;
     }
 }
