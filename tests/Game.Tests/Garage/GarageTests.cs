@@ -124,10 +124,20 @@ public sealed class GarageTests : IDisposable
         Tap(Key.Tab);
         Assert.NotSame(focus, EventSystem.CurrentSelectedGameObject);
 
+        // On a machine still for sale the focus passes from Select to the Buy button in its place.
+        ProgressStore.SetInt("gadiT1", 0);
+        EventSystem.CurrentSelectedGameObject = garage.NextButtonGO;
+        Tap(Key.Right);
+        Tap(Key.Right);
+        Assert.Equal(1, garage.CurrentIndex);
+        Assert.Same(garage.lockButton, EventSystem.CurrentSelectedGameObject);
+        Tap(Key.Right);
+        Assert.Same(garage.NextButtonGO, EventSystem.CurrentSelectedGameObject);
+
         // A panel over the garage keeps the keys for itself.
         garage.OpenLowNumberOfCoinPanel();
         Tap(Key.Right);
-        Assert.Equal(5, garage.CurrentIndex);
+        Assert.Equal(2, garage.CurrentIndex);
     }
 
     [Fact]

@@ -188,6 +188,8 @@ internal static class GarageScenes
         garage.NextButtonGO = UiKit.Button(u, "Select", "garage.select", Anchor.Bottom, new Vector2(0, 40), new Vector2(340, 96), garage.NextRace, UiColors.Primary, "icon/play", 38).GameObject;
         garage.NextButtonGO.AddComponent<FirstFocus>();
         garage.lockButton = UiKit.Button(u, "Buy", "garage.buy", Anchor.Bottom, new Vector2(0, 40), new Vector2(340, 96), garage.LockButtonPressToUnlock, UiColors.Secondary, "icon/lock", 38).GameObject;
+        // Buy and Select take each other's place as the machines are browsed; the focus moves with them.
+        garage.lockButton.AddComponent<FirstFocus>();
         var holder = UiKit.Panel(u, "PriceHolder", Anchor.Bottom, new Vector2(0, 150), new Vector2(260, 62), "panel-dark", UiColors.PanelDark);
         UiKit.Picture(holder.Transform, "Coin", "icon/coin", Anchor.Left, new Vector2(12, 0), new Vector2(46, 46));
         garage.PriceText = UiKit.Label(holder.Transform, "Price", "0", 34, Anchor.Right, new Vector2(18, 0), new Vector2(180, 52), UiColors.Gold, TextAlign.Right, bold: true);
