@@ -181,15 +181,18 @@ public static class Runtime
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
         if (!go.ActiveInHierarchy) return;
-        var comps = go.ComponentList.ToArray();
-        foreach (var c in comps)
+        var comps = Snapshot(go.ComponentList, out int n);
+        for (int i = 0; i < n; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             c.OnHierarchyActiveChanged(true);
             if (c is Behaviour b) RefreshEnabled(b);
         }
-        var kids = go.Transform.Children.ToArray();
-        foreach (var k in kids) ActivateTree(k.GameObject);
+        Release(comps, n);
+        var kids = Snapshot(go.Transform.ChildList, out int k);
+        for (int i = 0; i < k; i++) ActivateTree(kids[i].GameObject);
+        Release(kids, k);
     }
 
     internal static void HierarchyActiveChanged(GameObject go)
@@ -201,16 +204,45 @@ public static class Runtime
 
     private static void DeactivateTree(GameObject go)
     {
-        var comps = go.ComponentList.ToArray();
-        foreach (var c in comps)
+        var comps = Snapshot(go.ComponentList, out int n);
+        for (int i = 0; i < n; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             if (c is Behaviour b) RefreshEnabled(b);
             c.OnHierarchyActiveChanged(false);
         }
-        var kids = go.Transform.Children.ToArray();
-        foreach (var k in kids)
-            if (k.GameObject.ActiveSelf) DeactivateTree(k.GameObject);
+        Release(comps, n);
+        var kids = Snapshot(go.Transform.ChildList, out int k);
+        for (int i = 0; i < k; i++)
+            if (kids[i].GameObject.ActiveSelf) DeactivateTree(kids[i].GameObject);
+        Release(kids, k);
+    }
+
+    // Callbacks may add or remove components and children while a tree is walked, so each walk reads a
+    // copy; the copies are kept for reuse, so switching objects on and off (distance swaps, blinking
+    // markers) makes no garbage. Walks nest, hence a stack of spare arrays rather than one.
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return [];
+        var spare = Spares<T>.Free;
+        var copy = spare.Count > 0 ? spare.Pop() : [];
+        if (copy.Length < count) copy = new T[Math.Max(8, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count))];
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        if (count == 0) return;
+        Array.Clear(copy, 0, count);
+        Spares<T>.Free.Push(copy);
+    }
+
+    private static class Spares<T>
+    {
+        public static readonly Stack<T[]> Free = new();
     }
 
     /// <summary>Calls Awake, OnEnable or OnDisable as the behaviour's enabled and active state requires.</summary>

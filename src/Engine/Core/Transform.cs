@@ -26,6 +26,7 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
+    internal List<Transform> ChildList => _children;
     public string Name => GameObject.Name;
 
     public Transform Root

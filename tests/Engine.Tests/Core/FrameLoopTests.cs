@@ -172,6 +172,24 @@ public class FrameLoopTests : CoreTestBase
         Assert.Same(child, GameObject.Find("child"));
     }
 
+    private sealed class Quiet : Behaviour { }
+
+    [Fact]
+    public void Switching_a_tree_off_and_on_makes_no_garbage_once_warm()
+    {
+        var parent = new GameObject("far look");
+        parent.AddComponent<Quiet>();
+        for (int i = 0; i < 3; i++) new GameObject($"part {i}", parent.Transform).AddComponent<Quiet>();
+        Host.Step();
+        for (int i = 0; i < 10; i++) { parent.SetActive(false); parent.SetActive(true); Host.Step(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { parent.SetActive(false); parent.SetActive(true); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Host.Step();
+        Assert.True(parent.Transform.GetChild(2).GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_failing_behaviour_is_reported_and_the_frame_goes_on()
     {
