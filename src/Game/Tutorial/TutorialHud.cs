@@ -60,6 +60,9 @@ public static class TutorialHud
         strip.RaycastTarget = false;
         var text = UiKit.Label(strip.Transform, "TutorialText", "", 24f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk);
         text.Stretch(10f);
+        var shown = strip.GameObject.AddComponent<HintStrip>();
+        shown.Backing = strip;
+        shown.Line = text;
         t.TutorialText = text;
         return text;
     }

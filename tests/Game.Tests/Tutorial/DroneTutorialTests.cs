@@ -179,6 +179,24 @@ public sealed class DroneTutorialLevelTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_strip_shows_its_dark_backing_only_while_it_has_a_hint()
+    {
+        ProgressStore.SetInt("LevelReal", 8);
+        _host.Load("1");
+        _host.RunSeconds(1f);
+        var strip = GameObject.FindIncludingInactive("TutorialHint")!.GetComponent<Image>()!;
+        var line = strip.Transform.Find("TutorialText")!.GameObject.GetComponent<Text>()!;
+        Assert.NotEqual("", line.Value); // the take-off hint of every drone level
+        Assert.True(strip.Enabled);
+        line.Value = ""; // as once the drone is up
+        _host.Step();
+        Assert.False(strip.Enabled);
+        line.Value = "Fly to the field";
+        _host.Step();
+        Assert.True(strip.Enabled);
+    }
+
+    [Fact]
     public void The_booster_offer_waits_behind_every_tutorial_bubble_and_returns_after_it()
     {
         _host.Load("1");
