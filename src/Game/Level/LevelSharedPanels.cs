@@ -41,7 +41,12 @@ public static class LevelSharedPanels
         // In the row of buttons by the pause: after the camera in a tractor level, after the sprayer in a drone level.
         var at = gl.IsItDrone ? new Vector2(320, 16) : new Vector2(184, 16);
         if (gl.MainCanvas != null)
-            UiKit.IconButton(gl.MainCanvas.Transform, "CoinsButton", "icon/coin", Anchor.TopRight, at, 72f, panel.ShopPanelOpen, UiColors.Panel);
+        {
+            var button = UiKit.IconButton(gl.MainCanvas.Transform, "CoinsButton", "icon/coin", Anchor.TopRight, at, 72f, panel.ShopPanelOpen, UiColors.Panel);
+            // Under the objective panel, like the level's own buttons, so the open panel and its dimmer cover it.
+            var objective = gl.objectivePanel?.Transform;
+            if (objective != null && objective.Parent == button.Transform.Parent) button.Transform.SetSiblingIndex(objective.SiblingIndex);
+        }
 
         var canvas = UiKit.Canvas("ShopPanel", CoinsSortOrder);
         // Hangs under the row of buttons, over the booster offer while it is open.
