@@ -15,15 +15,9 @@ public static class FarmerHud
         var canvas = UiKit.Canvas(name, 0);
         canvas.Navigation = false;
         var root = canvas.Transform;
-        var stickGo = new GameObject("WalkStick", root);
-        var back = stickGo.AddComponent<Image>();
-        back.Sprite = "button";
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(1f, 1f, 1f, 0.35f);
-        back.Place(Anchor.BottomLeft, new Vector2(30, 30), new Vector2(180, 180));
-        var stick = stickGo.AddComponent<VirtualStick>();
-        stick.Place(Anchor.BottomLeft, new Vector2(30, 30), new Vector2(180, 180));
-        stick.TargetGraphic = back;
+        var stick = UiKit.Backed<VirtualStick>(root, "WalkStick", "button", new Color(1f, 1f, 1f, 0.35f),
+            Anchor.BottomLeft, new Vector2(30, 30), new Vector2(180, 180));
+        var stickGo = stick.GameObject;
         var knob = UiKit.Picture(stickGo.Transform, "Knob", "button", Anchor.Center, Vector2.Zero, new Vector2(80, 80), new Color(1f, 1f, 1f, 0.8f));
         knob.RaycastTarget = false;
         stick.Knob = knob;

@@ -43,15 +43,9 @@ internal static class LevelDrivingControls
     /// <summary>The on-screen wheel of the steering-wheel mode: drag it sideways to steer.</summary>
     private static SteeringWheelControl Wheel(Transform parent)
     {
-        var go = new GameObject("SteeringWheel", parent);
-        var back = go.AddComponent<Image>();
-        back.Sprite = "bar";
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(0f, 0f, 0f, 0.25f);
-        back.Place(Anchor.BottomLeft, new Vector2(24, 34), new Vector2(300, 120));
-        var wheel = go.AddComponent<SteeringWheelControl>();
-        wheel.Place(Anchor.BottomLeft, new Vector2(24, 34), new Vector2(300, 120));
-        wheel.TargetGraphic = back;
+        var wheel = UiKit.Backed<SteeringWheelControl>(parent, "SteeringWheel", "bar", new Color(0f, 0f, 0f, 0.25f),
+            Anchor.BottomLeft, new Vector2(24, 34), new Vector2(300, 120));
+        var go = wheel.GameObject;
         var knob = UiKit.Picture(go.Transform, "Wheel", "icon/steering-wheel", Anchor.Center, Vector2.Zero, new Vector2(116, 116));
         knob.RaycastTarget = false;
         wheel.Knob = knob;
@@ -61,15 +55,8 @@ internal static class LevelDrivingControls
 
     private static HoldControlButton Pedal(Transform parent, string name, string icon, Anchor anchor, Vector2 offset, Vector2 size, string control)
     {
-        var go = new GameObject(name, parent);
-        var img = go.AddComponent<Image>();
-        img.Sprite = "button";
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(1f, 1f, 1f, 0.55f);
-        img.Place(anchor, offset, size);
-        var b = go.AddComponent<Button>();
-        b.Place(anchor, offset, size);
-        b.TargetGraphic = img;
+        var b = UiKit.Backed<Button>(parent, name, "button", new Color(1f, 1f, 1f, 0.55f), anchor, offset, size);
+        var go = b.GameObject;
         var pic = UiKit.Picture(go.Transform, "Icon", icon, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         pic.Stretch(MathF.Min(size.X, size.Y) * 0.16f);
         pic.RaycastTarget = false;

@@ -101,19 +101,31 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>
+    /// A control over a sliced picture filling the same rect; the picture is what the control tints when
+    /// pressed or focused.
+    /// </summary>
+    public static T Backed<T>(Transform parent, string name, string sprite, Color color, Anchor anchor, Vector2 offset, Vector2 size)
+        where T : Selectable, new()
+    {
+        var go = new GameObject(name, parent);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = ImageType.Sliced;
+        img.Color = color;
+        img.Place(anchor, offset, size);
+        var control = go.AddComponent<T>();
+        control.Place(anchor, offset, size);
+        control.TargetGraphic = img;
+        return control;
+    }
+
     /// <summary>A rounded push button with a label (a term) and an optional icon on its left.</summary>
     public static Button Button(Transform parent, string name, string labelTerm, Anchor anchor, Vector2 offset, Vector2 size,
         Action? onClick = null, Color? color = null, string? icon = null, float fontSize = 26f)
     {
-        var go = new GameObject(name, parent);
-        var img = go.AddComponent<Image>();
-        img.Sprite = "button";
-        img.Type = ImageType.Sliced;
-        img.Color = color ?? UiColors.Primary;
-        img.Place(anchor, offset, size);
-        var b = go.AddComponent<Button>();
-        b.Place(anchor, offset, size);
-        b.TargetGraphic = img;
+        var b = Backed<Button>(parent, name, "button", color ?? UiColors.Primary, anchor, offset, size);
+        var go = b.GameObject;
         b.DisabledSprite = "button-disabled";
         if (onClick != null) b.OnClick.AddListener(onClick);
         float iconSize = MathF.Min(size.Y - 14f, 44f);
@@ -138,17 +150,9 @@ public static class UiKit
     public static Button IconButton(Transform parent, string name, string icon, Anchor anchor, Vector2 offset, float size,
         Action? onClick = null, Color? color = null)
     {
-        var go = new GameObject(name, parent);
-        var img = go.AddComponent<Image>();
-        img.Sprite = "button";
-        img.Type = ImageType.Sliced;
-        img.Color = color ?? UiColors.Secondary;
-        img.Place(anchor, offset, new Vector2(size, size));
-        var b = go.AddComponent<Button>();
-        b.Place(anchor, offset, new Vector2(size, size));
-        b.TargetGraphic = img;
+        var b = Backed<Button>(parent, name, "button", color ?? UiColors.Secondary, anchor, offset, new Vector2(size, size));
         if (onClick != null) b.OnClick.AddListener(onClick);
-        var pic = Picture(go.Transform, "Icon", icon, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var pic = Picture(b.Transform, "Icon", icon, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         pic.Stretch(size * 0.18f);
         pic.RaycastTarget = false;
         return b;

@@ -90,15 +90,8 @@ public static class DroneControlsHud
     private static HoldControlButton Hold(Transform parent, string name, string icon, string? term, Anchor anchor, Vector2 offset, string control)
     {
         var size = term == null ? new Vector2(100, 100) : new Vector2(150, 100);
-        var go = new GameObject(name, parent);
-        var img = go.AddComponent<Image>();
-        img.Sprite = "button";
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(1f, 1f, 1f, 0.6f);
-        img.Place(anchor, offset, size);
-        var b = go.AddComponent<Button>();
-        b.Place(anchor, offset, size);
-        b.TargetGraphic = img;
+        var b = UiKit.Backed<Button>(parent, name, "button", new Color(1f, 1f, 1f, 0.6f), anchor, offset, size);
+        var go = b.GameObject;
         var pic = UiKit.Picture(go.Transform, "Icon", icon, term == null ? Anchor.Center : Anchor.Top, term == null ? Vector2.Zero : new Vector2(0, 8),
             new Vector2(58, 58), UiColors.Ink);
         pic.RaycastTarget = false;

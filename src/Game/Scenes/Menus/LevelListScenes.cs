@@ -147,15 +147,9 @@ internal static class LevelListScenes
     /// </summary>
     private static (Button button, GameObject lockIcon) LevelButton(Transform parent, int level, Vector2 at, Vector2 size, Color color, string captionTerm, string? icon = null, string? captionText = null)
     {
-        var go = new GameObject(level.ToString(CultureInfo.InvariantCulture), parent);
-        var image = go.AddComponent<Image>();
-        image.Sprite = "button";
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        image.Place(Anchor.Top, at, size);
-        var button = go.AddComponent<Button>();
-        button.Place(Anchor.Top, at, size);
-        button.TargetGraphic = image;
+        var button = UiKit.Backed<Button>(parent, level.ToString(CultureInfo.InvariantCulture), "button", color, Anchor.Top, at, size);
+        var go = button.GameObject;
+        var image = button.TargetGraphic!;
         button.DisabledSprite = "button-disabled";
         button.DisabledColor = Color.White;
         button.Interactable = level == 1;
