@@ -38,11 +38,12 @@ public static class LevelSharedPanels
 
     private static void Coins(GameLogic gl, PrefabUICode panel)
     {
-        // In the row of buttons by the pause: after the camera in a tractor level, after the sprayer in a drone level.
-        var at = gl.IsItDrone ? new Vector2(320, 16) : new Vector2(184, 16);
+        // In a tractor level, in the row of buttons by the pause, after the camera. A drone level's top row is full
+        // (the hint line runs up to the sprayer), so there it sits under the gauges on the left.
+        var (anchor, at) = gl.IsItDrone ? (Anchor.TopLeft, new Vector2(16, 252)) : (Anchor.TopRight, new Vector2(184, 16));
         if (gl.MainCanvas != null)
         {
-            var button = UiKit.IconButton(gl.MainCanvas.Transform, "CoinsButton", "icon/coin", Anchor.TopRight, at, 72f, panel.ShopPanelOpen, UiColors.Panel);
+            var button = UiKit.IconButton(gl.MainCanvas.Transform, "CoinsButton", "icon/coin", anchor, at, 72f, panel.ShopPanelOpen, UiColors.Panel);
             // Under the objective panel, like the level's own buttons, so the open panel and its dimmer cover it.
             var objective = gl.objectivePanel?.Transform;
             if (objective != null && objective.Parent == button.Transform.Parent) button.Transform.SetSiblingIndex(objective.SiblingIndex);
