@@ -24,10 +24,14 @@ public sealed partial class GameLogic
     public Text? TexTOfRecomendation;
     public GameObject?[] RecomandationTractor = Array.Empty<GameObject?>();
 
+    private bool _drivingControlsBeforeRecommendation = true;
+
     /// <summary>Shows the prompt when the recommended tractor is owned; the driving controls step aside meanwhile.</summary>
     public void TractorRecomandation()
     {
         if (ProgressKeys.TractorOwned[RecomendedIndex].Get() != 2) return;
+        // Closing puts back what was up before: on foot that is not the driving controls.
+        if (TractorObjects == null || !TractorObjects.ActiveSelf) _drivingControlsBeforeRecommendation = TouchControlsCanvas?.ActiveSelf ?? true;
         TouchControlsCanvas?.SetActive(false);
         if (TexTOfRecomendation != null)
         {
@@ -42,7 +46,8 @@ public sealed partial class GameLogic
     public void TractorRecomandationClose()
     {
         TractorObjects?.SetActive(false);
-        TouchControlsCanvas?.SetActive(true);
+        TouchControlsCanvas?.SetActive(_drivingControlsBeforeRecommendation);
+        _drivingControlsBeforeRecommendation = true;
     }
 
     /// <summary>Takes the recommended machine: outside drone levels its tractor replaces the one in use.</summary>

@@ -16,9 +16,13 @@ public sealed partial class GameLogic
     /// <summary>"RespawnPref": the tank is empty.</summary>
     public const int RespawnFuel = 5;
 
+    private bool _drivingControlsBeforeSecondChance = true;
+
     /// <summary>Opens the second-chance panel with the offer "RespawnPref" names; a panel already up stays as it is.</summary>
     public void RespawnCanvasShow()
     {
+        // On foot the driving controls are down; the restore must not bring them back over the on-foot ones.
+        if (!OnceBoolOfReswpawn) _drivingControlsBeforeSecondChance = TouchControlsCanvas?.ActiveSelf ?? true;
         TouchControlsCanvas?.SetActive(false);
         if (OnceBoolOfReswpawn) return;
 
@@ -49,7 +53,8 @@ public sealed partial class GameLogic
     /// <summary>A completed video: play goes on with a full tank or a repaired vehicle, as "RespawnPref" says.</summary>
     public void BackToGame()
     {
-        TouchControlsCanvas?.SetActive(true);
+        TouchControlsCanvas?.SetActive(_drivingControlsBeforeSecondChance);
+        _drivingControlsBeforeSecondChance = true;
         PlayerVehicle.Show();
 
         TriggerLEvelFailOnFuel.once1 = false;
