@@ -56,6 +56,24 @@ public static class LevelChoice
         return scene;
     }
 
+    /// <summary>
+    /// A level scene opened straight away (not through the lists) on a store with no level of its mode
+    /// picked plays as the mode's first level on that scene, so it pays and leads on as that level would.
+    /// A level already picked, or a scene no level of the mode plays, is left alone.
+    /// </summary>
+    public static void PickFirstLevelOf(bool drone, int scene)
+    {
+        int picked = Level(drone);
+        if (picked >= 1 && picked <= LevelMapping.LevelCount(drone)) return;
+        for (int level = 1; level <= LevelMapping.LevelCount(drone); level++)
+        {
+            if (LevelMapping.Scene(drone, level) != scene) continue;
+            if (drone) PickDrone(level, scene);
+            else PickTractor(level);
+            return;
+        }
+    }
+
     /// <summary>Stores the vehicle slot chosen in the mode's garage.</summary>
     public static void ChooseSlot(bool drone, int slot) => SlotKey(drone).Set(slot);
 

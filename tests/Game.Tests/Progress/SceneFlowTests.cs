@@ -191,4 +191,23 @@ public sealed class SceneFlowTests : IDisposable
         _host.Step();
         Assert.Equal("ModeSelection", SceneManager.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData("8", false, 0, 1)]   // the tutorial's scene, also the second pass's level 14
+    [InlineData("20", false, 0, 13)]
+    [InlineData("2", true, 0, 2)]    // also drone level 9
+    [InlineData("10", false, 17, 17)] // a level already picked is played as picked
+    public void A_level_scene_opened_straight_away_plays_as_the_first_level_on_it(string scene, bool drone, int picked, int expected)
+    {
+        ProgressStore.SetInt(drone ? "LevelReal" : "LevelRealT", picked);
+        ProgressStore.SetInt("TutorialPref", 1);
+        _host.Load(scene);
+        _host.Step(3);
+        var gl = GameObject.FindObjectOfType<Furrowdale.Game.Level.GameLogic>()!;
+        Assert.Equal(expected, gl.LevelNumber);
+        Assert.Equal(drone ? 1 : 2, ProgressStore.GetInt("OtherThanAttach"));
+        int before = ProgressStore.GetInt("coins");
+        gl.ClearCanvasShow();
+        Assert.Equal(before + expected * Furrowdale.Game.Level.GameLogic.CoinsPerLevel, ProgressStore.GetInt("coins"));
+    }
 }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Furrowdale.Engine.Core;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Level;
+using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Scenes.Levels;
 
@@ -9,6 +11,7 @@ internal static class LevelController
 {
     public static GameLogic Create(LevelRecord level, bool drone)
     {
+        if (int.TryParse(level.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out int scene)) LevelChoice.PickFirstLevelOf(drone, scene);
         var gl = new GameObject("GameLogic").AddComponent<GameLogic>();
         gl.IsItDrone = drone;
         gl.HelicopterBool = drone;
