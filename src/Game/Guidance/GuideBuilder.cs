@@ -16,6 +16,16 @@ public static class GuideBuilder
     /// <summary>Waypoint triggers reach this high so the sensor of any vehicle passes through them.</summary>
     public const float WaypointHeight = 14f;
 
+    /// <summary>The arrow's model, under the object that turns toward the waypoint.</summary>
+    public const string ShapeName = "Shape";
+    /// <summary>
+    /// Degrees the model's nose is tipped up from where the arrow aims. The chase cameras ride below the arrow;
+    /// seen from there an arrow aimed level at a point ahead has its head lower on screen than its tail and
+    /// reads as pointing down. Tipped up, ahead reads as up the screen from every chase view, and the top-down
+    /// view still sees the whole arrow.
+    /// </summary>
+    public const float NoseUp = 40f;
+
     private static readonly Color Gold = Color.Hex("#ffc61a");
     private static readonly Color Rim = Color.Hex("#c2560c");
     private static readonly Color ToField = Color.Hex("#ffd84a");
@@ -30,8 +40,9 @@ public static class GuideBuilder
     {
         var go = new GameObject("GuideArrow", vehicle);
         go.Transform.LocalPosition = new Vector3(0, height, 0);
-        var shape = new GameObject("Shape", go.Transform);
+        var shape = new GameObject(ShapeName, go.Transform);
         shape.Transform.LocalScale = new Vector3(scale);
+        shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -NoseUp * Mathf.Deg2Rad);
         var r = shape.AddComponent<MeshRenderer>();
         r.Mesh = ModelKit.Cached("guide-arrow-3d", ArrowMesh);
         r.Material = new Material(Color.White) { Unlit = true, Emission = Color.Hex("#3a2a00") };
@@ -67,7 +78,7 @@ public static class GuideBuilder
     }
 
     // A thick arrow pointing along +Z, gold with a dark rim: from above it shows its outline, and from the
-    // chase camera, which rides about level with it, its wedge of a head still shows which way it points.
+    // chase camera its wedge of a head still shows which way it points.
     private static Mesh ArrowMesh()
     {
         var headRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);

@@ -4,6 +4,7 @@ using Furrowdale.Engine.Motion;
 using Furrowdale.Game.Drone;
 using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Harvest;
+using Furrowdale.Game.Level;
 using Furrowdale.Game.Progress;
 
 namespace Furrowdale.Game.Guidance;
@@ -25,15 +26,30 @@ public sealed class LookAtGuide : Behaviour
     public int[] toStopPoint = Array.Empty<int>();
     public bool MovetoNext;
     public bool IsItHarvest, IsItHelil, transportlevel;
+    /// <summary>
+    /// The level's objective panel: it covers the arrow's part of the screen, so the arrow shows only once the
+    /// panel is closed and hides again each time the panel brings the next objective. The level controller's
+    /// panel when not set.
+    /// </summary>
+    public GameObject? CoveringPanel;
+
+    private GameObject? _shape;
 
     protected override void Start()
     {
         a = 0;
         RealTarget = AllPoints.Length > 0 ? AllPoints[0] : null;
+        CoveringPanel ??= GameObject.FindObjectOfType<GameLogic>()?.objectivePanel;
+        _shape = Transform.Find(GuideBuilder.ShapeName)?.GameObject;
     }
 
     protected override void Update()
     {
+        if (_shape != null && !_shape.IsDestroyed)
+        {
+            bool covered = CoveringPanel != null && !CoveringPanel.IsDestroyed && CoveringPanel.ActiveInHierarchy;
+            if (_shape.ActiveSelf == covered) _shape.SetActive(!covered);
+        }
         // A dropped bale sends the arrow on to the next place; the level controller clears the signal late in the frame.
         if (ProgressKeys.Targetchange.Get() == 1 && AllPoints.Length > 1) RealTarget = AllPoints[1];
         if (RealTarget != null && !RealTarget.GameObject.IsDestroyed)

@@ -31,6 +31,14 @@ public sealed class GuideSceneTests : IDisposable
         return data;
     }
 
+    /// <summary>The level scenes run by the level controller, with its objective panel (the course has neither).</summary>
+    public static TheoryData<string> ControlledScenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var level in LevelFiles.All.Where(l => l.Task.Data is not CourseTask)) data.Add(level.Scene);
+        return data;
+    }
+
     /// <summary>Loads <paramref name="scene"/> as a late level, so every run goes on to its last waypoint.</summary>
     private static ConsoleSession Load(string scene)
     {
@@ -103,6 +111,56 @@ public sealed class GuideSceneTests : IDisposable
         Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second > p.First), $"the arrow went back: {shown}");
         Assert.Equal(guide.AllPoints.Length - 1, seen[^1]);
         foreach (int stop in guide.toStopPoint) Assert.True(seen.Contains(stop), $"the arrow never pointed at stop {stop}: {shown}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ControlledScenes))]
+    public void The_arrow_shows_only_while_the_objective_panel_is_closed(string scene)
+    {
+        using var session = Load(scene);
+        var guide = TheArrow(scene);
+        var shape = guide.Transform.Find(GuideBuilder.ShapeName)!.GameObject;
+        var gl = GameObject.FindObjectOfType<GameLogic>()!;
+        Assert.True(gl.objectivePanel!.ActiveInHierarchy);
+        Assert.False(shape.ActiveInHierarchy, "the arrow shows behind the objective panel");
+        Assert.True(session.Execute("call GameLogic.ObjectivePanelClose").Ok);
+        Assert.True(session.Execute("frames 2").Ok);
+        Assert.True(shape.ActiveInHierarchy, "the arrow stays hidden once the panel is closed");
+        gl.objectivePanel.SetActive(true);
+        Assert.True(session.Execute("frames 1").Ok);
+        Assert.False(shape.ActiveInHierarchy, "the next objective's panel leaves the arrow showing");
+    }
+
+    /// <summary>
+    /// With the waypoint straight ahead, the arrow's head shows above its tail on screen from each of the
+    /// camera views behind the tractor (the fifth view looks back from in front of it).
+    /// </summary>
+    [Theory]
+    [InlineData("9")]
+    [InlineData("14")]
+    public void Seen_from_behind_an_arrow_pointing_ahead_reads_as_up_the_screen(string scene)
+    {
+        using var session = Load(scene);
+        var guide = TheArrow(scene);
+        Assert.True(session.Execute("call GameLogic.ObjectivePanelClose").Ok);
+        var machine = PlayerVehicle.Active!.Transform;
+        var ahead = new GameObject("Ahead");
+        ahead.Transform.Position = machine.Position + machine.Forward * 40f;
+        guide.RealTarget = ahead.Transform;
+        var gl = GameObject.FindObjectOfType<GameLogic>()!;
+        var camera = gl.vehicleCamera!.GameObject.GetComponent<Furrowdale.Engine.Rendering.Camera>()!;
+        var shape = guide.Transform.Find(GuideBuilder.ShapeName)!;
+        for (int view = 0; view < 4; view++)
+        {
+            gl.cameraChange();
+            Assert.True(session.Execute("seconds 2").Ok);
+            ahead.Transform.Position = machine.Position + machine.Forward * 40f;
+            Assert.True(session.Execute("seconds 1.5").Ok);
+            var head = camera.WorldToScreenPoint(shape.TransformPoint(new Vector3(0, 0, 1f)));
+            var tail = camera.WorldToScreenPoint(shape.TransformPoint(new Vector3(0, 0, -1f)));
+            Assert.True(head.Z > 0 && tail.Z > 0, $"view {view}: the arrow is behind the camera");
+            Assert.True(tail.Y - head.Y > 8f, $"view {view}: the head is at {head.Y:0} px, the tail at {tail.Y:0} px down the screen");
+        }
     }
 
     /// <summary>Notes every waypoint the arrow points at, in turn.</summary>
