@@ -17,6 +17,7 @@ internal sealed unsafe class SkyPass : IDisposable
 
     private readonly Vector3[] _points = new Vector3[(Columns + 1) * (Rows + 1)];
     private readonly Color[] _colors = new Color[(Columns + 1) * (Rows + 1)];
+    private readonly bool[] _hidden = new bool[(Columns + 1) * (Rows + 1)];
     private readonly Texture2D _sunGlow;
 
     public SkyPass() => _sunGlow = SunGlow(64);
@@ -29,24 +30,29 @@ internal sealed unsafe class SkyPass : IDisposable
         var sun = v.SunTowards;
         var sunColor = Conv.Rgb(v.SunColor);
         float d = MathF.Max(1f, v.Far * 0.98f);
+        var ground = RenderSettings.Ground;
         for (int r = 0; r <= Rows; r++)
             for (int c = 0; c <= Columns; c++)
             {
                 float sx = c * 2f / Columns - 1f, sy = r * 2f / Rows - 1f;
                 var ray = v.CamFwd + sx * v.TanX * v.CamRight + sy * v.TanY * v.CamUp;
                 var dir = Vector3.Normalize(ray);
+                int i = r * (Columns + 1) + c;
+                // Well inside the far plane, so the ground there is surely drawn.
+                _hidden[i] = ground is { } g && g.Hides(v.CamPos, dir, v.Far * 0.9f);
                 Vector3 rgb = dir.Y >= 0f
                     ? Vector3.Lerp(horizon, top, MathF.Pow(Math.Clamp(dir.Y, 0f, 1f), 0.55f))
                     : Vector3.Lerp(horizon, bottom, MathF.Pow(Math.Clamp(-dir.Y * 4f, 0f, 1f), 0.6f));
                 float s = MathF.Max(Vector3.Dot(dir, sun), 0f);
                 rgb += sunColor * (MathF.Pow(s, 12f) * 0.12f);
                 rgb = v.Tint.Apply(rgb);
-                int i = r * (Columns + 1) + c;
                 _points[i] = Conv.ToGl(v.CamPos + ray * d);
                 _colors[i] = new Color(Byte(rgb.X), Byte(rgb.Y), Byte(rgb.Z), (byte)255);
             }
 
-        // Drawn after the opaque world: the depth test leaves only the pixels the world did not cover.
+        // Drawn after the opaque world: the depth test leaves only the pixels the world did not cover. Cells
+        // whose corner rays all meet the ground cannot show sky (the covered rays form a convex cone), so
+        // their pixels are not even tested: from the drone's look-down view that is the whole screen.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -55,6 +61,7 @@ internal sealed unsafe class SkyPass : IDisposable
             for (int c = 0; c < Columns; c++)
             {
                 int i = r * (Columns + 1) + c;
+                if (_hidden[i] && _hidden[i + 1] && _hidden[i + Columns + 1] && _hidden[i + Columns + 2]) continue;
                 Corner(i + Columns + 1);
                 Corner(i);
                 Corner(i + 1);

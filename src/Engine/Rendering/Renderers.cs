@@ -129,6 +129,8 @@ public static class RenderSettings
     public static float AmbientIntensity = 1f;
     /// <summary>Scale of reflected sky light on shiny surfaces.</summary>
     public static float ReflectionIntensity = 1f;
+    /// <summary>The ground that hides the sky below the horizon, where the scene has such ground.</summary>
+    public static GroundCover? Ground;
 
     public static void Reset()
     {
@@ -143,5 +145,6 @@ public static class RenderSettings
         SkyHorizon = new(0.78f, 0.87f, 0.95f);
         SkyBottom = new(0.6f, 0.7f, 0.6f);
         Skybox = "day";
+        Ground = null;
     }
 }

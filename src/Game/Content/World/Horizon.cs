@@ -27,12 +27,14 @@ public static class Horizon
         var far = Color.Hex("#5d7f52");
         var forest = Color.Hex("#3f6a3a");
         var idx = new int[Bands.Length * (Segments + 1)];
+        float lowest = float.MaxValue;
         for (int ri = 0; ri < Bands.Length; ri++)
             for (int s = 0; s <= Segments; s++)
             {
                 float a = s * MathF.Tau / Segments, r = Bands[ri];
                 float x = MathF.Sin(a) * r, z = MathF.Cos(a) * r;
                 float y = H(x, z);
+                lowest = MathF.Min(lowest, y);
                 var n = Vector3.Normalize(new Vector3(H(x - 2, z) - H(x + 2, z), 4f, H(x, z - 2) - H(x, z + 2)));
                 float t = Mathf.Clamp01((r - 260f) / 400f);
                 var c = Color.Lerp(near, far, t);
@@ -57,7 +59,23 @@ public static class Horizon
         // The ground texture on the near bands, so the edge of the terrain does not show as a seam.
         var renderer = ModelKit.Render(go, b.Build("horizon"), isStatic: true, new Material(Color.White, new Texture("grass")) { Tiling = new Vector2(2f, 2f) });
         renderer.CastShadows = false;
+        RenderSettings.Ground = Cover(site, lowest);
         return go;
+    }
+
+    /// <summary>
+    /// The terrain and the ring together hide every ray that sinks below their lowest point within the ring,
+    /// seen from over the terrain (a ray leaving the terrain's square never comes back under its edge).
+    /// The ring joins the terrain only where its first band lies under it.
+    /// </summary>
+    private static GroundCover Cover(FarmSite site, float ringLowest)
+    {
+        float half = site.Terrain.HalfSize, lowest = ringLowest;
+        for (float z = -half; z <= half; z += Terrain.Cell)
+            for (float x = -half; x <= half; x += Terrain.Cell)
+                lowest = MathF.Min(lowest, site.Height(x, z));
+        float radius = half >= Bands[0] ? Bands[^1] : half;
+        return new GroundCover(Vector2.Zero, half, radius, lowest - 0.5f);
     }
 
     /// <summary>
