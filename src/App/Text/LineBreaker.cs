@@ -5,7 +5,8 @@ namespace Furrowdale.App.Text;
 
 /// <summary>
 /// Breaks a paragraph into lines: greedy filling over break opportunities (spaces, and between CJK
-/// characters), measured by shaping each piece, with the line-edge rules of CJK punctuation.
+/// characters), measured by shaping each piece, with the line-edge rules of CJK punctuation. A last line
+/// of one or two characters is avoided by balancing the lines over the same count.
 /// </summary>
 internal static class LineBreaker
 {
@@ -13,41 +14,65 @@ internal static class LineBreaker
     private static bool IsCjk(int cp) =>
         cp is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
 
-    // Closing punctuation never starts a line and opening punctuation never ends one.
-    private const string NoBreakBefore = "!),.:;?]}、。，．：；？！）」』】〕〉》ー〜ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ・";
-    private const string NoBreakAfter = "([{（「『【〔〈《";
+    // Closing marks, small kana, the prolonged sound mark and iteration marks never start a line;
+    // opening marks never end one.
+    private const string NoBreakBefore =
+        "!),.:;?]}%’”…‥‐–、。，．：；？！）］｝」』】〕〗〙〛〉》〟％ー〜～゛゜ゝゞヽヾ々〻・゠" +
+        "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ";
+    private const string NoBreakAfter = "([{‘“（［｛「『【〔〖〘〚〈《〝";
+
+    /// <summary>A last line with at most this many characters is worth balancing away.</summary>
+    private const int ShortLastLine = 2;
 
     /// <summary>Code-unit ranges of a paragraph's lines, top line first.</summary>
-    public static List<(int Start, int End)> LineRanges(FontChain fonts, TextAnalysis a, float size, bool bold, float maxWidth) =>
-        a.DisplayForm ? BreakVisualRightToLeft(fonts, a, size, bold, maxWidth) : BreakLines(fonts, a, size, bold, maxWidth);
+    public static List<(int Start, int End)> LineRanges(FontChain fonts, TextAnalysis a, float size, bool bold, float maxWidth)
+    {
+        var p = a.Text;
+        if (maxWidth <= 0 || p.Length == 0) return [(0, p.Length)];
+        var segments = Measure(fonts, a, size, bold);
+        Func<float, List<(int, int)>> fill = a.DisplayForm
+            ? width => FillVisualRightToLeft(segments, p.Length, width)
+            : width => FillLines(fonts, a, size, bold, segments, width);
+        var lines = fill(maxWidth);
+        return IsShortLastLine(p, lines) ? Balance(fill, lines, segments, maxWidth, p) : lines;
+    }
+
+    /// <summary>A break unit and its widths: without its trailing spaces (its ink) and with them.</summary>
+    private readonly record struct Segment(int Start, int End, int InkEnd, float InkWidth, float FullWidth);
+
+    private static List<Segment> Measure(FontChain fonts, TextAnalysis a, float size, bool bold)
+    {
+        var p = a.Text;
+        var result = new List<Segment>();
+        foreach (var (start, end) in Segments(p))
+        {
+            var inkEnd = TrimEnd(p, start, end);
+            var ink = RangeWidth(fonts, a, start, inkEnd, size, bold);
+            var full = inkEnd == end ? ink : RangeWidth(fonts, a, start, end, size, bold);
+            result.Add(new Segment(start, end, inkEnd, ink, full));
+        }
+        return result;
+    }
 
     /// <summary>
     /// Line filling for text already in display order, right to left: reading starts at the end of the
     /// string, so the top line takes the last words and each line below takes the words before them.
     /// </summary>
-    private static List<(int Start, int End)> BreakVisualRightToLeft(FontChain fonts, TextAnalysis a, float size, bool bold, float maxWidth)
+    private static List<(int Start, int End)> FillVisualRightToLeft(List<Segment> segments, int length, float maxWidth)
     {
-        var p = a.Text;
         var result = new List<(int, int)>();
-        if (maxWidth <= 0 || p.Length == 0)
-        {
-            result.Add((0, p.Length));
-            return result;
-        }
-        var segments = Segments(p).ToList();
-        var lineEnd = p.Length;
+        var lineEnd = length;
         var lineWidth = 0f;
         for (var k = segments.Count - 1; k >= 0; k--)
         {
-            var (segStart, segEnd) = segments[k];
-            var width = RangeWidth(fonts, a, segStart, segEnd, size, bold);
-            if (lineWidth > 0 && lineWidth + width > maxWidth)
+            var s = segments[k];
+            if (lineWidth > 0 && lineWidth + s.FullWidth > maxWidth)
             {
-                result.Add((segEnd, lineEnd));
-                lineEnd = segEnd;
+                result.Add((s.End, lineEnd));
+                lineEnd = s.End;
                 lineWidth = 0;
             }
-            lineWidth += width;
+            lineWidth += s.FullWidth;
         }
         result.Add((0, lineEnd));
         return result;
@@ -55,41 +80,34 @@ internal static class LineBreaker
 
     /// <summary>Greedy line filling over break opportunities; a word wider than the line is split between
     /// text elements. Returns code-unit ranges of the paragraph.</summary>
-    private static List<(int Start, int End)> BreakLines(FontChain fonts, TextAnalysis a, float size, bool bold, float maxWidth)
+    private static List<(int Start, int End)> FillLines(FontChain fonts, TextAnalysis a, float size, bool bold, List<Segment> segments, float maxWidth)
     {
         var p = a.Text;
         var result = new List<(int, int)>();
-        if (maxWidth <= 0 || p.Length == 0)
-        {
-            result.Add((0, p.Length));
-            return result;
-        }
-
         var lineStart = 0;
         var lineWidth = 0f;
-        foreach (var (segStart, segEnd) in Segments(p))
+        foreach (var s in segments)
         {
-            var inkEnd = TrimEnd(p, segStart, segEnd);
-            var inkWidth = RangeWidth(fonts, a, segStart, inkEnd, size, bold);
-            var fullWidth = inkEnd == segEnd ? inkWidth : RangeWidth(fonts, a, segStart, segEnd, size, bold);
-            if (lineWidth > 0 && lineWidth + inkWidth > maxWidth)
+            if (lineWidth > 0 && lineWidth + s.InkWidth > maxWidth)
             {
-                result.Add((lineStart, segStart));
-                lineStart = segStart;
+                result.Add((lineStart, s.Start));
+                lineStart = s.Start;
                 lineWidth = 0;
             }
-            if (lineWidth == 0 && inkWidth > maxWidth)
+            if (lineWidth == 0 && s.InkWidth > maxWidth)
             {
-                // One word alone is too wide: cut it where it overflows.
-                var pieceStart = segStart;
+                // One word alone is too wide: cut it where it overflows, never before a closing mark or
+                // after an opening one.
+                var pieceStart = s.Start;
                 var pieceWidth = 0f;
-                var elements = StringInfo.ParseCombiningCharacters(p[segStart..segEnd]);
+                var elements = StringInfo.ParseCombiningCharacters(p[s.Start..s.End]);
                 for (var e = 0; e < elements.Length; e++)
                 {
-                    var from = segStart + elements[e];
-                    var to = e + 1 < elements.Length ? segStart + elements[e + 1] : segEnd;
+                    var from = s.Start + elements[e];
+                    var to = e + 1 < elements.Length ? s.Start + elements[e + 1] : s.End;
                     var w = RangeWidth(fonts, a, from, to, size, bold);
-                    if (pieceWidth > 0 && pieceWidth + w > maxWidth && !char.IsWhiteSpace(p[from]) && !Contains(NoBreakBefore, p[from]))
+                    if (pieceWidth > 0 && pieceWidth + w > maxWidth && !char.IsWhiteSpace(p[from])
+                        && !Contains(NoBreakBefore, p[from]) && !Contains(NoBreakAfter, p[from - 1]))
                     {
                         result.Add((pieceStart, from));
                         pieceStart = from;
@@ -101,10 +119,50 @@ internal static class LineBreaker
                 lineWidth = pieceWidth;
                 continue;
             }
-            lineWidth += fullWidth;
+            lineWidth += s.FullWidth;
         }
         result.Add((lineStart, p.Length));
         return result;
+    }
+
+    /// <summary>Whether the last line (the bottom one) holds only one or two characters below fuller lines.</summary>
+    private static bool IsShortLastLine(string p, List<(int Start, int End)> lines)
+    {
+        if (lines.Count < 2) return false;
+        var (start, end) = lines[^1];
+        var count = 0;
+        var e = StringInfo.GetTextElementEnumerator(p[start..end]);
+        while (e.MoveNext())
+        {
+            if (!string.IsNullOrWhiteSpace(e.GetTextElement()) && ++count > ShortLastLine) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The narrowest filling that keeps the same number of lines, which evens them out and so gives the
+    /// last line more than a character or two. Kept only when it does.
+    /// </summary>
+    private static List<(int Start, int End)> Balance(Func<float, List<(int, int)>> fill, List<(int Start, int End)> lines,
+        List<Segment> segments, float maxWidth, string p)
+    {
+        var widest = 0f;
+        foreach (var s in segments) widest = MathF.Max(widest, s.InkWidth);
+        float lo = MathF.Min(widest, maxWidth), hi = maxWidth;
+        var best = lines;
+        // Fewer lines never come from a narrower width, so the line count bounds a binary search.
+        for (var i = 0; i < 12 && hi - lo > 0.5f; i++)
+        {
+            var mid = (lo + hi) / 2;
+            var trial = fill(mid);
+            if (trial.Count <= lines.Count)
+            {
+                best = trial;
+                hi = mid;
+            }
+            else lo = mid;
+        }
+        return best.Count == lines.Count && !IsShortLastLine(p, best) ? best : lines;
     }
 
     /// <summary>Break units: a word with its trailing spaces, or a single CJK character.</summary>
