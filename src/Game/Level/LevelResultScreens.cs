@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
+using Furrowdale.Game.Localization;
 
 namespace Furrowdale.Game.Level;
 
@@ -29,6 +30,7 @@ internal static class LevelResultScreens
             TextAlign.Left, bold: true, isTerm: true);
         gl.CoinsEarnedText = UiKit.Label(earned.Transform, "Value", "", 30f, Anchor.Right, Vector2.Zero, new Vector2(160, 42), UiColors.Primary,
             TextAlign.Right, bold: true);
+        RightToLeftRow.Add(earned);
         var cButtons = UiKit.Group(cp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(560, 70));
         UiKit.Button(cButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(170, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
         UiKit.Button(cButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(170, 66), gl.Restart, UiColors.Secondary, "icon/restart", 24f);
@@ -96,6 +98,7 @@ internal static class LevelResultScreens
             if (rows[i].Unit.Length > 0)
                 UiKit.Label(row.Transform, "Unit", rows[i].Unit, 24f, Anchor.Right, Vector2.Zero, new Vector2(28, 38), UiColors.Ink, TextAlign.Right, bold: true);
             stats[first + i] = value;
+            RightToLeftRow.Add(row);
         }
     }
 }

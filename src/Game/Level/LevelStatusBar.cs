@@ -27,22 +27,21 @@ internal static class LevelStatusBar
         if (level > 0)
             UiKit.Label(card.Transform, "LevelText", Localizer.Format("hud.level", level), 24f, Anchor.TopRight, new Vector2(14, 16),
                 new Vector2(120, 36), UiColors.Gold, TextAlign.Right, bold: true);
-        UiKit.Label(card.Transform, "ProgressLabel", "hud.progress", 20f, Anchor.TopLeft, new Vector2(16, 64), new Vector2(300, 22),
+        // The progress label, its figure and its bar read from the right in a right-to-left language.
+        var progress = UiKit.Group(card.Transform, "ProgressRow", Anchor.TopLeft, new Vector2(14, 62), new Vector2(302, 48));
+        UiKit.Label(progress.Transform, "ProgressLabel", "hud.progress", 20f, Anchor.TopLeft, new Vector2(2, 2), new Vector2(210, 22),
             UiColors.LightInk, TextAlign.Left, isTerm: true);
-        gl.ProgressBar = UiKit.Bar(card.Transform, "ProgressBar", Anchor.TopLeft, new Vector2(14, 88), new Vector2(302, 22), UiColors.Primary, 0f);
+        gl.ProgressBar = UiKit.Bar(progress.Transform, "ProgressBar", Anchor.TopLeft, new Vector2(0, 26), new Vector2(302, 22), UiColors.Primary, 0f);
         var readout = card.GameObject.AddComponent<ProgressReadout>();
         readout.Bar = gl.ProgressBar;
-        readout.Label = UiKit.Label(card.Transform, "ProgressPercent", "0%", 20f, Anchor.TopRight, new Vector2(16, 62), new Vector2(90, 24),
+        readout.Label = UiKit.Label(progress.Transform, "ProgressPercent", "0%", 20f, Anchor.TopRight, new Vector2(2, 0), new Vector2(90, 24),
             UiColors.Gold, TextAlign.Right, bold: true);
+        RightToLeftRow.Add(progress);
 
         // Gauges under the card: fuel drains with its clip, damage fills from hits.
         var gauges = Card(t, "Gauges", new Vector2(16, 146), new Vector2(330, 92));
-        UiKit.Picture(gauges.Transform, "FuelIcon", "icon/fuel", Anchor.TopLeft, new Vector2(12, 8), new Vector2(34, 34));
-        var fuelImage = UiKit.Bar(gauges.Transform, "FuelGauge", Anchor.TopLeft, new Vector2(56, 14), new Vector2(260, 22), UiColors.Secondary, 1f);
-        UiKit.Picture(gauges.Transform, "DamageIcon", "icon/damage", Anchor.TopLeft, new Vector2(12, 50), new Vector2(34, 34));
-        gl.DamageImage = UiKit.Bar(gauges.Transform, "DamageGauge", Anchor.TopLeft, new Vector2(56, 56), new Vector2(260, 22), UiColors.Danger, 0f);
-        GaugeNumber(gauges.Transform, "FuelPercent", fuelImage, 10f);
-        GaugeNumber(gauges.Transform, "DamagePercent", gl.DamageImage, 52f);
+        var fuelImage = GaugeRow(gauges.Transform, "Fuel", "icon/fuel", 8f, UiColors.Secondary, 1f);
+        gl.DamageImage = GaugeRow(gauges.Transform, "Damage", "icon/damage", 50f, UiColors.Danger, 0f);
         var warning = UiKit.Panel(t, "DamageWarning", Anchor.TopLeft, new Vector2(16, 246), new Vector2(330, 48), "button", UiColors.Danger);
         UiKit.Label(warning.Transform, "Text", "hud.damageWarning", 20f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk,
             bold: true, isTerm: true).Stretch(6f);
@@ -76,10 +75,21 @@ internal static class LevelStatusBar
         return new Parts(fuelImage, fuelClip, refillClip, pauseButton, cameraButton);
     }
 
-    /// <summary>The gauge's fill in whole percent, written over its bar.</summary>
-    private static void GaugeNumber(Transform card, string name, Image bar, float top)
+    /// <summary>A gauge: its icon, its bar and the bar's figure, read from the right like the progress row above.</summary>
+    private static Image GaugeRow(Transform card, string name, string icon, float top, Color fill, float value)
     {
-        var label = UiKit.Label(card, name, "0%", 17f, Anchor.TopLeft, new Vector2(56, top), new Vector2(260, 26), UiColors.LightInk, bold: true);
+        var row = UiKit.Group(card, name + "Row", Anchor.TopLeft, new Vector2(12, top), new Vector2(304, 34));
+        UiKit.Picture(row.Transform, name + "Icon", icon, Anchor.TopLeft, Vector2.Zero, new Vector2(34, 34));
+        var bar = UiKit.Bar(row.Transform, name + "Gauge", Anchor.TopLeft, new Vector2(44, 6), new Vector2(260, 22), fill, value);
+        GaugeNumber(row.Transform, name + "Percent", bar, 2f);
+        RightToLeftRow.Add(row);
+        return bar;
+    }
+
+    /// <summary>The gauge's fill in whole percent, written over its bar.</summary>
+    private static void GaugeNumber(Transform row, string name, Image bar, float top)
+    {
+        var label = UiKit.Label(row, name, "0%", 17f, Anchor.TopLeft, new Vector2(44, top), new Vector2(260, 26), UiColors.LightInk, bold: true);
         label.Shadow = true;
         var readout = label.GameObject.AddComponent<ProgressReadout>();
         readout.Bar = bar;

@@ -5,4 +5,8 @@ namespace Furrowdale.Game.Localization;
 /// its text files and of the system locales that pick it, its name written in itself, and whether its
 /// texts go through the Arabic shaper before they are drawn.
 /// </summary>
-public sealed record Language(string Name, string Code, string Native, bool Shaped = false);
+public sealed record Language(string Name, string Code, string Native, bool Shaped = false)
+{
+    /// <summary>The shaped language is also the one written right to left.</summary>
+    public bool RightToLeft => Shaped;
+}

@@ -58,6 +58,9 @@ public static class Localizer
         TermTranslator.Install();
     }
 
+    /// <summary>Whether the current language is written right to left (its rows read from the right).</summary>
+    public static bool IsRightToLeft => LanguageNames.Find(_current)?.RightToLeft == true;
+
     /// <summary>The display text of <paramref name="term"/> in the current language.</summary>
     public static string Translate(string term) => Texts.Label(term, _current);
 

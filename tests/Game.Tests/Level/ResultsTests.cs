@@ -2,6 +2,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Level;
+using Furrowdale.Game.Localization;
 using Furrowdale.Game.Services;
 
 namespace Furrowdale.Game.Tests.Level;
@@ -376,5 +377,30 @@ public sealed class ResultsTests : LevelFixture
         Host.RunSeconds(1.5f);
         Assert.True(Shown(GL.ClearCanvas));
         Assert.Equal(asked, Shown(GL.RatePanel));
+    }
+
+    [Fact]
+    public void In_arabic_every_figure_row_of_both_screens_and_the_gauges_reads_from_the_right()
+    {
+        Localizer.CurrentLanguage = LanguageNames.Arabic;
+        Register("9");
+        Play("9");
+        CloseObjective();
+        GL.ClearCanvas!.SetActive(true);
+        GL.FailedCanvas!.SetActive(true);
+        Host.Step(1);
+        var rows = new[] { GL.ClearCanvas, GL.FailedCanvas, GL.MainCanvas! }
+            .SelectMany(c => c.GetComponentsInChildren<RightToLeftRow>()).ToList();
+        // Four figures on each screen, the earned line, the progress row and the two gauges.
+        Assert.Equal(4 + 4 + 1 + 3, rows.Count);
+        foreach (var row in rows)
+        {
+            Assert.True(row.Mirrored, row.GameObject.Name);
+            var texts = row.GetComponentsInChildren<Text>().Where(t => t.Term != null).ToList();
+            foreach (var label in texts)
+                foreach (var value in row.GetComponentsInChildren<Text>().Where(t => t.Term == null))
+                    Assert.True(label.Rect.X >= value.Rect.X, $"{row.GameObject.Name}: '{label.GameObject.Name}' left of '{value.GameObject.Name}'");
+        }
+        foreach (var stat in GL.StatsToShow) Assert.Equal(TextAlign.Left, stat!.Alignment);
     }
 }

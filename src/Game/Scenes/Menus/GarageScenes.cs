@@ -209,9 +209,12 @@ internal static class GarageScenes
     private static void SpecRow(Transform card, int row, string term, float share, string value)
     {
         float y = 104 + row * 72;
-        UiKit.Label(card, "Label" + row, term, 22, Anchor.TopLeft, new Vector2(20, y), new Vector2(200, 30), align: TextAlign.Left, bold: true, isTerm: true);
-        UiKit.Label(card, "Value" + row, value, 22, Anchor.TopRight, new Vector2(20, y), new Vector2(150, 30), UiColors.Ink, TextAlign.Right);
-        UiKit.Bar(card, "Bar" + row, Anchor.TopLeft, new Vector2(20, y + 34), new Vector2(340, 22), UiColors.Primary, share);
+        var spec = UiKit.Group(card, "Spec" + row, Anchor.TopLeft, new Vector2(20, y), new Vector2(340, 56));
+        var r = spec.Transform;
+        UiKit.Label(r, "Label" + row, term, 22, Anchor.TopLeft, Vector2.Zero, new Vector2(200, 30), align: TextAlign.Left, bold: true, isTerm: true);
+        UiKit.Label(r, "Value" + row, value, 22, Anchor.TopRight, Vector2.Zero, new Vector2(150, 30), UiColors.Ink, TextAlign.Right);
+        UiKit.Bar(r, "Bar" + row, Anchor.TopLeft, new Vector2(0, 34), new Vector2(340, 22), UiColors.Primary, share);
+        RightToLeftRow.Add(spec);
     }
 
     private static void LowCoins(Transform canvas, GarageBase garage)
