@@ -436,7 +436,8 @@ public sealed partial class Tutorial : Behaviour, ICultivationTutorial, IDroneTu
 
     private void ControlStep(int once, int next, int hint)
     {
-        if (!IsItTutorial || onetime[once] || !(PlayerVehicle.SpeedKmh > StepSpeedKmh)) return;
+        // A player who hitched before learning every control has moved on: the hint stays on the field.
+        if (!IsItTutorial || isAttached || onetime[once] || !(PlayerVehicle.SpeedKmh > StepSpeedKmh)) return;
         onetime[once] = true;
         Set(0, true);
         for (int i = 1; i <= 4; i++) Set(i, false);

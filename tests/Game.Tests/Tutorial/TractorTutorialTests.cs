@@ -218,6 +218,20 @@ public sealed class TractorTutorialTests : IDisposable
         // Changing the view once hitched keeps the hint on the field, not back on the way to the implement.
         t.CameraButtonClicked();
         Assert.Equal(t.TutorialMsg[9], t.TutorialText.Value);
+        // Nor do the driving steps not yet learned when the player hitched early: letting go of D or Space
+        // while driving on must not bring back "steer right" or "brake".
+        t.HideTutorialPicture();
+        Time.TimeScale = 1f;
+        GL.ObjectivePanelClose();
+        Input.Simulated.Press(Key.W);
+        _host.RunSeconds(3f);
+        Assert.True(PlayerVehicle.SpeedKmh > TutorialBehaviour.StepSpeedKmh, $"speed {PlayerVehicle.SpeedKmh:0.0} km/h");
+        foreach (var key in new[] { Key.A, Key.D, Key.Space })
+        {
+            Hold(key, 0.2f);
+            Assert.Equal(t.TutorialMsg[9], t.TutorialText.Value);
+        }
+        Input.Simulated.Release(Key.W);
 
         Load(tutorialPref: ProgressKeys.TutorialPref.Get());
         Assert.False(Tut.IsItTutorial);
