@@ -391,7 +391,14 @@ public sealed partial class GameLogic : Behaviour
             PlayerVehicle.SetCameraView(vehicleCamera, 9.23f, 1.63f, 5f, null);
     }
 
-    public void DelayInvokeFunEngineKill() => PlayerVehicle.EngineOn(false);
+    /// <summary>
+    /// Stops the engine while the run waits behind the objective; a player who has already closed the panel
+    /// (Enter at once) keeps the engine the close switched on, or the tractor would never move.
+    /// </summary>
+    public void DelayInvokeFunEngineKill()
+    {
+        if (OnceTimeOfTimer) PlayerVehicle.EngineOn(false);
+    }
 
     /// <summary>Lets physics move the drone (it waits kinematic on its pad until then).</summary>
     public void DelayOfKenmaticOfheli()

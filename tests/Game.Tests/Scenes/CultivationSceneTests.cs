@@ -1,4 +1,5 @@
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Game.Content.Levels;
@@ -112,5 +113,24 @@ public class CultivationSceneTests
         Assert.Equal(GameLogic.RespawnFuel, ProgressStore.GetInt("RespawnPref"));
         Assert.True(gl.timer > 60f, $"the clock had only {gl.timer:0} of {start:0} s left");
         Assert.False(gl.FailedCanvas!.ActiveSelf);
+    }
+
+    // A player quick with Enter closes the objective before the start-up's engine stop comes due; the
+    // tractor must still drive.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1.5f)]
+    public void The_tractor_drives_however_soon_the_objective_is_closed(float after)
+    {
+        var (host, errors) = Load("9");
+        var gl = GameObject.FindObjectOfType<GameLogic>()!;
+        host.RunSeconds(after);
+        gl.ObjectivePanelClose();
+        host.RunSeconds(1f);
+        Input.Simulated.Press(Key.W);
+        host.RunSeconds(2f);
+        Input.Simulated.Release(Key.W);
+        Assert.Empty(errors);
+        Assert.True(PlayerVehicle.SpeedKmh > 3f, $"{PlayerVehicle.SpeedKmh:0.0} km/h after two seconds of W");
     }
 }
