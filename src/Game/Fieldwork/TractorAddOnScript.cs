@@ -92,9 +92,14 @@ public sealed class TractorAddOnScript : Behaviour
         var struck = collision.GameObject;
         // The farmer (and the horse he rides) bumping into his own parked tractor is no crash.
         if (struck.CompareTag("Player") || struck.Name == "horse") return;
+        if (!_contacts.Begin(struck)) return;
         DamageSource.Collide(gamelogic, DamageSource.TractorPerCollision, ref oncetime2);
         if (struck.Name != Zones.Cattle) return;
         struck.GetComponentInChildren<Animator>(includeInactive: true)?.SetInteger("Cattle", 3);
         struck.GetComponent<WaypointMover>()?.Stop();
     }
+
+    protected override void OnCollisionExit(Collision collision) => _contacts.End(collision.GameObject);
+
+    private readonly CrashContacts _contacts = new();
 }

@@ -117,8 +117,14 @@ public sealed class HarvesterTest : Behaviour
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision) =>
-        DamageSource.Collide(gamemangager, DamageSource.PerCollision, ref oncetime2);
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (_contacts.Begin(collision.GameObject)) DamageSource.Collide(gamemangager, DamageSource.PerCollision, ref oncetime2);
+    }
+
+    protected override void OnCollisionExit(Collision collision) => _contacts.End(collision.GameObject);
+
+    private readonly CrashContacts _contacts = new();
 
     /// <summary>One crop contact: the crop falls, bales come every eighty contacts, progress every contact.</summary>
     private void TakeCrop(GameObject crop)

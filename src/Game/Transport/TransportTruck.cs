@@ -28,6 +28,12 @@ public sealed class TransportTruck : Behaviour
         if (Zones.Is(other.GameObject, Zones.Finish)) gamemangager?.ClearCanvasShow();
     }
 
-    protected override void OnCollisionEnter(Collision collision) =>
-        DamageSource.Collide(gamemangager, DamageSource.PerCollision, ref oncetime2);
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (_contacts.Begin(collision.GameObject)) DamageSource.Collide(gamemangager, DamageSource.PerCollision, ref oncetime2);
+    }
+
+    protected override void OnCollisionExit(Collision collision) => _contacts.End(collision.GameObject);
+
+    private readonly CrashContacts _contacts = new();
 }

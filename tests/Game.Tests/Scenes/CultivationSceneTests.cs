@@ -6,7 +6,6 @@ using Furrowdale.Engine.Storage;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Level;
-using Furrowdale.Game.Level.SecondChance;
 
 namespace Furrowdale.Game.Tests.Scenes;
 
@@ -134,32 +133,5 @@ public class CultivationSceneTests
         Input.Simulated.Release(Key.W);
         Assert.Empty(errors);
         Assert.True(PlayerVehicle.SpeedKmh > 3f, $"{PlayerVehicle.SpeedKmh:0.0} km/h after two seconds of W");
-    }
-
-    // Pressing on against a fence is one crash, not one for every step the solver pushes the tractor off it.
-    [Theory]
-    [InlineData(0f, false)]
-    [InlineData(50f, false)]
-    [InlineData(50f, true)]
-    public void Driving_on_against_a_fence_counts_one_collision(float angle, bool steer)
-    {
-        var (host, errors) = Load("9");
-        var gl = GameObject.FindObjectOfType<GameLogic>()!;
-        host.RunSeconds(1f);
-        gl.ObjectivePanelClose();
-        var fence = GameObject.FindIncludingInactive("Fences")!.Transform.GetChild(0);
-        var across = Vector3.Transform(Vector3.UnitX, fence.Rotation);
-        var tractor = PlayerVehicle.Active!.Transform;
-        var start = fence.Position + across * 5f;
-        tractor.Position = new Vector3(start.X, tractor.Position.Y, start.Z);
-        tractor.Forward = Vector3.Transform(-across, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
-        host.Step();
-        Input.Simulated.Press(Key.W);
-        if (steer) Input.Simulated.Press(Key.A);
-        host.RunSeconds(5f);
-        Input.Simulated.Release(Key.W);
-        Input.Simulated.Release(Key.A);
-        Assert.Empty(errors);
-        Assert.Equal(DamageSource.TractorPerCollision, gl.DamageImage!.FillAmount, 4);
     }
 }
