@@ -21,6 +21,13 @@ public sealed class NavAgent : Behaviour
     public bool UpdateRotation = true;
     /// <summary>Snap the height to the ground under the agent.</summary>
     public bool FollowGround = true;
+    /// <summary>
+    /// The one area this agent walks (a herd's pasture, a yard); its destinations are drawn to the nearest
+    /// point of it. Without one the agent walks whichever area it stands on.
+    /// </summary>
+    public NavArea? Area;
+    /// <summary>A new destination nearer than this to the one being walked to keeps the path (no new search).</summary>
+    public float ReplanDistance = 0.5f;
 
     private List<Vector3> _corners = new();
     private int _corner;
@@ -57,29 +64,47 @@ public sealed class NavAgent : Behaviour
     /// <summary>Plans a path to <paramref name="target"/>; false (and no path) when it cannot be reached.</summary>
     public bool SetDestination(Vector3 target)
     {
-        _destination = target;
-        _stopped = false;
-        _corners.Clear();
-        _corner = 0;
         var from = Transform.Position;
-        if (NavArea.Areas.Count == 0)
+        if (Area == null && NavArea.Areas.Count == 0)
         {
+            _destination = target;
+            _stopped = false;
+            _corners.Clear();
+            _corner = 0;
             _corners.Add(target);
             _hasPath = true;
             return true;
         }
-        if (!NavArea.SamplePosition(target, 1e4f, out var goal)) { _hasPath = false; return false; }
-        if (!NavArea.SamplePosition(from, 1e4f, out var start)) { _hasPath = false; return false; }
-        var area = NavArea.AreaAt(start);
-        if (area == null || !area.IsWalkable(goal) || !area.FindPath(start, goal, _corners))
+        var area = Area;
+        Vector3 goal, start;
+        if (area != null)
         {
-            _corners.Clear();
-            _hasPath = false;
-            return false;
+            if (!area.Nearest(target, float.MaxValue, out goal) || !area.Nearest(from, float.MaxValue, out start)) return NoPath(target);
         }
+        else
+        {
+            if (!NavArea.SamplePosition(target, 1e4f, out goal) || !NavArea.SamplePosition(from, 1e4f, out start)) return NoPath(target);
+            area = NavArea.AreaAt(start);
+        }
+        _stopped = false;
+        // Following a moving farmer asks every frame; a step of the goal that small keeps the path.
+        if (_hasPath && Flat(goal - _destination).LengthSquared() < ReplanDistance * ReplanDistance) return true;
+        _corners.Clear();
+        _corner = 0;
+        if (area == null || !area.IsWalkable(goal) || !area.FindPath(start, goal, _corners)) return NoPath(target);
         _destination = goal;
         _hasPath = true;
         return true;
+    }
+
+    private bool NoPath(Vector3 target)
+    {
+        _destination = target;
+        _stopped = false;
+        _corners.Clear();
+        _corner = 0;
+        _hasPath = false;
+        return false;
     }
 
     /// <summary>Halts where it stands and forgets the path.</summary>
@@ -138,7 +163,7 @@ public sealed class NavAgent : Behaviour
         }
         if (FollowGround)
         {
-            var area = NavArea.AreaAt(pos);
+            var area = Area ?? NavArea.AreaAt(pos);
             pos.Y = area != null ? area.HeightAt(pos.X, pos.Z) : Physics.Physics.TerrainHeight(pos.X, pos.Z, out var h) ? h : pos.Y;
         }
         Transform.Position = pos;

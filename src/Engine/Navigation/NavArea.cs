@@ -13,6 +13,11 @@ public sealed class NavArea : Behaviour
 {
     private static readonly List<NavArea> Live = new();
     private bool[] _walkable = Array.Empty<bool>();
+    private float[] _g = Array.Empty<float>();
+    private int[] _from = Array.Empty<int>();
+    private bool[] _closed = Array.Empty<bool>();
+    private PriorityQueue<int, float> _open = new();
+    private List<int> _cells = new();
 
     /// <summary>World position of the grid's minimum corner.</summary>
     public Vector3 Origin;
@@ -91,34 +96,100 @@ public sealed class NavArea : Behaviour
         return inside;
     }
 
-    /// <summary>Blocks the cells under static solid colliders whose bounds reach between the given heights above the ground.</summary>
-    public void BlockStaticColliders(float minHeight = 0.2f, float maxHeight = 2f)
+    /// <summary>
+    /// Blocks the cells that static solid colliders stand on: every cell whose centre lies within
+    /// <paramref name="clearance"/> of a solid (plus half a cell, so no part of a walkable cell touches it),
+    /// measured over X and Z against the collider's own shape, so a fence running at a slant blocks a slanting
+    /// strip rather than its whole bounding box. Only solids reaching between the given heights above the
+    /// ground count; <paramref name="ignore"/> leaves some out (the walkers' own bodies).
+    /// </summary>
+    public void BlockStaticColliders(float minHeight = 0.2f, float maxHeight = 2f, float clearance = 0f, Func<Physics.Collider, bool>? ignore = null)
     {
         EnsureGrid();
+        float reach = clearance + CellSize * 0.5f;
+        float minX = Origin.X - reach, minZ = Origin.Z - reach;
+        float maxX = Origin.X + Width * CellSize + reach, maxZ = Origin.Z + Depth * CellSize + reach;
         foreach (var c in GameObject.FindObjectsOfType<Physics.Collider>())
         {
             if (c.IsTrigger || c is Physics.TerrainCollider || c is Physics.CharacterController || c.AttachedRigidbody != null || !c.Enabled) continue;
             var b = c.Bounds;
+            if (b.Max.X < minX || b.Min.X > maxX || b.Max.Z < minZ || b.Min.Z > maxZ) continue;
+            if (ignore != null && ignore(c)) continue;
             float ground = HeightAt(b.Center.X, b.Center.Z);
             if (b.Max.Y < ground + minHeight || b.Min.Y > ground + maxHeight) continue;
-            var (x0, z0) = CellOf(b.Min);
-            var (x1, z1) = CellOf(b.Max);
+            float probeY = Math.Clamp(ground + (minHeight + maxHeight) / 2f, b.Min.Y, b.Max.Y);
+            var (x0, z0) = CellOf(b.Min - new Vector3(reach, 0, reach));
+            var (x1, z1) = CellOf(b.Max + new Vector3(reach, 0, reach));
             for (int z = Math.Max(z0, 0); z <= Math.Min(z1, Depth - 1); z++)
                 for (int x = Math.Max(x0, 0); x <= Math.Min(x1, Width - 1); x++)
-                    _walkable[z * Width + x] = false;
+                {
+                    int i = z * Width + x;
+                    if (!_walkable[i]) continue;
+                    var centre = new Vector3(Origin.X + (x + 0.5f) * CellSize, probeY, Origin.Z + (z + 0.5f) * CellSize);
+                    var q = c.ClosestPoint(centre);
+                    float dx = q.X - centre.X, dz = q.Z - centre.Z;
+                    if (dx * dx + dz * dz <= reach * reach) _walkable[i] = false;
+                }
         }
+    }
+
+    /// <summary>
+    /// Keeps only the cells reachable (8-way, no corner cutting) from the walkable cell nearest to
+    /// <paramref name="from"/>, so every walkable cell of the area can be walked to from every other.
+    /// False when the area has no walkable cell.
+    /// </summary>
+    public bool KeepReachableFrom(Vector3 from)
+    {
+        EnsureGrid();
+        if (!Nearest(from, float.MaxValue, out var seed)) return false;
+        var (sx, sz) = CellOf(seed);
+        var reached = new bool[_walkable.Length];
+        var todo = new Stack<int>();
+        int s = sz * Width + sx;
+        reached[s] = true;
+        todo.Push(s);
+        while (todo.Count > 0)
+        {
+            int cur = todo.Pop();
+            int cx = cur % Width, cz = cur / Width;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int nx = cx + dx, nz = cz + dz;
+                    if ((dx == 0 && dz == 0) || !IsWalkableCell(nx, nz)) continue;
+                    if (dx != 0 && dz != 0 && (!IsWalkableCell(cx + dx, cz) || !IsWalkableCell(cx, cz + dz))) continue;
+                    int ni = nz * Width + nx;
+                    if (reached[ni]) continue;
+                    reached[ni] = true;
+                    todo.Push(ni);
+                }
+        }
+        for (int i = 0; i < _walkable.Length; i++) _walkable[i] &= reached[i];
+        return true;
+    }
+
+    /// <summary>How many cells are walkable.</summary>
+    public int WalkableCount
+    {
+        get { EnsureGrid(); int n = 0; foreach (bool w in _walkable) if (w) n++; return n; }
     }
 
     protected internal override void OnEnable() { EnsureGrid(); if (!Live.Contains(this)) Live.Add(this); }
     protected internal override void OnDisable() => Live.Remove(this);
 
-    protected internal override void OnCloned() { _walkable = (bool[])_walkable.Clone(); }
+    protected internal override void OnCloned()
+    {
+        _walkable = (bool[])_walkable.Clone();
+        _g = Array.Empty<float>(); _from = Array.Empty<int>(); _closed = Array.Empty<bool>();
+        _open = new(); _cells = new();
+    }
 
     // ---- queries over every area ----------------------------------------------------------------
 
     /// <summary>
     /// The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/> (measured
-    /// over X and Z): the point itself when it stands on a walkable cell, else the nearest walkable cell's centre.
+    /// over X and Z) over every area: the point itself when it stands on a walkable cell, else the nearest
+    /// walkable cell's nearest point.
     /// </summary>
     public static bool SamplePosition(Vector3 point, float maxDistance, out Vector3 nearest)
     {
@@ -127,29 +198,52 @@ public sealed class NavArea : Behaviour
         bool found = false;
         foreach (var a in Live)
         {
-            if (a.IsWalkable(point))
-            {
-                nearest = new Vector3(point.X, a.HeightAt(point.X, point.Z), point.Z);
-                return true;
-            }
-            int r = (int)MathF.Min(MathF.Ceiling(maxDistance / a.CellSize), a.Width + a.Depth);
-            var (cx, cz) = a.CellOf(point);
-            int z0 = Math.Max(cz - r, 0), z1 = Math.Min(cz + r, a.Depth - 1);
-            int x0 = Math.Max(cx - r, 0), x1 = Math.Min(cx + r, a.Width - 1);
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
+            if (!a.Nearest(point, maxDistance, out var p)) continue;
+            float d = new Vector2(p.X - point.X, p.Z - point.Z).Length();
+            if (a.IsWalkable(point)) { nearest = p; return true; }
+            if (d >= best) continue;
+            best = d;
+            nearest = p;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The walkable point of this area nearest to <paramref name="point"/> within <paramref name="maxDistance"/>
+    /// (over X and Z), on the ground: the point itself on a walkable cell, else a point just inside the nearest one.
+    /// </summary>
+    public bool Nearest(Vector3 point, float maxDistance, out Vector3 nearest)
+    {
+        EnsureGrid();
+        nearest = point;
+        if (IsWalkable(point))
+        {
+            nearest = new Vector3(point.X, HeightAt(point.X, point.Z), point.Z);
+            return true;
+        }
+        float best = float.MaxValue;
+        bool found = false;
+        var (cx, cz) = CellOf(point);
+        // Search outward ring by ring; a ring farther than the best so far cannot hold a nearer cell.
+        int rings = (int)MathF.Min(MathF.Ceiling(MathF.Min(maxDistance, 1e6f) / CellSize) + 1, Width + Depth + Math.Abs(cx) + Math.Abs(cz));
+        for (int r = 0; r <= rings; r++)
+        {
+            if (found && (r - 1) * CellSize > best) break;
+            for (int z = cz - r; z <= cz + r; z++)
+                for (int x = cx - r; x <= cx + r; x++)
                 {
-                    if (!a.IsWalkableCell(x, z)) continue;
-                    // Nearest point of the cell to the query point.
-                    float minX = a.Origin.X + x * a.CellSize, minZ = a.Origin.Z + z * a.CellSize;
-                    float px = Math.Clamp(point.X, minX, minX + a.CellSize), pz = Math.Clamp(point.Z, minZ, minZ + a.CellSize);
+                    if (Math.Abs(x - cx) != r && Math.Abs(z - cz) != r) continue;
+                    if (!IsWalkableCell(x, z)) continue;
+                    float minX = Origin.X + x * CellSize, minZ = Origin.Z + z * CellSize;
+                    float px = Math.Clamp(point.X, minX, minX + CellSize), pz = Math.Clamp(point.Z, minZ, minZ + CellSize);
                     float d = MathF.Sqrt((px - point.X) * (px - point.X) + (pz - point.Z) * (pz - point.Z));
                     if (d > maxDistance || d >= best) continue;
                     best = d;
                     // Step just inside the cell so the point counts as walkable.
-                    float ix = Math.Clamp(px, minX + a.CellSize * 0.05f, minX + a.CellSize * 0.95f);
-                    float iz = Math.Clamp(pz, minZ + a.CellSize * 0.05f, minZ + a.CellSize * 0.95f);
-                    nearest = new Vector3(ix, a.HeightAt(ix, iz), iz);
+                    float ix = Math.Clamp(px, minX + CellSize * 0.05f, minX + CellSize * 0.95f);
+                    float iz = Math.Clamp(pz, minZ + CellSize * 0.05f, minZ + CellSize * 0.95f);
+                    nearest = new Vector3(ix, HeightAt(ix, iz), iz);
                     found = true;
                 }
         }
@@ -174,13 +268,21 @@ public sealed class NavArea : Behaviour
         var (sx, sz) = CellOf(start);
         var (ex, ez) = CellOf(end);
         if (!IsWalkableCell(sx, sz) || !IsWalkableCell(ex, ez)) return false;
-        if (sx == ex && sz == ez) { corners.Add(end); return true; }
+        if ((sx == ex && sz == ez) || Clear(start, end))
+        {
+            corners.Add(new Vector3(end.X, HeightAt(end.X, end.Z), end.Z));
+            return true;
+        }
         int n = Width * Depth;
-        var g = new float[n];
-        var from = new int[n];
-        var closed = new bool[n];
+        // The search's buffers are kept between searches: a dog re-plans as its farmer walks.
+        if (_g.Length != n) { _g = new float[n]; _from = new int[n]; _closed = new bool[n]; }
+        var g = _g;
+        var from = _from;
+        var closed = _closed;
         Array.Fill(g, float.MaxValue);
-        var open = new PriorityQueue<int, float>();
+        Array.Clear(closed);
+        var open = _open;
+        open.Clear();
         int s = sz * Width + sx, e = ez * Width + ex;
         g[s] = 0; from[s] = -1;
         open.Enqueue(s, Heuristic(sx, sz, ex, ez));
@@ -208,7 +310,8 @@ public sealed class NavArea : Behaviour
                 }
         }
         if (!reached) return false;
-        var cells = new List<int>();
+        var cells = _cells;
+        cells.Clear();
         for (int c = e; c != -1; c = from[c]) cells.Add(c);
         cells.Reverse();
         // Straighten: keep a corner only where the straight line from the last kept one is blocked.

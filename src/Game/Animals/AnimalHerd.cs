@@ -5,6 +5,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Motion;
 using Furrowdale.Engine.Navigation;
 using Furrowdale.Engine.Physics;
+using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Fieldwork;
@@ -20,9 +21,15 @@ public static class AnimalHerd
     /// <summary>A point of the ground at [x, z], lifted by the given metres.</summary>
     public delegate Vector3 Ground(Vector2 at, float lift);
 
-    public static void Place(IReadOnlyList<AnimalPlan> plans, FarmSite farm, int seed) => Place(plans, farm.OnGround, seed);
+    /// <summary>
+    /// Places a level's herds on its farm, each on a pasture of its own round its spot that keeps off the
+    /// roads, the guide's way, the worked field and the pond, and goes round the farm's solids.
+    /// </summary>
+    public static void Place(IReadOnlyList<AnimalPlan> plans, FarmSite farm, int seed, LevelRecord? level = null) =>
+        Place(plans, farm.OnGround, seed, Meadow.Of(farm.Terrain.Plan, level));
 
-    public static void Place(IReadOnlyList<AnimalPlan> plans, Ground ground, int seed)
+    /// <summary>Places herds on the given ground; without a <paramref name="meadow"/> they wander free (the menu yard).</summary>
+    public static void Place(IReadOnlyList<AnimalPlan> plans, Ground ground, int seed, Meadow? meadow = null)
     {
         if (plans.Count == 0) return;
         var rnd = new Random(seed * 97 + 5);
@@ -31,27 +38,88 @@ public static class AnimalHerd
         for (int h = 0; h < plans.Count; h++)
         {
             var plan = plans[h];
+            if (plan.Kind == AnimalKind.Crow) { Flock(group, plan, h, rnd, ground); continue; }
+            // A herd walking its path in a line keeps to the path; every other one gets its own ground.
+            var pasture = meadow == null || plan.Path.Count >= 2 ? null : NewPasture(group, plan, h, meadow);
             switch (plan.Kind)
             {
-                case AnimalKind.Crow: Flock(group, plan, h, rnd, ground); continue;
-                case AnimalKind.Dog: bodies.Bodies.Add(Dog(group, plan, rnd, ground)); continue;
-                case AnimalKind.Villager: Villager(group, plan, h, rnd, ground); continue;
+                case AnimalKind.Dog: bodies.Bodies.Add(Dog(group, plan, rnd, ground, pasture)); continue;
+                case AnimalKind.Villager: Villager(group, plan, h, rnd, ground, pasture); continue;
             }
             for (int i = 0; i < plan.Count; i++)
             {
                 string name = $"{plan.Kind.ToString().ToLowerInvariant()} {h}.{i}";
                 GameObject animal;
-                if (plan.RandomClips) animal = Figure(plan, i, name, rnd, ground);
+                if (plan.RandomClips) animal = Figure(plan, i, name, rnd, ground, pasture);
                 else
                 {
                     animal = AnimalModels.Create(plan.Kind, name);
                     if (plan.Path.Count >= 2) Walker(animal, plan, i, ground);
-                    else Grazer(animal, plan, rnd, ground);
+                    else Grazer(animal, plan, rnd, ground, pasture);
                 }
                 animal.Transform.SetParent(group.Transform);
                 bodies.Bodies.Add(Livestock(animal, plan, rnd));
+                pasture?.Animals.Add(animal);
             }
         }
+    }
+
+    /// <summary>Metres round its spot a grazing herd's pasture reaches beyond the animals' stray from home.</summary>
+    public const float PastureMargin = 3f;
+    /// <summary>Metres round its spot the farm dog finds its way (it gives up on a farmer farther than 20 m).</summary>
+    public const float DogRange = 40f;
+    /// <summary>Metres beyond the farthest of its work places a villager finds its way.</summary>
+    public const float VillagerMargin = 8f;
+
+    /// <summary>How far round the herd's spot its animals may go.</summary>
+    public static float PastureRadius(AnimalPlan plan) => plan.Kind switch
+    {
+        AnimalKind.Dog => DogRange,
+        AnimalKind.Villager => (plan.Places ?? Array.Empty<WorkPlace>()).Select(p => Vector2.Distance(p.At, PastureCentre(plan))).DefaultIfEmpty(0f).Max() + VillagerMargin,
+        _ when plan.RandomClips || plan.Path.Count >= 2 => plan.Spread + PastureMargin,
+        _ => FSM.StrayDistance + plan.Spread + PastureMargin,
+    };
+
+    /// <summary>The middle of a herd's ground: its spot, or the middle of a villager's work places.</summary>
+    public static Vector2 PastureCentre(AnimalPlan plan)
+    {
+        if (plan.Kind != AnimalKind.Villager || plan.Places is not { Count: > 0 } places) return plan.At;
+        var sum = Vector2.Zero;
+        foreach (var p in places) sum += p.At;
+        return sum / places.Count;
+    }
+
+    private static Pasture NewPasture(GameObject group, AnimalPlan plan, int h, Meadow meadow)
+    {
+        var go = new GameObject($"pasture {h}", group.Transform);
+        var centre = PastureCentre(plan);
+        float radius = PastureRadius(plan);
+        var area = go.AddComponent<NavArea>();
+        int cells = (int)MathF.Ceiling(radius * 2f);
+        area.Define(new Vector3(centre.X - cells / 2f, 0f, centre.Y - cells / 2f), 1f, cells, cells, walkable: false);
+        area.MarkPolygon(Meadow.Circle(centre, radius, 32), walkable: true);
+        foreach (var off in meadow.KeepOff) area.MarkPolygon(off, walkable: false);
+        var pasture = go.AddComponent<Pasture>();
+        pasture.Area = area;
+        pasture.Centre = centre;
+        pasture.Radius = radius;
+        pasture.Herds = group.Transform;
+        pasture.Clearance = plan.Kind switch
+        {
+            AnimalKind.Dog or AnimalKind.Villager => 0.4f,
+            _ => MathF.Max(AnimalModels.Bulk(plan.Kind).size.Z * 0.5f, 0.4f),
+        };
+        return pasture;
+    }
+
+    /// <summary>A spot round the herd's own on its pasture's open ground (before the solids are blocked).</summary>
+    private static Vector2 Spot(AnimalPlan plan, Random rnd, Pasture? pasture)
+    {
+        var at = Around(plan.At, plan.Spread, rnd);
+        if (pasture == null) return at;
+        for (int k = 0; k < 8 && !pasture.Area.IsWalkable(new Vector3(at.X, 0f, at.Y)); k++) at = Around(plan.At, plan.Spread, rnd);
+        if (pasture.Area.Nearest(new Vector3(at.X, 0f, at.Y), float.MaxValue, out var open)) at = new Vector2(open.X, open.Z);
+        return at;
     }
 
     /// <summary>What every head of livestock has: a body the machines run into, and a voice.</summary>
@@ -86,11 +154,12 @@ public static class AnimalHerd
 
     private static Quaternion AnyHeading(Random rnd) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rnd.NextDouble() * MathF.Tau);
 
-    private static void Grazer(GameObject animal, AnimalPlan plan, Random rnd, Ground ground)
+    private static void Grazer(GameObject animal, AnimalPlan plan, Random rnd, Ground ground, Pasture? pasture)
     {
-        animal.Transform.Position = ground(Around(plan.At, plan.Spread, rnd), 0f);
+        animal.Transform.Position = ground(Spot(plan, rnd, pasture), 0f);
         animal.Transform.Rotation = AnyHeading(rnd);
         var agent = animal.AddComponent<NavAgent>();
+        agent.Area = pasture?.Area;
         agent.Speed = 1.2f;
         agent.AngularSpeed = 120f;
         var fsm = animal.AddComponent<FSM>();
@@ -130,10 +199,12 @@ public static class AnimalHerd
         animator.Transitions.Add(new AnimatorTransition("walk", "eat", a => a.GetInteger("Cattle") == 0, 0.3f));
         animator.Transitions.Add(new AnimatorTransition("eat", "walk", a => a.GetInteger("Cattle") == 1, 0.3f));
         animal.AddComponent<randomwalk>().WaitingTime = plan.Wait;
+        // The path's legs run straight between points on the ground; over a hill the feet follow it.
+        animal.AddComponent<GroundFollower>();
     }
 
     /// <summary>A figure that plays a random clip every few seconds, walking its path only while the walk plays.</summary>
-    private static GameObject Figure(AnimalPlan plan, int index, string name, Random rnd, Ground ground)
+    private static GameObject Figure(AnimalPlan plan, int index, string name, Random rnd, Ground ground, Pasture? pasture)
     {
         var animal = AnimalModels.Create(plan.Kind, name, legacy: true);
         var figure = animal.AddComponent<RandomAnimation>();
@@ -149,10 +220,11 @@ public static class AnimalHerd
             mover.Speed = plan.Kind == AnimalKind.Cow ? 0.58f : 1f;
             mover.TurnSpeed = 90f;
             figure.allanim = AnimalModels.FigureClips;
+            animal.AddComponent<GroundFollower>();
         }
         else
         {
-            animal.Transform.Position = ground(Around(plan.At, plan.Spread, rnd), 0f);
+            animal.Transform.Position = ground(Spot(plan, rnd, pasture), 0f);
             animal.Transform.Rotation = AnyHeading(rnd);
             // Without a path the walk would tread on the spot: standing clips only.
             figure.allanim = AnimalModels.StandingClips;
@@ -162,7 +234,7 @@ public static class AnimalHerd
     }
 
     /// <summary>The farm dog, sitting at its spot until the farmer calls it.</summary>
-    private static Collider Dog(GameObject group, AnimalPlan plan, Random rnd, Ground ground)
+    private static Collider Dog(GameObject group, AnimalPlan plan, Random rnd, Ground ground, Pasture? pasture)
     {
         var dog = DogModels.Create("dog");
         dog.Transform.SetParent(group.Transform);
@@ -173,6 +245,8 @@ public static class AnimalHerd
         box.Size = new Vector3(0.4f, 1.2f, 0.95f);
         box.Center = new Vector3(0, 0.6f, 0.05f);
         var agent = dog.AddComponent<NavAgent>();
+        agent.Area = pasture?.Area;
+        pasture?.Animals.Add(dog);
         agent.Speed = DogControl.TrotSpeed;
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
@@ -183,7 +257,7 @@ public static class AnimalHerd
     }
 
     /// <summary>A villager with its work places A to D in the order the file lists them.</summary>
-    private static void Villager(GameObject group, AnimalPlan plan, int h, Random rnd, Ground ground)
+    private static void Villager(GameObject group, AnimalPlan plan, int h, Random rnd, Ground ground, Pasture? pasture)
     {
         var person = VillagerModels.Create($"villager {h}", h);
         person.Transform.SetParent(group.Transform);
@@ -194,6 +268,8 @@ public static class AnimalHerd
         controller.Radius = 0.3f;
         controller.Center = new Vector3(0, 0.9f, 0);
         var npc = person.AddComponent<NPC>();
+        npc.WalkArea = pasture?.Area;
+        pasture?.Animals.Add(person);
         var places = plan.Places ?? Array.Empty<WorkPlace>();
         var spots = new GameObject?[places.Count];
         for (int k = 0; k < places.Count; k++)

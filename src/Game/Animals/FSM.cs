@@ -86,8 +86,10 @@ public sealed class FSM : Behaviour
         if (Time.GameTime - timeCheck > Rng.Next(1, 5))
         {
             var point = here + InsideUnitSphere() * WanderRadius;
-            if (NavArea.SamplePosition(point, WanderRadius, out var ground)) target = ground;
-            else if (NavArea.Areas.Count == 0) target = new Vector3(point.X, here.Y, point.Z);
+            // A herd with a pasture of its own draws its legs from it, so they end inside its bounds.
+            var pasture = _agent?.Area;
+            if (pasture != null ? pasture.Nearest(point, WanderRadius, out var ground) : NavArea.SamplePosition(point, WanderRadius, out ground)) target = ground;
+            else if (pasture == null && NavArea.Areas.Count == 0) target = new Vector3(point.X, here.Y, point.Z);
             _agent?.SetDestination(target);
             timeCheck = Time.GameTime;
             timer += 1f;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Navigation;
 using Furrowdale.Engine.Physics;
 
 namespace Furrowdale.Game.Animals;
@@ -39,6 +40,12 @@ public sealed class NPC : Behaviour
     /// <summary>The draws of work time and place: seeded per villager so a crowd does not move in step.</summary>
     public Random Rng = new();
 
+    /// <summary>The ground the villager finds its way over, round the solids; null: straight to each place.</summary>
+    public NavArea? WalkArea;
+
+    private readonly List<Vector3> _way = new();
+    private int _wayAt;
+    private Transform? _wayTo;
     private CharacterController? _controller;
     private Animator? _animator;
 
@@ -81,7 +88,7 @@ public sealed class NPC : Behaviour
         if (occupationCurrent == null) return;
         var place = occupationCurrent.Transform;
         target = place.Position;
-        Walk();
+        Walk(Waypoint(place));
         if (FlatDistance(Transform.Position, target) >= ArriveDistance)
         {
             speed = WalkSpeed;
@@ -92,16 +99,42 @@ public sealed class NPC : Behaviour
         state = State.DoAction;
     }
 
-    /// <summary>Along its own forward at <see cref="speed"/>, pulled down, turning toward <see cref="target"/>.</summary>
-    private void Walk()
+    /// <summary>Along its own forward at <see cref="speed"/>, pulled down, turning toward <paramref name="toward"/>.</summary>
+    private void Walk(Vector3 toward)
     {
         if (idling) return;
         float dt = Time.DeltaTime;
         var motion = (Transform.Forward + new Vector3(0f, -10f * gravity * dt, 0f)) * speed * dt;
         if (_controller != null && _controller.Enabled) _controller.Move(motion);
         else Transform.Position += new Vector3(motion.X, 0f, motion.Z);
-        TurnToward(target, dt);
+        // Turning hard while standing next to the corner, so a sharp bend round a shed is not cut.
+        var flat = toward - Transform.Position;
+        flat.Y = 0f;
+        TurnToward(toward, flat.LengthSquared() < 4f ? dt * 3f : dt);
     }
+
+    /// <summary>
+    /// Where to head for on the way to <paramref name="place"/>: the next corner of the way round the sheds and
+    /// fences over <see cref="WalkArea"/>, or the place itself when the way is straight or there is no area.
+    /// </summary>
+    private Vector3 Waypoint(Transform place)
+    {
+        if (WalkArea == null) return place.Position;
+        if (_wayTo != place)
+        {
+            _wayTo = place;
+            _way.Clear();
+            _wayAt = 0;
+            if (WalkArea.Nearest(Transform.Position, float.MaxValue, out var from) && WalkArea.Nearest(place.Position, float.MaxValue, out var to))
+                WalkArea.FindPath(from, to, _way);
+        }
+        // The last corner is the place's nearest open spot; from there the villager walks on to the place itself.
+        while (_wayAt < _way.Count - 1 && FlatDistance(Transform.Position, _way[_wayAt]) < CornerReach) _wayAt++;
+        return _wayAt < _way.Count - 1 ? _way[_wayAt] : place.Position;
+    }
+
+    /// <summary>Nearer than this to a corner of the way the villager heads for the next one.</summary>
+    public const float CornerReach = 0.8f;
 
     private void TurnToward(Vector3 point, float dt)
     {

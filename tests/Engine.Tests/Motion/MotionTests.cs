@@ -155,4 +155,60 @@ public class NavigationTests : CoreTestBase
         Assert.Equal(new Vector3(0, 0, -5), cow.Transform.Position);
         Assert.Equal(Vector3.Zero, cow.Velocity);
     }
+
+    [Fact]
+    public void A_slanting_fence_blocks_a_slanting_strip_and_a_pocket_cut_off_from_the_herd_is_dropped()
+    {
+        var area = new GameObject("pasture").AddComponent<NavArea>();
+        area.Define(new Vector3(-10, 0, -10), 1f, 20, 20);
+        var fence = new GameObject("fence");
+        fence.Transform.Position = new Vector3(0, 0.7f, 0);
+        fence.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        fence.AddComponent<Furrowdale.Engine.Physics.BoxCollider>().Size = new Vector3(0.3f, 1.4f, 12f);
+        // Two walls shut in the corner beyond (7, 7).
+        foreach (var (x, z, size) in new[] { (7f, 8.6f, new Vector3(0.3f, 1.4f, 3.2f)), (8.6f, 7f, new Vector3(3.2f, 1.4f, 0.3f)) })
+        {
+            var wall = new GameObject("wall");
+            wall.Transform.Position = new Vector3(x, 0.7f, z);
+            wall.AddComponent<Furrowdale.Engine.Physics.BoxCollider>().Size = size;
+        }
+        var walker = new GameObject("cow");
+        walker.Transform.Position = new Vector3(-2, 0, 2);
+        walker.AddComponent<Furrowdale.Engine.Physics.BoxCollider>().Size = new Vector3(1, 1.5f, 2);
+
+        area.BlockStaticColliders(0.2f, 2f, clearance: 0.5f, ignore: c => c.GameObject == walker);
+        Assert.False(area.IsWalkable(new Vector3(1.5f, 0, 1.5f)), "on the fence line");
+        Assert.False(area.IsWalkable(new Vector3(-3.5f, 0, -3.5f)), "on the fence line");
+        // Inside the fence's bounding box but well off its line.
+        Assert.True(area.IsWalkable(new Vector3(3.5f, 0, -3.5f)));
+        Assert.True(area.IsWalkable(new Vector3(-3.5f, 0, 3.5f)));
+        Assert.True(area.IsWalkable(new Vector3(-2, 0, 2)), "the walker's own body is no solid");
+        Assert.True(area.IsWalkable(new Vector3(9.5f, 0, 9.5f)));
+
+        Assert.True(area.KeepReachableFrom(new Vector3(-5, 0, 5)));
+        Assert.False(area.IsWalkable(new Vector3(9.5f, 0, 9.5f)), "the shut-in corner is not dropped");
+        Assert.True(area.IsWalkable(new Vector3(5, 0, -5)), "the far side of the fence is cut off at its ends only through open ground");
+    }
+
+    [Fact]
+    public void An_agent_with_an_area_of_its_own_walks_only_there_even_beside_another_area()
+    {
+        var wide = new GameObject("yard").AddComponent<NavArea>();
+        wide.Define(new Vector3(-30, 0, -30), 1f, 60, 60);
+        var pen = new GameObject("pen").AddComponent<NavArea>();
+        pen.Define(new Vector3(0, 0, 0), 1f, 8, 8);
+        var cow = new GameObject("cow").AddComponent<NavAgent>();
+        cow.Area = pen;
+        cow.Transform.Position = new Vector3(2, 0, 2);
+        cow.Speed = 4f;
+        Assert.True(cow.SetDestination(new Vector3(20, 0, 4)));
+        Assert.Equal(7.95f, cow.Destination.X, 2);
+        for (int i = 0; i < 300 && cow.HasPath; i++)
+        {
+            Host.Step();
+            Assert.True(pen.IsWalkable(cow.Transform.Position), $"left its pen at {cow.Transform.Position}");
+        }
+        Assert.False(cow.HasPath);
+        Assert.InRange(cow.Transform.Position.X, 7.5f, 8f);
+    }
 }

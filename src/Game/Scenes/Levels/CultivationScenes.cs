@@ -186,7 +186,7 @@ public sealed class CultivationSite
         lastDes.SetActive(false);
 
         Crows(level, farm);
-        AnimalHerd.Place(level.Record.Animals, farm, level.Farm.Seed);
+        AnimalHerd.Place(level.Record.Animals, farm, level.Farm.Seed, level.Record);
         var waypoints = Guide(level, farm);
 
         return new CultivationSite

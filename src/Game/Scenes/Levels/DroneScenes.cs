@@ -36,7 +36,7 @@ public static class DroneScenes
         // Ground, sky and scenery; then the task's objects, the pad and the finish.
         var farm = FarmBuilder.Build(level.Farm);
         var site = DroneSite.Build(level, task, farm);
-        AnimalHerd.Place(level.Animals, farm, level.Farm.Seed);
+        AnimalHerd.Place(level.Animals, farm, level.Farm.Seed, level);
 
         // The drone on its pad.
         var drone = DroneRig.Build(task.Drone, site.PadTop, level.Start.Yaw);

@@ -36,7 +36,7 @@ internal sealed class MachineLevelKit
     public static MachineLevelKit Begin(LevelRecord level, float distance, float height, float pitch)
     {
         var farm = FarmBuilder.Build(level.Farm);
-        AnimalHerd.Place(level.Animals, farm, level.Farm.Seed);
+        AnimalHerd.Place(level.Animals, farm, level.Farm.Seed, level);
         var start = farm.OnGround(level.Start.At);
 
         var cameraGo = new GameObject("MainCamera") { Tag = "MainCamera" };
