@@ -29,7 +29,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>A new destination nearer than this to the one being walked to keeps the path (no new search).</summary>
     public float ReplanDistance = 0.5f;
 
-    private List<Vector3> _corners = new();
+    private List<Vector3> _corners = new(16);
     private int _corner;
     private Vector3 _destination;
     private bool _hasPath, _stopped;
@@ -181,7 +181,7 @@ public sealed class NavAgent : Behaviour
 
     protected internal override void OnCloned()
     {
-        _corners = new List<Vector3>();
+        _corners = new List<Vector3>(16);
         _hasPath = false;
     }
 }

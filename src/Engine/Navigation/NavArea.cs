@@ -275,7 +275,13 @@ public sealed class NavArea : Behaviour
         }
         int n = Width * Depth;
         // The search's buffers are kept between searches: a dog re-plans as its farmer walks.
-        if (_g.Length != n) { _g = new float[n]; _from = new int[n]; _closed = new bool[n]; }
+        if (_g.Length != n)
+        {
+            _g = new float[n]; _from = new int[n]; _closed = new bool[n];
+            // Room enough up front that a search in play makes no garbage growing its lists.
+            _open = new PriorityQueue<int, float>(2 * n);
+            _cells = new List<int>(Math.Min(n, 512));
+        }
         var g = _g;
         var from = _from;
         var closed = _closed;
