@@ -19,6 +19,11 @@ public sealed class VehicleController : Behaviour
     public float ReverseSpeedKmh = 12f;
     /// <summary>Acceleration at full throttle from standstill, m/s² (it fades toward top speed).</summary>
     public float Acceleration = 4f;
+    /// <summary>
+    /// Steepest slope, in degrees, that the drive climbs at full throttle as if it were level, forward or in
+    /// reverse (a low gear's pull); only the steeper part of a slope holds the vehicle back.
+    /// </summary>
+    public float ClimbGradeDeg = 20f;
     /// <summary>Deceleration at full brake, m/s².</summary>
     public float BrakeDeceleration = 9f;
     /// <summary>Deceleration while coasting (or with the engine off), m/s².</summary>
@@ -227,7 +232,18 @@ public sealed class VehicleController : Behaviour
             speed += accel * dt;
             // Slopes pull while moving; standing still the wheels hold.
             var slopeFwd = Vector3.Normalize(fwd - normal * Vector3.Dot(fwd, normal));
-            if (MathF.Abs(speed) > 0.5f || throttle != 0f) speed += Physics.Physics.Gravity.Y * slopeFwd.Y * dt;
+            if (MathF.Abs(speed) > 0.5f || throttle != 0f)
+            {
+                float pull = Physics.Physics.Gravity.Y * slopeFwd.Y;
+                // Driven up a slope, the drive holds it up to its climbing grade, so a slow machine that
+                // rolled down into a wall can still back out the way it came.
+                if (throttle != 0f && MathF.Sign(pull) == -MathF.Sign(throttle))
+                {
+                    float held = -Physics.Physics.Gravity.Y * MathF.Sin(ClimbGradeDeg * Mathf.Deg2Rad) * MathF.Abs(throttle);
+                    pull = MathF.Sign(pull) * MathF.Max(0f, MathF.Abs(pull) - held);
+                }
+                speed += pull * dt;
+            }
             float resist = brake * BrakeDeceleration + (throttle == 0f ? RollingResistance : 0f);
             speed = Mathf.MoveTowards(speed, 0f, resist * dt);
             speed = Math.Clamp(speed, -maxR * 1.1f, maxV * 1.1f);

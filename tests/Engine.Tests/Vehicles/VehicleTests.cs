@@ -206,7 +206,7 @@ public class VehicleTests : PhysicsFixture
         Host.RunSeconds(6f);
         float z = v.Transform.Position.Z;
         Assert.True(z > 20f);
-        Assert.Equal(MathF.Max(0f, (z - 10f) * 0.2f), v.Transform.Position.Y, 1);
+        Assert.InRange(v.Transform.Position.Y - MathF.Max(0f, (z - 10f) * 0.2f), -0.05f, 0.1f);
         Assert.InRange(v.Transform.EulerAngles.X, 360f - 14f, 360f - 8f); // nose up about 11 degrees
 
         var log = v.GameObject.AddComponent<ContactLog>();
@@ -215,6 +215,53 @@ public class VehicleTests : PhysicsFixture
         Host.RunSeconds(4f);
         Assert.True(v.Transform.Position.Z < ahead.Z - 2f);
         Assert.Equal(1, log.Count("CollisionEnter:wall"));
+    }
+
+    // A slow machine that rolled down a slope into a wall must be able to back up the way it came.
+    [Theory]
+    [InlineData(1.8f)]
+    [InlineData(2.2f)]
+    [InlineData(3.4f)]
+    public void A_vehicle_backs_up_the_slope_it_drove_down(float acceleration)
+    {
+        Ground((_, z) => -z * 0.2f);
+        var v = Tractor();
+        v.PlayerControlled = false;
+        v.Acceleration = acceleration;
+        v.Throttle = 1f;
+        Host.RunSeconds(3f);
+        v.Throttle = 0f;
+        v.Brake = 1f;
+        Host.RunSeconds(2f);
+        v.Brake = 0f;
+        float low = v.Transform.Position.Z;
+        v.Throttle = -1f;
+        Host.RunSeconds(5f);
+        Assert.True(low - v.Transform.Position.Z > 4f, $"backed from z {low:0.0} to {v.Transform.Position.Z:0.0}");
+    }
+
+    // A house is no ramp: with the nose pressed into its wall the vehicle stays level on the ground and can
+    // back away from it.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void Driven_into_a_house_the_vehicle_stays_on_the_ground_and_backs_away(float yaw)
+    {
+        Ground();
+        var v = Tractor();
+        v.PlayerControlled = false;
+        var house = Box("house", new Vector3(0, 4f, 14f), new Vector3(10, 8, 8));
+        house.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        v.Throttle = 1f;
+        Host.RunSeconds(6f);
+        var pressed = v.Transform.Position;
+        Assert.True(pressed.Z > 4f, $"stopped at {pressed}");
+        Assert.InRange(pressed.Y, -0.05f, 0.1f);
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(0f, v.Transform.EulerAngles.X)) < 2f, $"pitched {v.Transform.EulerAngles.X:0.0}°");
+
+        v.Throttle = -1f;
+        Host.RunSeconds(4f);
+        Assert.True(Vector3.Distance(pressed, v.Transform.Position) > 3f, $"backed from {pressed} to {v.Transform.Position}");
     }
 
     [Fact]
