@@ -114,7 +114,12 @@ public sealed class ControlsPage : Behaviour
             var conflicts = PlayerSettings.ConflictsOf(row.Action);
             if (row.Conflict != null)
                 row.Conflict.Value = conflicts.Count == 0 ? "" : Localizer.Translate("controls.conflict") + ": " + string.Join(", ", conflicts.Select(a => Localizer.Translate("action." + a)));
-            if (row.Label != null) row.Label.Color = conflicts.Count == 0 ? UiColors.Ink : UiColors.Danger;
+            if (row.Label != null)
+            {
+                row.Label.Color = conflicts.Count == 0 ? UiColors.Ink : UiColors.Danger;
+                // Level with its buttons, or above the clash line when there is one.
+                row.Label.Alignment = conflicts.Count == 0 ? TextAlign.Left : TextAlign.TopLeft;
+            }
         }
     }
 }

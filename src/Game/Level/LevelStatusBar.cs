@@ -29,7 +29,7 @@ internal static class LevelStatusBar
                 new Vector2(120, 36), UiColors.Gold, TextAlign.Right, bold: true);
         // The progress label, its figure and its bar read from the right in a right-to-left language.
         var progress = UiKit.Group(card.Transform, "ProgressRow", Anchor.TopLeft, new Vector2(14, 62), new Vector2(302, 48));
-        UiKit.Label(progress.Transform, "ProgressLabel", "hud.progress", 20f, Anchor.TopLeft, new Vector2(2, 2), new Vector2(210, 22),
+        UiKit.Label(progress.Transform, "ProgressLabel", "hud.progress", 20f, Anchor.TopLeft, new Vector2(2, 0), new Vector2(210, 26),
             UiColors.LightInk, TextAlign.Left, isTerm: true);
         gl.ProgressBar = UiKit.Bar(progress.Transform, "ProgressBar", Anchor.TopLeft, new Vector2(0, 26), new Vector2(302, 22), UiColors.Primary, 0f);
         var readout = card.GameObject.AddComponent<ProgressReadout>();

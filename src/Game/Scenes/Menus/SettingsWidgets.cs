@@ -61,24 +61,26 @@ internal static class SettingsWidgets
         var page = root.AddComponent<ControlsPage>();
         page.Canvas = canvas;
         var p = panel.Transform;
-        // One column per group: the action's name, its key, its pad control; a clash shows under the name.
+        // One column per group: the action's name, its key, its pad control (the widest caps: "D-pad ↑, L ↑");
+        // a clash shows under the name, which then moves up to make room.
+        const float labelX = -120, labelW = 150, keyX = 8, keyW = 94, padX = 128, padW = 134;
         for (int g = 0; g < PlayerSettings.Groups.Count; g++)
         {
             var (group, actions) = PlayerSettings.Groups[g];
             float x = (g - 1) * 400f;
-            UiKit.Label(p, "Group " + group, group, 22, Anchor.Top, new Vector2(x - 100, 44), new Vector2(190, 36), UiColors.Info, TextAlign.Left, bold: true, isTerm: true);
-            UiKit.Label(p, "KeyHead " + group, "controls.key", 18, Anchor.Top, new Vector2(x + 48, 46), new Vector2(94, 32), bold: true, isTerm: true);
-            UiKit.Label(p, "PadHead " + group, "controls.pad", 18, Anchor.Top, new Vector2(x + 148, 46), new Vector2(94, 32), bold: true, isTerm: true);
+            UiKit.Label(p, "Group " + group, group, 22, Anchor.Top, new Vector2(x + labelX, 44), new Vector2(labelW, 36), UiColors.Info, TextAlign.Left, bold: true, isTerm: true);
+            UiKit.Label(p, "KeyHead " + group, "controls.key", 18, Anchor.Top, new Vector2(x + keyX, 46), new Vector2(keyW, 32), bold: true, isTerm: true);
+            UiKit.Label(p, "PadHead " + group, "controls.pad", 18, Anchor.Top, new Vector2(x + padX, 46), new Vector2(padW, 32), bold: true, isTerm: true);
             for (int i = 0; i < actions.Length; i++)
             {
                 string action = actions[i];
                 float y = 82 + i * 50;
                 var row = new ControlsPage.Row { Action = action };
-                row.Label = UiKit.Label(p, "Action " + action, "action." + action, 20, Anchor.Top, new Vector2(x - 100, y), new Vector2(190, 30), align: TextAlign.Left, bold: true, isTerm: true);
-                row.Conflict = UiKit.Label(p, "Conflict " + action, "", 14, Anchor.Top, new Vector2(x - 100, y + 28), new Vector2(190, 20), UiColors.Danger, TextAlign.Left);
-                row.Key = UiKit.Button(p, "Key " + action, "", Anchor.Top, new Vector2(x + 48, y + 3), new Vector2(94, 44), () => page.Listen(action, false), UiColors.Info);
+                row.Label = UiKit.Label(p, "Action " + action, "action." + action, 20, Anchor.Top, new Vector2(x + labelX, y + 3), new Vector2(labelW, 44), align: TextAlign.Left, bold: true, isTerm: true);
+                row.Conflict = UiKit.Label(p, "Conflict " + action, "", 14, Anchor.Top, new Vector2(x + labelX, y + 29), new Vector2(labelW, 18), UiColors.Danger, TextAlign.Left);
+                row.Key = UiKit.Button(p, "Key " + action, "", Anchor.Top, new Vector2(x + keyX, y + 3), new Vector2(keyW, 44), () => page.Listen(action, false), UiColors.Info);
                 row.KeyText = KeyCap(row.Key);
-                row.Pad = UiKit.Button(p, "Pad " + action, "", Anchor.Top, new Vector2(x + 148, y + 3), new Vector2(94, 44), () => page.Listen(action, true), UiColors.Primary);
+                row.Pad = UiKit.Button(p, "Pad " + action, "", Anchor.Top, new Vector2(x + padX, y + 3), new Vector2(padW, 44), () => page.Listen(action, true), UiColors.Primary);
                 row.PadText = KeyCap(row.Pad);
                 page.Rows.Add(row);
             }
