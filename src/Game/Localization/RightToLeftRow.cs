@@ -55,7 +55,8 @@ public sealed class RightToLeftRow : Behaviour
         foreach (var child in t.Children) Mirror(child);
     }
 
-    private static TextAlign Opposite(TextAlign a) => a switch
+    /// <summary>The same alignment seen in a mirror: left and right swap, the middle stays.</summary>
+    public static TextAlign Opposite(TextAlign a) => a switch
     {
         TextAlign.TopLeft => TextAlign.TopRight,
         TextAlign.TopRight => TextAlign.TopLeft,

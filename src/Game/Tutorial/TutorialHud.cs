@@ -4,6 +4,7 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
+using Furrowdale.Game.Localization;
 
 namespace Furrowdale.Game.Tutorial;
 
@@ -29,8 +30,8 @@ public static class TutorialHud
         var normal = UiKit.Picture(panel.Transform, "NormalTutorialImageChar", "icon/farmer", Anchor.Left, new Vector2(14, -6), new Vector2(150, 150));
         var flipped = UiKit.Picture(panel.Transform, "FlippedTutorialImageChar", "icon/farmer", Anchor.Right, new Vector2(14, -6), new Vector2(150, 150));
         flipped.GameObject.SetActive(false);
-        var text = UiKit.Label(panel.Transform, "TutorialTextLatest", "", 26f, Anchor.TopLeft, new Vector2(176, 18),
-            new Vector2(BubbleWidth - 200, 140), UiColors.Ink, TextAlign.Left);
+        var text = RightToLeftText.Add(UiKit.Label(panel.Transform, "TutorialTextLatest", "", 26f, Anchor.TopLeft, new Vector2(176, 18),
+            new Vector2(BubbleWidth - 200, 140), UiColors.Ink, TextAlign.Left));
         var confirm = UiKit.Button(panel.Transform, "Next", "tutorial.next", Anchor.BottomRight, new Vector2(20, 16), new Vector2(190, 56),
             null, UiColors.Primary, "icon/next", 24f);
         panel.GameObject.AddComponent<BubbleKeys>().Confirm = confirm;
@@ -109,10 +110,10 @@ public static class TutorialHud
         // Centred in the gap between the clock and gauges on the left and the camera and pause buttons on the right.
         var dialog = UiKit.Panel(root, "GotItThirdPErsonDialog", Anchor.Top, new Vector2(87, 14), new Vector2(640, 196));
         UiKit.Picture(dialog.Transform, "Farmer", "icon/farmer", Anchor.Left, new Vector2(14, 0), new Vector2(110, 110));
-        UiKit.Label(dialog.Transform, "Title", "tutorial.onfoot.title", 28f, Anchor.TopLeft, new Vector2(136, 12), new Vector2(480, 36),
-            UiColors.Ink, TextAlign.Left, bold: true, isTerm: true);
-        UiKit.Label(dialog.Transform, "Text", "tutorial.onfoot.text", 22f, Anchor.TopLeft, new Vector2(136, 50), new Vector2(490, 84),
-            UiColors.Ink, TextAlign.Left, isTerm: true);
+        RightToLeftText.Add(UiKit.Label(dialog.Transform, "Title", "tutorial.onfoot.title", 28f, Anchor.TopLeft, new Vector2(136, 12), new Vector2(480, 36),
+            UiColors.Ink, TextAlign.Left, bold: true, isTerm: true));
+        RightToLeftText.Add(UiKit.Label(dialog.Transform, "Text", "tutorial.onfoot.text", 22f, Anchor.TopLeft, new Vector2(136, 50), new Vector2(490, 84),
+            UiColors.Ink, TextAlign.Left, isTerm: true));
         var gotIt = UiKit.Button(dialog.Transform, "GotIt", "tutorial.gotit", Anchor.BottomRight, new Vector2(16, 12), new Vector2(170, 50),
             t.Closingtut, UiColors.Primary, "icon/check", 22f);
         dialog.GameObject.AddComponent<BubbleKeys>().Confirm = gotIt;

@@ -91,4 +91,23 @@ public sealed class RightToLeftRowTests : IDisposable
         Assert.True(_label.Rect.Right < _value.Rect.X);
         Assert.Equal(TextAlign.Left, _label.Alignment);
     }
+
+    [Fact]
+    public void A_paragraph_aligns_to_the_reading_side_and_a_centred_one_stays_centred()
+    {
+        _host.Load("Row");
+        var canvas = _row.Canvas!.Transform;
+        var paragraph = RightToLeftText.Add(UiKit.Label(canvas, "Paragraph", "tutorial.onfoot.text", 22f, Anchor.TopLeft, Vector2.Zero, new Vector2(400, 80), align: TextAlign.TopLeft, isTerm: true));
+        var centred = RightToLeftText.Add(UiKit.Label(canvas, "Centred", "results.fuel", 22f, Anchor.Top, Vector2.Zero, new Vector2(400, 80)));
+        var before = paragraph.Rect;
+        _host.Step(1);
+
+        Localizer.CurrentLanguage = LanguageNames.Arabic;
+        Assert.Equal((TextAlign.TopRight, TextAlign.Center), (paragraph.Alignment, centred.Alignment));
+        Assert.Equal(before, paragraph.Rect);
+        Localizer.CurrentLanguage = LanguageNames.Arabic;
+        Assert.Equal(TextAlign.TopRight, paragraph.Alignment);
+        Localizer.CurrentLanguage = LanguageNames.Russian;
+        Assert.Equal(TextAlign.TopLeft, paragraph.Alignment);
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
+using Furrowdale.Game.Localization;
 using Furrowdale.Game.Frontend;
 using Furrowdale.Game.Rewards;
 using Furrowdale.Game.Rewards.Calendar;
@@ -87,6 +88,7 @@ internal static class RewardPanels
         panelTimer.Wrap = false;
         menu.TimerLabelPanel = panelTimer;
         menu.TimerLock = lockRow.GameObject;
+        RightToLeftRow.Add(lockRow);
         var close = UiKit.Button(c, "Close", "common.close", Anchor.Bottom, new Vector2(0, 22), new Vector2(220, 60), menu.SpinWheelClose, UiColors.Info, "icon/close");
         wheel.CloseButton = close;
 
