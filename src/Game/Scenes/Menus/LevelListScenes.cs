@@ -173,8 +173,9 @@ internal static class LevelListScenes
         holder.RaycastTarget = false;
         var caption = UiKit.Label(holder.Transform, "Caption", captionText ?? captionTerm, 16, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, isTerm: captionText == null && captionTerm.Length > 0);
         caption.Stretch(3);
-        // One line, shrunk to fit: a wrapped long name loses its last word, and with it the pass number.
-        caption.Wrap = false;
+        // Two lines where the holder has the height for them, shrunk until the whole name fits: the pass
+        // number at its end must never be cut off, and line breaking never leaves it alone on the last line.
+        caption.Wrap = true;
         return (button, lockIcon.GameObject);
     }
 }
