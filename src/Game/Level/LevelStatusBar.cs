@@ -28,13 +28,13 @@ internal static class LevelStatusBar
             UiKit.Label(card.Transform, "LevelText", Localizer.Format("hud.level", level), 24f, Anchor.TopRight, new Vector2(14, 16),
                 new Vector2(120, 36), UiColors.Gold, TextAlign.Right, bold: true);
         // The progress label, its figure and its bar read from the right in a right-to-left language.
-        var progress = UiKit.Group(card.Transform, "ProgressRow", Anchor.TopLeft, new Vector2(14, 62), new Vector2(302, 48));
-        UiKit.Label(progress.Transform, "ProgressLabel", "hud.progress", 20f, Anchor.TopLeft, new Vector2(2, 0), new Vector2(210, 26),
+        var progress = UiKit.Group(card.Transform, "ProgressRow", Anchor.TopLeft, new Vector2(14, 60), new Vector2(302, 50));
+        UiKit.Label(progress.Transform, "ProgressLabel", "hud.progress", 20f, Anchor.TopLeft, new Vector2(2, 0), new Vector2(210, 28),
             UiColors.LightInk, TextAlign.Left, isTerm: true);
-        gl.ProgressBar = UiKit.Bar(progress.Transform, "ProgressBar", Anchor.TopLeft, new Vector2(0, 26), new Vector2(302, 22), UiColors.Primary, 0f);
+        gl.ProgressBar = UiKit.Bar(progress.Transform, "ProgressBar", Anchor.TopLeft, new Vector2(0, 28), new Vector2(302, 22), UiColors.Primary, 0f);
         var readout = card.GameObject.AddComponent<ProgressReadout>();
         readout.Bar = gl.ProgressBar;
-        readout.Label = UiKit.Label(progress.Transform, "ProgressPercent", "0%", 20f, Anchor.TopRight, new Vector2(2, 0), new Vector2(90, 24),
+        readout.Label = UiKit.Label(progress.Transform, "ProgressPercent", "0%", 20f, Anchor.TopRight, new Vector2(2, 0), new Vector2(90, 28),
             UiColors.Gold, TextAlign.Right, bold: true);
         RightToLeftRow.Add(progress);
 

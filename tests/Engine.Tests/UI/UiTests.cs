@@ -191,4 +191,29 @@ public class UiTests : CoreTestBase
         Host.Step();
         Assert.Equal(720 - 60 - 64, ToastPlacement.Place(w, h, 1280, 720, 64).Y);
     }
+
+    [Fact]
+    public void A_toast_keeps_off_a_text_being_read_when_a_clear_height_is_left()
+    {
+        var c = MakeCanvas();
+        var clicks = new List<string>();
+        const float w = 600f, h = 60f;
+        // Buttons along the bottom, a dialog's text across the top.
+        MakeButton(c.Transform, "Select", new Vector2(340, 580), new Vector2(600, 90), clicks);
+        var text = new GameObject("Dialog", c.Transform).AddComponent<Text>();
+        text.Value = "Walk up to the tractor to get in.";
+        text.Place(Anchor.TopLeft, new Vector2(300, 40), new Vector2(680, 140));
+        Host.Step();
+        var placed = ToastPlacement.Place(w, h, 1280, 720, 64);
+        foreach (var r in new[] { text.ScreenRect, GameObject.Find("Select")!.GetComponent<Image>()!.ScreenRect })
+            Assert.False(placed.Y < r.Bottom && placed.Bottom > r.Y, $"toast {placed} covers {r}");
+
+        // With text wherever it could go, it still never covers the button.
+        var wide = new GameObject("Everywhere", c.Transform).AddComponent<Text>();
+        wide.Value = "A long help text";
+        wide.Place(Anchor.TopLeft, new Vector2(0, 0), new Vector2(1280, 570));
+        Host.Step();
+        placed = ToastPlacement.Place(w, h, 1280, 720, 64);
+        Assert.True(placed.Bottom <= 580, $"toast {placed} over the buttons");
+    }
 }
