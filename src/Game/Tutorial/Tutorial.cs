@@ -193,10 +193,11 @@ public sealed partial class Tutorial : Behaviour, ICultivationTutorial, IDroneTu
                 OnlyControl(0);
             }
         }
-        // 5. The drone scene's clock.
+        // 5. The drone scene's clock. Once the tutorial is done the level waits behind its objective panel like
+        // any other, and closing the panel starts the clock.
         if (fourthLEvel)
         {
-            if (GameCode != null) GameCode.OnceTimeOfTimer = false;
+            if (GameCode != null && !droneDone) GameCode.OnceTimeOfTimer = false;
             IsItTutorialforDrone = ProgressKeys.TutorialPrefDrone.Get() <= 0;
             if (IsItTutorialforDrone) OnlyControl(0);
         }

@@ -102,6 +102,28 @@ public class DroneSceneTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_clock_stands_still_behind_the_first_objective_and_starts_when_it_closes(int level)
+    {
+        using var session = Session(level, 0);
+        // Scene 1 with its tutorial already done plays as an ordinary level.
+        ProgressStore.SetInt("TutorialPrefdRONE", 2);
+        Assert.True(session.Execute($"load {LevelMapping.DroneScene(level)}").Ok);
+        var gl = GameObject.FindObjectOfType<GameLogic>()!;
+        Assert.True(session.Execute("seconds 5").Ok);
+        Assert.True(gl.objectivePanel!.ActiveSelf);
+        float full = gl.timer;
+        Assert.True(session.Execute("seconds 5").Ok);
+        Assert.Equal(full, gl.timer);
+        gl.ObjectivePanelClose();
+        Assert.True(session.Execute("seconds 2").Ok);
+        Assert.InRange(full - gl.timer, 1.9f, 2.1f);
+    }
+
     [Fact]
     public void Pulling_the_take_off_lever_on_the_pad_does_not_damage_the_drone()
     {
