@@ -343,6 +343,8 @@ public abstract class DroneFlight : Behaviour
     protected void ShowTaskDone()
     {
         if (filedRender != null) filedRender.Material.MainTexture = CultivatedTexture;
+        // The field counts as done short of its last triggers; their dry patches go with the finished look.
+        gamemangager?.AllTriigerForProgrss?.SetActive(false);
         gamemangager?.ReplayFade();
         LookAtScript?.SetActive(true);
         // Freezes the clock and the fuel gauge, shows the objective panel with the second message.

@@ -57,8 +57,11 @@ public class DroneSceneTests : IDisposable
         Assert.Equal(slot, drone.temptractoranddrone);
         Assert.True(gl.timer > 60f, $"only {gl.timer:0} s were left on the clock");
         Assert.True(gl.DamageImage!.FillAmount < 0.3f, $"the drone took {gl.DamageImage.FillAmount:P0} damage");
-        session.Execute("seconds 2");
+        // The bale drone's finished look comes 3 s after its task.
+        session.Execute("seconds 3.5");
         Assert.True(gl.ClearCanvas!.ActiveSelf, "the results screen shows");
+        // A sprayed field looks finished all over, with no dry patch left where the last few passes did not go.
+        if (gl.AllTriigerForProgrss is { } dryPatches) Assert.False(dryPatches.ActiveInHierarchy, "the finished field still shows dry patches");
     }
 
     [Fact]
