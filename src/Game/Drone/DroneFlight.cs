@@ -321,7 +321,8 @@ public abstract class DroneFlight : Behaviour
         if (fire.Name == "fire2") { counter = ref Counter2; step = 1; }
         else if (fire.Name == "fire3") { counter = ref Counter3; step = 2; }
         else if (fire.Name != "fire1") return;
-        StartEffectDrop();
+        // With every fire out there is nothing left to douse: hovering on leaves the sprayer off.
+        if (!TaskDone) StartEffectDrop();
         counter++;
         if (counter > FireSteps) StepsDone[step] = true;
         if (counter > FireSteps && fire.Transform.ChildCount > 0)

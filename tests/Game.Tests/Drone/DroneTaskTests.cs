@@ -90,6 +90,9 @@ public class DroneTaskTests
         Assert.False(d.IsStarted);
         Assert.True(f.GL.objectivePanel!.ActiveSelf);
         Assert.True(d.lastDrive!.ActiveSelf);
+        // Still over the last fire: with every fire out the sprayer stays off.
+        f.Host.Step(150);
+        Assert.False(d.IsStarted, "the sprayer came back on over a fire that is out");
     }
 
     [Fact]
