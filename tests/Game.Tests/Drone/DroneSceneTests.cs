@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrowdale.Engine.Console;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Input;
@@ -125,6 +126,27 @@ public class DroneSceneTests : IDisposable
         gl.ObjectivePanelClose();
         Assert.True(session.Execute("seconds 2").Ok);
         Assert.InRange(full - gl.timer, 1.9f, 2.1f);
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(25f)]
+    [InlineData(38f)]
+    public void Hovering_at_any_height_the_camera_shows_the_drone_below_the_top_bar_and_the_ground_under_it(float height)
+    {
+        using var session = Session(3, 0);
+        foreach (var line in new[] { "call GameLogic.ObjectivePanelClose", "hold T 0.3", "seconds 1.2", $"move Drone to -20 {height.ToString(System.Globalization.CultureInfo.InvariantCulture)} 34" })
+            Assert.True(session.Execute(line).Ok, line);
+        var drone = GameObject.FindObjectOfType<HeliController>()!;
+        // Hover: lift equals gravity at this height.
+        drone.EngineForce = 9.81f / (1f - height / drone.EffectiveHeight);
+        Assert.True(session.Execute("seconds 3").Ok);
+        var cam = Engine.Rendering.Camera.Main!;
+        var at = drone.Transform.Position;
+        var onDrone = cam.WorldToScreenPoint(at);
+        var under = cam.WorldToScreenPoint(new Vector3(at.X, 0f, at.Z));
+        Assert.InRange(onDrone.Y, 110f, Screen.Height * 0.7f);
+        Assert.InRange(under.Y, onDrone.Y, Screen.Height - 40f);
     }
 
     [Fact]

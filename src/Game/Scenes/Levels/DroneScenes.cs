@@ -57,8 +57,11 @@ public static class DroneScenes
         camGo.Transform.LocalPosition = new Vector3(0, 7f, -11f);
         var cam = camGo.AddComponent<Camera>();
         cam.FarClip = 900f;
-        camGo.AddComponent<LookAtTargetController>().Target = drone.Transform;
-        camGo.Transform.LookAt(drone.Transform.Position);
+        var aim = new GameObject("CameraAim", mainCams.Transform).AddComponent<LookBelowDrone>();
+        aim.Drone = drone.Transform;
+        aim.Follow();
+        camGo.AddComponent<LookAtTargetController>().Target = aim.Transform;
+        camGo.Transform.LookAt(aim.Transform.Position);
 
         // The level controller and its screens.
         var gl = LevelController.Create(level, drone: true);
