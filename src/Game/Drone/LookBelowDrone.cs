@@ -13,9 +13,9 @@ public sealed class LookBelowDrone : Behaviour
 {
     public Transform? Drone;
     /// <summary>Part of the drone's height over the ground the aim drops by.</summary>
-    public float Share = 0.3f;
+    public float Share = 0.25f;
     /// <summary>The aim drops at most this far (metres) below the drone.</summary>
-    public float MaxDrop = 8f;
+    public float MaxDrop = 6f;
 
     protected override void Update() => Follow();
 

@@ -145,7 +145,7 @@ public class DroneSceneTests : IDisposable
         var at = drone.Transform.Position;
         var onDrone = cam.WorldToScreenPoint(at);
         var under = cam.WorldToScreenPoint(new Vector3(at.X, 0f, at.Z));
-        Assert.InRange(onDrone.Y, 110f, Screen.Height * 0.7f);
+        Assert.InRange(onDrone.Y, 150f, Screen.Height * 0.7f);
         Assert.InRange(under.Y, onDrone.Y, Screen.Height - 40f);
     }
 
