@@ -149,6 +149,29 @@ public class DroneSceneTests : IDisposable
         Assert.InRange(under.Y, onDrone.Y, Screen.Height - 40f);
     }
 
+    [Theory]
+    [InlineData(2.5f)]
+    [InlineData(9f)]
+    public void Carried_over_the_drop_zone_some_metres_above_its_posts_the_bale_drops_and_the_drop_camera_watches(float abovePosts)
+    {
+        using var session = Session(4, 0);
+        var task = Game.Content.Levels.LevelFiles.Get("4").Task.As<Game.Content.Levels.DroneTask>();
+        string At(System.Numerics.Vector2 p, float y) => string.Join(' ', new[] { p.X, y, p.Y }.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var carrier = GameObject.FindObjectOfType<HelicopterController>()!;
+        float height = task.DropHeight + abovePosts;
+        carrier.EngineForce = 9.81f / (1f - height / carrier.EffectiveHeight);
+        foreach (var line in new[] { "call GameLogic.ObjectivePanelClose", $"move Drone to {At(task.Stack, height)}", "seconds 0.5" })
+            Assert.True(session.Execute(line).Ok, line);
+        Assert.True(carrier.AttachedObj!.ActiveSelf, "the drone hooked a bale at the stack");
+        Assert.True(session.Execute($"move Drone to {At(task.Drop, height)}").Ok);
+        Assert.True(session.Execute("seconds 0.5").Ok);
+        Assert.True(GameObject.Find("TempCam") is { ActiveSelf: true }, "the drop camera watches the bale");
+        var gl = GameObject.FindObjectOfType<GameLogic>()!;
+        Assert.False(gl.onceTimeComp, "the drone itself stays above the zone");
+        Assert.True(session.Execute("seconds 2.5").Ok);
+        Assert.Null(carrier.AttachedObj.Transform.Parent);
+    }
+
     [Fact]
     public void Pulling_the_take_off_lever_on_the_pad_does_not_damage_the_drone()
     {

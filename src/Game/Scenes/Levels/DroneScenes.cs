@@ -146,7 +146,8 @@ public static class DroneScenes
     {
         var at = farm.OnGround(task.Drop);
         var go = new GameObject("TempCam");
-        go.Transform.Position = at + new Vector3(16f, 9f, -16f);
+        // Off the diagonals, so no post of the zone stands between the camera and the falling bale.
+        go.Transform.Position = at + new Vector3(19f, 9f, -9f);
         var cam = go.AddComponent<Camera>();
         cam.FarClip = 900f;
         cam.Depth = 1f;

@@ -261,9 +261,12 @@ public sealed class DroneSite
         var solid = bale.AddComponent<BoxCollider>();
         solid.Size = new Vector3(1.2f, 1.4f, 1.4f);
         solid.Enabled = false;
+        // The sensor reaches some ten metres below the bale, so the bale drops wherever the drone crosses the
+        // zone above its posts, not only in the few metres where the bale itself hangs between them.
         var sensor = bale.AddComponent<BoxCollider>();
         sensor.IsTrigger = true;
-        sensor.Size = new Vector3(1.4f, 1.4f, 1.4f);
+        sensor.Size = new Vector3(1.4f, 11.4f, 1.4f);
+        sensor.Center = new Vector3(0, -5f, 0);
         var script = bale.AddComponent<StrawBale>();
         script.strawbaleobj = bale;
         return (bale, script);
