@@ -11,6 +11,7 @@ internal sealed class EffectsPass
     private readonly GpuTextures _textures;
     private readonly Texture2D _softDisc, _white;
     private readonly List<TrailRenderer.Point> _points = new();
+    private readonly List<Vector3> _sides = new();
 
     public EffectsPass(GpuTextures textures, Texture2D softDisc, Texture2D white)
     {
@@ -40,11 +41,19 @@ internal sealed class EffectsPass
                 var head = trail.Transform.Position;
                 if (Vector3.DistanceSquared(head, pts[^1].Position) > 1e-4f) pts.Add(new TrailRenderer.Point { Position = head, Time = now });
             }
+            // Points laid on top of each other give no direction.
+            int kept = pts.Count > 0 ? 1 : 0;
+            for (int i = 1; i < pts.Count; i++)
+                if (Vector3.DistanceSquared(pts[i].Position, pts[kept - 1].Position) > 1e-8f) pts[kept++] = pts[i];
+            pts.RemoveRange(kept, pts.Count - kept);
             if (pts.Count < 2) continue;
+            RibbonSides(trail.Flat, pts, v.CamPos, _sides);
             var tex = trail.Texture != null ? _textures.Get(trail.Texture) : _white;
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
             float along = 0f;
+            var lift = new Vector3(0, trail.Flat ? 0.03f : 0f, 0);
+            var c = Tinted(trail.Color, v.Tint, additive: false);
             for (int i = 0; i + 1 < pts.Count; i++)
             {
                 var a = pts[i];
@@ -53,27 +62,19 @@ internal sealed class EffectsPass
                 // Widths run from the oldest point (end) to the newest (start).
                 float wa = Mathf.LerpUnclamped(trail.EndWidth, trail.StartWidth, ta) * 0.5f;
                 float wb = Mathf.LerpUnclamped(trail.EndWidth, trail.StartWidth, tb) * 0.5f;
-                var dir = b.Position - a.Position;
-                float len = dir.Length();
-                if (len < 1e-4f) continue;
-                Vector3 side;
-                if (trail.Flat) side = Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X) + new Vector3(1e-6f, 0, 0));
-                else
-                {
-                    side = Vector3.Cross(dir, v.CamPos - a.Position);
-                    side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
-                }
-                var lift = new Vector3(0, trail.Flat ? 0.03f : 0f, 0);
+                float len = Vector3.Distance(a.Position, b.Position);
+                // Each piece ends on the same edge the next one starts from, so no sliver of ground shows between them.
+                var sa = _sides[i] * wa;
+                var sb = _sides[i + 1] * wb;
                 float aa = Alpha(trail, a.Time, now), ab = Alpha(trail, b.Time, now);
-                var c = Tinted(trail.Color, v.Tint, additive: false);
                 float v0 = along, v1 = along + len / MathF.Max(0.1f, wa * 2f);
                 along = v1;
                 Rlgl.Color4f(c.R, c.G, c.B, c.A * aa);
-                Vertex(a.Position - side * wa + lift, 0, v0);
-                Vertex(a.Position + side * wa + lift, 1, v0);
+                Vertex(a.Position - sa + lift, 0, v0);
+                Vertex(a.Position + sa + lift, 1, v0);
                 Rlgl.Color4f(c.R, c.G, c.B, c.A * ab);
-                Vertex(b.Position + side * wb + lift, 1, v1);
-                Vertex(b.Position - side * wb + lift, 0, v1);
+                Vertex(b.Position + sb + lift, 1, v1);
+                Vertex(b.Position - sb + lift, 0, v1);
             }
             Rlgl.End();
         }
@@ -81,6 +82,50 @@ internal sealed class EffectsPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The sideways direction of the ribbon at each point, shared by the pieces before and after it: along the
+    /// bisector of the two, lengthened so the ribbon keeps its width round a bend (up to twice, at a hairpin).
+    /// A flat ribbon turns about the vertical; one facing the camera turns about the line to the camera.
+    /// </summary>
+    internal static void RibbonSides(bool flat, IReadOnlyList<TrailRenderer.Point> pts, Vector3 camera, List<Vector3> sides)
+    {
+        sides.Clear();
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i].Position;
+            var back = i > 0 ? Direction(pts[i - 1].Position, p) : Vector3.Zero;
+            var ahead = i + 1 < pts.Count ? Direction(p, pts[i + 1].Position) : Vector3.Zero;
+            var along = back + ahead;
+            if (along.LengthSquared() < 1e-8f) along = ahead != Vector3.Zero ? ahead : back;
+            sides.Add(flat ? FlatSide(along, back, ahead) : FacingSide(along, camera - p));
+        }
+    }
+
+    private static Vector3 Direction(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len > 1e-5f ? d / len : Vector3.Zero;
+    }
+
+    private static Vector3 FlatSide(Vector3 along, Vector3 back, Vector3 ahead)
+    {
+        var side = new Vector3(-along.Z, 0, along.X);
+        if (side.LengthSquared() < 1e-10f) return Vector3.UnitX;
+        side = Vector3.Normalize(side);
+        // The mitre: the piece's own side is perpendicular to it; reaching that far along the bisector needs 1 / cos.
+        var piece = ahead != Vector3.Zero ? ahead : back;
+        var own = new Vector3(-piece.Z, 0, piece.X);
+        float cos = own.LengthSquared() > 1e-10f ? MathF.Abs(Vector3.Dot(side, Vector3.Normalize(own))) : 1f;
+        return side / MathF.Max(cos, 0.5f);
+    }
+
+    private static Vector3 FacingSide(Vector3 along, Vector3 toCamera)
+    {
+        var side = Vector3.Cross(along, toCamera);
+        return side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
     }
 
     /// <summary>
