@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using EMesh = Furrowdale.Engine.Rendering.Mesh;
 
 namespace Furrowdale.App.Rendering;
 
@@ -18,8 +19,9 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     public bool Static;
     /// <summary>For static copies: each cell's first copy, count and bounding sphere.</summary>
     public (int first, int count, Vector4 sphere)[] Cells = [];
-    /// <summary>For moving copies: this frame's matrices.</summary>
+    /// <summary>For moving copies: this frame's matrices, and which look each copy takes (−1 out of sight).</summary>
     public Matrix4x4[] Scratch = [];
+    public int[] LookOf = [];
 
     public void Upload(Matrix4x4[] matrices, int count)
     {
@@ -124,76 +126,94 @@ internal sealed class InstancedPass
 
     private void DrawCells(MeshGroup g, InstanceBuffer buf, Raylib_cs.Mesh gpu, FrameView view, LitShader shader, FrameStats stats)
     {
-        // Cells wholly beyond the far distance draw the far version; a run is cells in a row of one kind.
-        var far = g.Mesh.Far;
-        bool hasFar = far != null && _meshes.TryGet(far, out _farGpu);
-        float farFrom = g.Mesh.FarFrom;
-        int runStart = -1, runCount = 0;
-        bool runFar = false;
+        // Cells wholly beyond a look's far distance draw its far look; a run is cells in a row of one look.
         var cells = buf.Cells;
+        int runStart = -1, runCount = 0;
+        EMesh? runMesh = null;
         for (int c = 0; c <= cells.Length; c++)
         {
-            bool visible = false, cellFar = false;
+            EMesh? look = null;
             if (c < cells.Length)
             {
                 var sphere = cells[c].sphere;
                 var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
-                visible = view.SphereInView(centre, sphere.W);
-                cellFar = hasFar && Vector3.Distance(centre, view.CamPos) - sphere.W > farFrom;
+                if (view.SphereInView(centre, sphere.W)) look = LookAt(g.Mesh, Vector3.Distance(centre, view.CamPos) - sphere.W);
             }
-            if (visible && runCount > 0 && cellFar == runFar)
+            if (look != null && runCount > 0 && ReferenceEquals(look, runMesh))
             {
                 runCount += cells[c].count;
                 continue;
             }
-            if (runCount > 0)
-            {
-                var mesh = runFar ? _farGpu : gpu;
-                shader.DrawInstanced(mesh, buf.Vbo, runStart, runCount);
-                stats.Add(runCount, mesh.TriangleCount * runCount);
-                runCount = 0;
-            }
-            if (visible)
+            if (runCount > 0) DrawRun(runMesh!, g.Mesh, gpu, buf.Vbo, runStart, runCount, shader, stats);
+            runCount = 0;
+            if (look != null)
             {
                 runStart = cells[c].first;
                 runCount = cells[c].count;
-                runFar = cellFar;
+                runMesh = look;
             }
         }
     }
 
-    private Raylib_cs.Mesh _farGpu;
+    /// <summary>
+    /// The look of <paramref name="mesh"/> for copies at least <paramref name="distance"/> metres away: down its
+    /// chain of far looks while the distance is beyond each one's far distance and that look is on the GPU.
+    /// </summary>
+    private EMesh LookAt(EMesh mesh, float distance)
+    {
+        for (int level = 1; level < MaxLooks && mesh.Far is { } far && distance > mesh.FarFrom && _meshes.TryGet(far, out _); level++) mesh = far;
+        return mesh;
+    }
+
+    private void DrawRun(EMesh look, EMesh own, Raylib_cs.Mesh ownGpu, uint vbo, int first, int count, LitShader shader, FrameStats stats)
+    {
+        var gpu = ownGpu;
+        if (!ReferenceEquals(look, own) && !_meshes.TryGet(look, out gpu)) return;
+        shader.DrawInstanced(gpu, vbo, first, count);
+        stats.Add(count, gpu.TriangleCount * count);
+    }
+
+    /// <summary>The most looks a crowd's mesh chain is drawn with; a longer chain draws its last ones with the one before.</summary>
+    private const int MaxLooks = 4;
 
     private void DrawMoving(MeshGroup g, InstanceBuffer buf, Raylib_cs.Mesh gpu, FrameView view, LitShader shader, FrameStats stats)
     {
         int total = g.Everyone.Count;
-        if (buf.Scratch.Length < total) buf.Scratch = new Matrix4x4[Math.Max(total, buf.Scratch.Length * 2)];
-        var far = g.Mesh.Far;
-        bool hasFar = far != null && _meshes.TryGet(far, out _farGpu);
-        float farFrom = g.Mesh.FarFrom;
-        // Near copies fill the buffer from the front, far ones from the back.
-        int near = 0, farStart = buf.Scratch.Length;
-        foreach (var r in g.Everyone)
+        if (buf.Scratch.Length < total)
         {
-            var s = FrameView.Sphere(g.Mesh, r.Transform);
+            buf.Scratch = new Matrix4x4[Math.Max(total, buf.Scratch.Length * 2)];
+            buf.LookOf = new int[buf.Scratch.Length];
+        }
+        // Which look each copy in sight takes (its depth down the far chain), then the copies in the order of
+        // their looks, so each look is one run and one call.
+        Span<int> counts = stackalloc int[MaxLooks];
+        counts.Clear();
+        for (int k = 0; k < total; k++)
+        {
+            var s = FrameView.Sphere(g.Mesh, g.Everyone[k].Transform);
             var centre = new Vector3(s.X, s.Y, s.Z);
-            if (!view.SphereInView(centre, s.W)) continue;
-            if (hasFar && Vector3.Distance(centre, view.CamPos) - s.W > farFrom) buf.Scratch[--farStart] = Conv.InstanceToGl(r.Transform.LocalToWorld);
-            else buf.Scratch[near++] = Conv.InstanceToGl(r.Transform.LocalToWorld);
+            int level = -1;
+            if (view.SphereInView(centre, s.W))
+            {
+                level = 0;
+                float distance = Vector3.Distance(centre, view.CamPos) - s.W;
+                for (var m = g.Mesh; level + 1 < MaxLooks && m.Far is { } far && distance > m.FarFrom && _meshes.TryGet(far, out _); m = far) level++;
+                counts[level]++;
+            }
+            buf.LookOf[k] = level;
         }
-        int farCount = buf.Scratch.Length - farStart;
-        if (near + farCount == 0) return;
-        if (farCount > 0) Array.Copy(buf.Scratch, farStart, buf.Scratch, near, farCount);
-        buf.Upload(buf.Scratch, near + farCount);
-        if (near > 0)
+        Span<int> next = stackalloc int[MaxLooks];
+        int n = 0;
+        for (int l = 0; l < MaxLooks; l++) { next[l] = n; n += counts[l]; }
+        if (n == 0) return;
+        for (int k = 0; k < total; k++)
+            if (buf.LookOf[k] >= 0) buf.Scratch[next[buf.LookOf[k]]++] = Conv.InstanceToGl(g.Everyone[k].Transform.LocalToWorld);
+        buf.Upload(buf.Scratch, n);
+        var look = g.Mesh;
+        for (int l = 0, first = 0; l < MaxLooks && look != null; l++, look = look.Far)
         {
-            shader.DrawInstanced(gpu, buf.Vbo, 0, near);
-            stats.Add(near, gpu.TriangleCount * near);
-        }
-        if (farCount > 0)
-        {
-            shader.DrawInstanced(_farGpu, buf.Vbo, near, farCount);
-            stats.Add(farCount, _farGpu.TriangleCount * farCount);
+            if (counts[l] > 0) DrawRun(look, g.Mesh, gpu, buf.Vbo, first, counts[l], shader, stats);
+            first += counts[l];
         }
     }
 }

@@ -32,7 +32,8 @@ public sealed class Mesh
 
     /// <summary>
     /// A version with far fewer triangles, for a crowd of copies (a crop field): the copies standing further
-    /// than <see cref="FarFrom"/> metres from the camera are drawn with it. Null for none.
+    /// than <see cref="FarFrom"/> metres from the camera are drawn with it. Null for none. The far version may
+    /// have its own, lighter still, for copies beyond its own <see cref="FarFrom"/>.
     /// </summary>
     public Mesh? Far { get; set; }
 

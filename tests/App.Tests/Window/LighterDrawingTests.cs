@@ -96,38 +96,54 @@ public class LighterDrawingTests
         }
     }
 
-    [SkippableTheory]
-    // A row of copies straight ahead, one every 16 m from 8 m on: how many of the ten stand near.
-    [InlineData(50f, 3)]
-    [InlineData(10f, 1)]
-    [InlineData(1000f, 10)]
-    public void CopiesInCellsBeyondTheFarDistanceAreDrawnWithTheFarMesh(float farFrom, int near)
+    [SkippableFact]
+    public void CopiesInCellsBeyondTheFarDistanceAreDrawnWithTheFarMesh()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        // A row of copies straight ahead, one every 16 m from 8 m on: how many of the ten stand near, and how
+        // many of the rest keep the far look before the distant one takes over (none without a distant look);
+        // moving copies are sorted by look one by one.
+        (float farFrom, float? distantFrom, int near, int far, bool moving)[] cases =
+        [
+            (50f, null, 3, 7, false), (10f, null, 1, 9, false), (1000f, null, 10, 0, false),
+            (10f, 50f, 1, 2, false), (50f, 50f, 3, 0, false), (10f, 1000f, 1, 9, false),
+            (10f, 50f, 1, 2, true), (50f, null, 3, 7, true),
+        ];
         try
         {
             Runtime.Reset(clearSceneRegistry: true);
-            var mesh = MeshBuilder.Box(Vector3.One);
-            mesh.Far = MeshBuilder.Cone(0.5f, 1f, 3);
-            mesh.FarFrom = farFrom;
-            SceneManager.Register("row", () =>
-            {
-                var cam = new GameObject("Camera").AddComponent<Camera>();
-                cam.Transform.Position = new Vector3(8f, 0.5f, 0f);
-                for (int k = 0; k < 10; k++)
-                {
-                    var go = new GameObject($"Copy {k}");
-                    go.Transform.Position = new Vector3(8f, 0.5f, 8f + 16f * k);
-                    var r = go.AddComponent<MeshRenderer>();
-                    r.Mesh = mesh;
-                    r.Static = true;
-                }
-            });
             using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
             Assert.NotNull(window);
-            SceneManager.LoadScene("row");
-            for (int i = 0; i < 3; i++) window.Step(1f / 60f);
-            Assert.Equal(near * mesh.TriangleCount + (10 - near) * mesh.Far.TriangleCount, window.Scene.Triangles);
+            foreach (var (farFrom, distantFrom, near, far, moving) in cases)
+            {
+                var mesh = MeshBuilder.Box(Vector3.One);
+                mesh.Far = MeshBuilder.Cone(0.5f, 1f, 5);
+                mesh.FarFrom = farFrom;
+                if (distantFrom is { } d)
+                {
+                    mesh.Far.Far = MeshBuilder.Cone(0.5f, 1f, 3);
+                    mesh.Far.FarFrom = d;
+                }
+                string name = $"row {farFrom} {distantFrom} {moving}";
+                SceneManager.Register(name, () =>
+                {
+                    var cam = new GameObject("Camera").AddComponent<Camera>();
+                    cam.Transform.Position = new Vector3(8f, 0.5f, 0f);
+                    for (int k = 0; k < 10; k++)
+                    {
+                        var go = new GameObject($"Copy {k}");
+                        go.Transform.Position = new Vector3(8f, 0.5f, 8f + 16f * k);
+                        var r = go.AddComponent<MeshRenderer>();
+                        r.Mesh = mesh;
+                        r.Static = !moving;
+                    }
+                });
+                SceneManager.LoadScene(name);
+                for (int i = 0; i < 3; i++) window.Step(1f / 60f);
+                int distant = 10 - near - far;
+                Assert.True(near * mesh.TriangleCount + far * mesh.Far.TriangleCount + distant * (mesh.Far.Far?.TriangleCount ?? 0) == window.Scene.Triangles,
+                    $"{name}: {window.Scene.Triangles} triangles drawn, expected {near} near, {far} far and {distant} distant");
+            }
         }
         finally
         {

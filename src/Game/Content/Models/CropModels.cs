@@ -56,7 +56,11 @@ public static class CropModels
         var corn = p.Build("corn");
         corn.FarFrom = FarFrom;
         // The fallen copy lies turned by its transform, and so does its far look.
-        corn.Far = FarClump("corn far", spots, 2.1f, [(0f, 0.05f, Leaf), (0.45f, 0.42f, Leaf), (1.1f, 0.06f, Color.Lerp(Leaf, Tassel, 0.35f))]);
+        var top = Color.Lerp(Leaf, Tassel, 0.35f);
+        corn.Far = FarClump("corn far", spots, 2.1f, [(0f, 0.05f, Leaf), (0.45f, 0.42f, Leaf), (1.1f, 0.06f, top)]);
+        corn.Far.FarFrom = DistantFrom;
+        // Across the field three three-sided plants read as the five: under half the far look's triangles.
+        corn.Far.Far = FarClump("corn distant", [spots[0], spots[1], new Vector2(0f, 0.5f)], 2.15f, [(0f, 0.06f, Leaf), (0.45f, 0.5f, Leaf), (1.1f, 0.07f, top)], sides: 3);
         return corn;
     });
 
@@ -64,12 +68,15 @@ public static class CropModels
     /// length behind the machine plus the rows just ahead of it keep the whole plant.</summary>
     private const float FarFrom = 25f;
 
+    /// <summary>Beyond this many metres a crop's far look gives way to its distant one.</summary>
+    private const float DistantFrom = 50f;
+
     /// <summary>
-    /// The far look of a clump: each plant a four-sided spindle through <paramref name="rings"/> (height as a
-    /// share of the plant's, radius, and the colour of the band up to that ring). A tenth of the near clump's
-    /// triangles; from across a field it reads the same.
+    /// The far look of a clump: each plant a spindle of <paramref name="sides"/> sides through <paramref name="rings"/>
+    /// (height as a share of the plant's, radius, and the colour of the band up to that ring). A tenth of the
+    /// near clump's triangles; from across a field it reads the same.
     /// </summary>
-    private static Mesh FarClump(string name, Vector2[] spots, float height, (float y, float r, Color c)[] rings)
+    private static Mesh FarClump(string name, Vector2[] spots, float height, (float y, float r, Color c)[] rings, int sides = 4)
     {
         var b = new MeshBuilder();
         for (int i = 0; i < spots.Length; i++)
@@ -77,9 +84,9 @@ public static class CropModels
             float h = height + 0.1f * (i % 3), turn = i * 0.7f;
             var foot = new Vector3(spots[i].X, 0f, spots[i].Y);
             for (int k = 0; k + 1 < rings.Length; k++)
-                for (int side = 0; side < 4; side++)
+                for (int side = 0; side < sides; side++)
                 {
-                    float a0 = turn + side * MathF.PI / 2, a1 = a0 + MathF.PI / 2;
+                    float a0 = turn + side * MathF.Tau / sides, a1 = a0 + MathF.Tau / sides;
                     var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
                     var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
                     var p0 = foot + d0 * rings[k].r + Vector3.UnitY * (rings[k].y * h);
