@@ -98,20 +98,8 @@ public static class HarvestScenes
         zoneBox.IsTrigger = true;
         zoneBox.Size = new Vector3(f.Width + 2f, 3f, f.Length + 2f);
 
-        // Stubble where the crops stand: it shows once they are cut, so the worked field reads as mown.
-        var stubble = new PartList();
-        var stubColor = sunflowers ? Color.Hex("#6f7a3a") : Color.Hex("#b89a52");
-        for (int row = 0; row < f.Rows; row++)
-            for (int k = 0; k < f.PerRow; k++)
-            {
-                var c = f.TriggerLocal(row, k);
-                for (int j = 0; j < 4; j++)
-                {
-                    var at = kit.Farm.OnGround(f.ToWorld(c + new Vector2((j % 2 - 0.5f) * 0.7f, (j / 2 - 0.5f) * 0.7f)), 0.12f);
-                    stubble.Box(at, new Vector3(0.08f, 0.24f, 0.08f), stubColor.Scale(0.9f + 0.05f * j));
-                }
-            }
-        ModelKit.Render(new GameObject("Stubble"), stubble.Build(name + "-stubble"), isStatic: true).CastShadows = false;
+        // Stubble where the crops stand, shows once they are cut so the worked field reads as mown.
+        var patches = StubblePatches(kit, f, sunflowers ? Color.Hex("#6f7a3a") : Color.Hex("#b89a52"), name, cutOnly: !sunflowers);
 
         var group = new GameObject(name);
         var crops = new GameObject?[f.TriggerCount];
@@ -133,6 +121,7 @@ public static class HarvestScenes
                 box.Center = new Vector3(0, MachineRigs.CropHeight / 2, 0);
                 var t = crop.Transform;
                 var at = t.Position;
+                var patch = patches[row / PatchRows, k / PatchCrops];
                 // The crop tips over away from the machine and settles into the stubble.
                 var fall = crop.AddComponent<Animator>();
                 fall.AddState(new AnimationClip("Fall", 0.5f, time =>
@@ -141,6 +130,7 @@ public static class HarvestScenes
                     {
                         r.Static = false;
                         r.Mesh = fallen;
+                        patch?.SetActive(true);
                     }
                     float u = Math.Clamp(time / 0.5f, 0f, 1f);
                     t.Rotation = stand * Quaternion.CreateFromAxisAngle(Vector3.UnitX, u * 80f * Mathf.Deg2Rad);
@@ -151,6 +141,58 @@ public static class HarvestScenes
                 crops[n++] = crop;
             }
         return crops;
+    }
+
+    /// <summary>Rows and crops along a row in one patch of stubble.</summary>
+    private const int PatchRows = 2, PatchCrops = 8;
+
+    /// <summary>A cut stalk: a unit box without the bottom face no one sees, a sixth fewer triangles.</summary>
+    private static readonly Mesh Stalk = StalkMesh();
+
+    private static Mesh StalkMesh()
+    {
+        var b = new MeshBuilder();
+        Vector3 P(float x, float y, float z) => new(x - 0.5f, y - 0.5f, z - 0.5f);
+        b.Quad(P(0, 1, 0), P(0, 1, 1), P(1, 1, 1), P(1, 1, 0), Vector3.UnitY);
+        b.Quad(P(0, 0, 1), P(1, 0, 1), P(1, 1, 1), P(0, 1, 1), Vector3.UnitZ);
+        b.Quad(P(1, 0, 0), P(0, 0, 0), P(0, 1, 0), P(1, 1, 0), -Vector3.UnitZ);
+        b.Quad(P(1, 0, 1), P(1, 0, 0), P(1, 1, 0), P(1, 1, 1), Vector3.UnitX);
+        b.Quad(P(0, 0, 0), P(0, 0, 1), P(0, 1, 1), P(0, 1, 0), -Vector3.UnitX);
+        return b.Build("stalk");
+    }
+
+    /// <summary>
+    /// The stubble of the field in patches of <see cref="PatchRows"/> rows by <see cref="PatchCrops"/> crops, four
+    /// cut stalks under each crop. With <paramref name="cutOnly"/> a patch stays hidden until its first crop falls
+    /// (standing corn hides the stubble under it, and an uncut field then costs no stubble at all); shown patches
+    /// are drawn one by one rather than merged, so one appearing does not rebuild the others.
+    /// </summary>
+    private static GameObject?[,] StubblePatches(MachineLevelKit kit, FieldPlan f, Color color, string name, bool cutOnly)
+    {
+        var lists = new PartList?[(f.Rows + PatchRows - 1) / PatchRows, (f.PerRow + PatchCrops - 1) / PatchCrops];
+        for (int row = 0; row < f.Rows; row++)
+            for (int k = 0; k < f.PerRow; k++)
+            {
+                var parts = lists[row / PatchRows, k / PatchCrops] ??= new PartList();
+                var c = f.TriggerLocal(row, k);
+                for (int j = 0; j < 4; j++)
+                {
+                    var at = kit.Farm.OnGround(f.ToWorld(c + new Vector2((j % 2 - 0.5f) * 0.7f, (j / 2 - 0.5f) * 0.7f)), 0.12f);
+                    parts.Add(Stalk, at, Quaternion.Identity, new Vector3(0.08f, 0.24f, 0.08f), color.Scale(0.9f + 0.05f * j));
+                }
+            }
+        var root = new GameObject("Stubble");
+        var patches = new GameObject?[lists.GetLength(0), lists.GetLength(1)];
+        for (int i = 0; i < lists.GetLength(0); i++)
+            for (int j = 0; j < lists.GetLength(1); j++)
+            {
+                if (lists[i, j] is not { } parts) continue;
+                var patch = new GameObject($"Stubble {i}-{j}", root.Transform);
+                ModelKit.Render(patch, parts.Build(name + "-stubble"), isStatic: !cutOnly).CastShadows = false;
+                patch.SetActive(!cutOnly);
+                patches[i, j] = patch;
+            }
+        return patches;
     }
 
     /// <summary>The grain truck parked by the field: a solid body, and the "Truckotruck" trigger over its bed.</summary>
