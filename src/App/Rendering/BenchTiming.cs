@@ -5,17 +5,20 @@ namespace Furrowdale.App.Rendering;
 /// <summary>Frame timing shared by the window benchmarks.</summary>
 internal static class BenchTiming
 {
-    public static List<double> Time(int frames, Action frame)
+    private static readonly Stopwatch Clock = new();
+
+    /// <summary>
+    /// Times <paramref name="frames"/> calls of <paramref name="frame"/> into <paramref name="times"/>. Given a
+    /// list with room for them, the timing allocates nothing, so what is allocated meanwhile is the frames'.
+    /// </summary>
+    public static void Time(List<double> times, int frames, Action frame)
     {
-        var list = new List<double>(frames);
-        var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
-            sw.Restart();
+            Clock.Restart();
             frame();
-            list.Add(sw.Elapsed.TotalMilliseconds);
+            times.Add(Clock.Elapsed.TotalMilliseconds);
         }
-        return list;
     }
 
     public static double Percentile(List<double> v, double p)

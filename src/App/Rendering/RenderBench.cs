@@ -41,12 +41,13 @@ public static class RenderBench
         using var bare = BareLoop();
         for (int i = 0; i < Warmup; i++) bare.Frame();
 
-        var game = new List<double>();
-        var raw = new List<double>();
+        var game = new List<double>(Rounds * FramesPerRound);
+        var raw = new List<double>(Rounds * FramesPerRound);
+        Action step = () => window.Step(1f / 60f), bareFrame = bare.Frame;
         for (int r = 0; r < Rounds; r++)
         {
-            game.AddRange(BenchTiming.Time(FramesPerRound, () => window.Step(1f / 60f)));
-            raw.AddRange(BenchTiming.Time(FramesPerRound, bare.Frame));
+            BenchTiming.Time(game, FramesPerRound, step);
+            BenchTiming.Time(raw, FramesPerRound, bareFrame);
         }
         double g = Median(game), b = Median(raw);
         var inv = CultureInfo.InvariantCulture;

@@ -36,14 +36,14 @@ public static class SceneBench
         output.WriteLine($"scene bench '{scene}' at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {rounds}x{FramesPerRound} frames each; " +
             $"renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         output.WriteLine("  as loaded:");
-        Measure(window, rounds, output);
+        Measure(window, rounds, output, "");
         // Then as the player mostly sees it: the objective read and the machine at work, where the scene has
         // an autopilot to drive it.
         if (window.Console.Run("autopilot start").Ok)
         {
             for (int i = 0; i < PlayWarmup; i++) window.Step(1f / 60f);
             output.WriteLine($"  in play ({PlayWarmup} frames after the autopilot took the controls):");
-            Measure(window, rounds, output);
+            Measure(window, rounds, output, ", the autopilot's own work included");
             window.Console.Run("autopilot stop");
         }
         if (screenshot != null)
@@ -57,26 +57,27 @@ public static class SceneBench
     }
 
     /// <summary>Whole frames of the game and of the bare loop drawing what the game drew last, in alternating rounds.</summary>
-    private static void Measure(GameWindow window, int rounds, TextWriter output)
+    private static void Measure(GameWindow window, int rounds, TextWriter output, string allocationNote)
     {
         int calls = window.Scene.DrawCalls, drawn = window.Scene.DrawnRenderers;
         long triangles = window.Scene.Triangles;
         using var bare = new BareSceneLoop(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         for (int i = 0; i < Warmup / 3; i++) bare.Frame();
 
-        var game = new List<double>();
-        var raw = new List<double>();
+        var game = new List<double>(rounds * FramesPerRound);
+        var raw = new List<double>(rounds * FramesPerRound);
+        Action step = () => window.Step(1f / 60f), bareFrame = bare.Frame;
         long allocated = 0;
         for (int r = 0; r < rounds; r++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            game.AddRange(BenchTiming.Time(FramesPerRound, () => window.Step(1f / 60f)));
+            BenchTiming.Time(game, FramesPerRound, step);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            raw.AddRange(BenchTiming.Time(FramesPerRound, bare.Frame));
+            BenchTiming.Time(raw, FramesPerRound, bareFrame);
         }
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(inv, "  game frame: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms; {3:N0} triangles, {4} mesh draw calls ({5} renderers); {6:F0} B allocated per frame",
-            BenchTiming.Percentile(game, 0.5), BenchTiming.Percentile(game, 0.95), BenchTiming.Percentile(game, 0.99), triangles, calls, drawn, allocated / (double)game.Count));
+        output.WriteLine(string.Format(inv, "  game frame: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms; {3:N0} triangles, {4} mesh draw calls ({5} renderers); {6:F0} B allocated per frame{7}",
+            BenchTiming.Percentile(game, 0.5), BenchTiming.Percentile(game, 0.95), BenchTiming.Percentile(game, 0.99), triangles, calls, drawn, allocated / (double)game.Count, allocationNote));
         output.WriteLine(string.Format(inv, "  bare raylib loop, same meshes: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms; {3:N0} triangles, {4} draw calls",
             BenchTiming.Percentile(raw, 0.5), BenchTiming.Percentile(raw, 0.95), BenchTiming.Percentile(raw, 0.99), bare.Triangles, bare.DrawCalls));
         output.WriteLine(string.Format(inv, "  ratio game / bare (median): {0:F2}", BenchTiming.Percentile(game, 0.5) / BenchTiming.Percentile(raw, 0.5)));
@@ -132,21 +133,22 @@ public static class SceneBench
                 if (!byMesh.TryGetValue(r.Mesh, out var list)) byMesh[r.Mesh] = list = new();
                 list.Add(r);
             }
-            // Crowds whose far copies the game draws with a lighter mesh are drawn so here too (by each copy's own
+            // Crowds whose far copies the game draws with lighter looks are drawn so here too (by each copy's own
             // distance; the game decides by culling cell).
             var camAt = Camera.Main?.Transform.Position ?? Vector3.Zero;
             foreach (var (mesh, list) in byMesh.ToList())
             {
-                if (mesh.Far is not { } far || list.Count < SceneRenderer.InstanceThreshold) continue;
-                var farCopies = list.Where(r =>
+                if (mesh.Far == null || list.Count < SceneRenderer.InstanceThreshold) continue;
+                byMesh.Remove(mesh);
+                foreach (var r in list)
                 {
                     var sp = FrameView.Sphere(mesh, r.Transform);
-                    return Vector3.Distance(new Vector3(sp.X, sp.Y, sp.Z), camAt) - sp.W > mesh.FarFrom;
-                }).ToList();
-                if (farCopies.Count == 0) continue;
-                list.RemoveAll(farCopies.Contains);
-                byMesh[far] = farCopies;
-                if (list.Count == 0) byMesh.Remove(mesh);
+                    float distance = Vector3.Distance(new Vector3(sp.X, sp.Y, sp.Z), camAt) - sp.W;
+                    var look = mesh;
+                    while (look.Far is { } far && distance > look.FarFrom) look = far;
+                    if (!byMesh.TryGetValue(look, out var copies)) byMesh[look] = copies = new();
+                    copies.Add(r);
+                }
             }
             foreach (var (mesh, list) in byMesh)
             {
