@@ -34,7 +34,9 @@ public static class FarmerScenes
         var (onFoot, _) = FarmerHud.OnFootCanvas();
         var hint = UiKit.Panel(onFoot.Transform, "GetInHint", Anchor.Top, new Vector2(0, 12), new Vector2(600, 76), "panel-dark", Color.White);
         hint.RaycastTarget = false;
-        UiKit.Label(hint.Transform, "Text", "tutorial.getInHint", 22f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, isTerm: true).Stretch(10f);
+        // Only scene 19 has a horse to mount; the dog's farm says nothing of one.
+        string hintTerm = p.Level.Scene == "19" ? "tutorial.getInHintHorse" : "tutorial.getInHint";
+        UiKit.Label(hint.Transform, "Text", hintTerm, 22f, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiColors.LightInk, isTerm: true).Stretch(10f);
         var sw = gl.GameObject.AddComponent<FarmerSwitch>();
         var getIn = UiKit.Button(onFoot.Transform, "GetIn", "tutorial.getIn", Anchor.Right, new Vector2(16, 150), new Vector2(190, 64),
             sw.GetIn, UiColors.Primary, "icon/tractor", 24f);

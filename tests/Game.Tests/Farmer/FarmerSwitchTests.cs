@@ -45,9 +45,9 @@ public sealed class FarmerSwitchTests : IDisposable
     }
 
     [Theory]
-    [InlineData("18")]
-    [InlineData("19")]
-    public void E_steps_out_beside_the_standing_tractor_which_waits_there_until_E_gets_back_in(string scene)
+    [InlineData("18", false)]
+    [InlineData("19", true)]
+    public void E_steps_out_beside_the_standing_tractor_which_waits_there_until_E_gets_back_in(string scene, bool horse)
     {
         var sw = Load(scene);
         var tractor = PlayerVehicle.Active!;
@@ -55,6 +55,10 @@ public sealed class FarmerSwitchTests : IDisposable
         Assert.True(sw.GetOutButton!.ActiveSelf);
         Tap(Key.E);
         Assert.True(sw.OnFoot);
+        // The line on foot speaks of a horse only where there is one.
+        var hint = GameObject.Find("GetInHint")!.GetComponentInChildren<Furrowdale.Engine.UI.Text>()!.Value;
+        Assert.StartsWith("Walk up to the tractor", hint);
+        Assert.Equal(horse, hint.Contains("horse"));
         Assert.True(sw.Farmer.GameObject.ActiveSelf);
         Assert.True(FarmerPresence.OnFoot);
         Assert.Same(sw.Farmer.Transform, FarmerPresence.Current);
