@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Frontend;
@@ -66,6 +67,25 @@ public abstract class OlderGarage : Behaviour
         >= 6 => level % 6,
         _ => -1,
     };
+
+    // The sideways keys browse the machines as the on-screen arrows do (as in the level garages), rather than
+    // walking the focus ring round the screen; Tab still walks it.
+    protected override void Update()
+    {
+        if (!Browsable) return;
+        bool left = Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A);
+        bool right = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D);
+        if (left == right) return;
+        EventSystem.ConsumeSideways();
+        if (left) PreviousCar();
+        else NextCar();
+    }
+
+    /// <summary>The machines can be browsed: some are shown and no panel covers them.</summary>
+    private bool Browsable =>
+        Vehicles.Count > 0 && !Open(LowCoinsPanel) && !Open(LoadingPanel) && !Open(RecommendationPanel);
+
+    private static bool Open(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 
     public int Price(int slot) => VehicleData.Garages.WorkshopPrice(slot);
 

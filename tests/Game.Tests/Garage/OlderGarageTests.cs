@@ -1,4 +1,5 @@
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Garage;
@@ -46,6 +47,35 @@ public sealed class OlderGarageTests : IDisposable
         Assert.False(garage.LoadingPanel!.ActiveSelf);
         Assert.Equal("garage", SceneManager.ActiveSceneName);
         Assert.Contains("This level is coming soon", Furrowdale.Engine.Platform.Toast.Shown);
+    }
+
+    [Fact]
+    public void The_sideways_keys_browse_the_workshop_machines_without_moving_the_focus()
+    {
+        var garage = OpenWorkshop();
+        Tap(Key.Tab);
+        var focus = EventSystem.CurrentSelectedGameObject;
+        Assert.NotNull(focus);
+        int count = garage.Vehicles.Count;
+        foreach (var (key, slot) in new[] { (Key.Right, 1), (Key.D, 2), (Key.Left, 1), (Key.A, 0), (Key.Left, count - 1) })
+        {
+            Tap(key);
+            Assert.Equal(slot, garage.index);
+            Assert.True(garage.Vehicles[slot].ActiveSelf);
+            Assert.Same(focus, EventSystem.CurrentSelectedGameObject);
+        }
+        // A panel over the garage keeps the keys for itself.
+        garage.LowCoinsPanel!.SetActive(true);
+        Tap(Key.Right);
+        Assert.Equal(count - 1, garage.index);
+    }
+
+    private void Tap(Key key)
+    {
+        Input.Simulated.Press(key);
+        _host.Step();
+        Input.Simulated.Release(key);
+        _host.Step();
     }
 
     [Theory]
