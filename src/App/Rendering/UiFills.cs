@@ -10,18 +10,18 @@ namespace Furrowdale.App.Rendering;
 /// <summary>How the interface draws sliced panels and partly filled images (bars, gauges, radial timers).</summary>
 internal static class UiFills
 {
-    public static void DrawSliced(Texture2D tex, Rectangle dest, NineSlice s, RColor tint)
+    public static void DrawSliced(Texture2D tex, Rectangle src, Rectangle dest, NineSlice s, RColor tint)
     {
         // Corners never grow past half the rectangle, so small panels stay rounded instead of overlapping.
         float k = MathF.Min(1f, MathF.Min(dest.Width / MathF.Max(1, s.Left + s.Right), dest.Height / MathF.Max(1, s.Top + s.Bottom)));
         if (k < 1f)
         {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, tint);
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
             return;
         }
         var info = new NPatchInfo
         {
-            Source = new Rectangle(0, 0, tex.Width, tex.Height),
+            Source = src,
             Left = s.Left,
             Top = s.Top,
             Right = s.Right,
@@ -52,7 +52,7 @@ internal static class UiFills
             s = fromFar ? new Rectangle(src.X, src.Y, src.Width, sh) : new Rectangle(src.X, src.Y + src.Height - sh, src.Width, sh);
         }
         // A sliced sprite (bars, panels) fills as a shorter copy of itself, keeping its rounded ends.
-        if (slice is { } sl) DrawSliced(tex, d, sl, tint);
+        if (slice is { } sl) DrawSliced(tex, src, d, sl, tint);
         else Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0f, tint);
     }
 

@@ -15,11 +15,12 @@ namespace Furrowdale.App.Rendering;
 /// Draws the user interface over the world: every widget of <see cref="EventSystem.DrawOrder"/> back to
 /// front (sprites, 9-sliced panels and buttons, fills, shaped text), the keyboard focus ring and the toast.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     private readonly TextRenderer _text;
     private readonly GpuTextures _textures;
     private readonly UiText _labels;
+    private readonly UiAtlas _atlas = new();
     private readonly HashSet<Widget> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Vector2> _fan = new();
 
@@ -27,8 +28,24 @@ public sealed class UiRenderer
     {
         _text = text;
         _textures = textures;
-        _labels = new UiText(text, textures);
+        _labels = new UiText(text, this);
     }
+
+    /// <summary>Draws sprites and texts from the shared atlas (true) or each from a texture of its own (false, for comparing).</summary>
+    public bool UseAtlas { get; set; } = true;
+
+    /// <summary>How often the interface's atlas filled up and started again.</summary>
+    internal int AtlasRestarts => _atlas.Restarts;
+
+    /// <summary>The texture and the part of it that hold a sprite or text image: the shared atlas where it fits.</summary>
+    internal (Texture2D texture, Rectangle source) Picture(RgbaImage image)
+    {
+        if (UseAtlas && UiAtlas.Fits(image)) return (_atlas.Texture, _atlas.Place(image));
+        var tex = _textures.Image(image);
+        return (tex, new Rectangle(0, 0, tex.Width, tex.Height));
+    }
+
+    public void Dispose() => _atlas.Dispose();
 
     /// <summary>Pixels the widgets covered last frame, overlaps counted each time: the interface's fill cost.</summary>
     public float PixelsDrawn { get; private set; }
@@ -84,6 +101,8 @@ public sealed class UiRenderer
     {
         TextsDrawn = 0;
         PixelsDrawn = 0;
+        // Plain rectangles take their colour from the atlas's white block, so they join the pictures' batch.
+        Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
         var order = EventSystem.DrawOrder;
         // Widgets added since Prepare (none in a normal frame) are drawn as they are.
         int prepared = Math.Min(order.Count, _below.Length);
@@ -110,6 +129,7 @@ public sealed class UiRenderer
         _tint = ScreenTint.None;
         DrawFocusRing();
         DrawToast();
+        Raylib.SetShapesTexture(default, default);
     }
 
     /// <summary>The tint of the widget being drawn, from the screen covers above it.</summary>
@@ -145,12 +165,17 @@ public sealed class UiRenderer
         float scale = img.Canvas?.ScaleFactor ?? 1f;
 
         Texture2D tex;
+        Rectangle src;
         NineSlice? slice = null;
-        if (img.Texture != null) tex = _textures.Get(img.Texture);
+        if (img.Texture != null)
+        {
+            tex = _textures.Get(img.Texture);
+            src = new Rectangle(0, 0, tex.Width, tex.Height);
+        }
         else if (!string.IsNullOrEmpty(sprite))
         {
             int size = SpriteSize(sprite, img.Type, r, scale);
-            tex = _textures.Image(SpriteFactory.Render(sprite, size));
+            (tex, src) = Picture(SpriteFactory.Render(sprite, size));
             if (img.Type != ImageType.Simple || img.FillAmount < 1f) slice = SpriteFactory.Slice(sprite, size);
             if (img.Type == ImageType.Simple) slice = null;
         }
@@ -161,9 +186,8 @@ public sealed class UiRenderer
         }
 
         var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        if (img.PreserveAspect && img.Type != ImageType.Sliced) dest = Fit(dest, tex.Width / (float)tex.Height);
+        if (img.PreserveAspect && img.Type != ImageType.Sliced) dest = Fit(dest, src.Width / src.Height);
         PixelsDrawn += dest.Width * dest.Height;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
 
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
         {
@@ -172,7 +196,7 @@ public sealed class UiRenderer
             UiFills.DrawLinearFill(tex, src, dest, img, slice, tint);
             return;
         }
-        if (slice is { } s && (img.Type == ImageType.Sliced || img.Type == ImageType.Filled)) UiFills.DrawSliced(tex, dest, s, tint);
+        if (slice is { } s && (img.Type == ImageType.Sliced || img.Type == ImageType.Filled)) UiFills.DrawSliced(tex, src, dest, s, tint);
         else if (Turn(img) is float degrees and not 0f)
         {
             // A turned picture (a wheel) turns about its centre; the scene's z turns anticlockwise on screen.
@@ -281,7 +305,8 @@ public sealed class UiRenderer
         var box = new Rectangle(x, y, w, h);
         Raylib.DrawRectangleRounded(box, 0.5f, 12, new RColor((byte)30, (byte)26, (byte)20, (byte)(215 * alpha)));
         var pos = new Vector2(MathF.Round(x + padX - image.OriginX), MathF.Round(y + padY - image.OriginY));
-        Raylib.DrawTextureV(_textures.Image(image), pos, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * alpha)));
+        var (tex, src) = Picture(image);
+        Raylib.DrawTextureRec(tex, src, pos, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * alpha)));
     }
 
     private static readonly TextStyle ToastStyle = new() { Align = TextAlign.Center };

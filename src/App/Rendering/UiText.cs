@@ -19,7 +19,7 @@ namespace Furrowdale.App.Rendering;
 internal sealed class UiText
 {
     private readonly TextRenderer _text;
-    private readonly GpuTextures _textures;
+    private readonly UiRenderer _pictures;
     private readonly ConditionalWeakTable<EText, TextCache> _texts = new();
 
     /// <summary>What a text widget drew last: its style and fitted size, kept until what they depend on changes.</summary>
@@ -31,10 +31,10 @@ internal sealed class UiText
         public float Fitted;
     }
 
-    public UiText(TextRenderer text, GpuTextures textures)
+    public UiText(TextRenderer text, UiRenderer pictures)
     {
         _text = text;
-        _textures = textures;
+        _pictures = pictures;
     }
 
     /// <summary>Draws a text widget, darkened by the screen covers above it; false when there was nothing to draw.</summary>
@@ -56,7 +56,7 @@ internal sealed class UiText
         float maxWidth = WrapWidth(t, size, style, r);
         var m = _text.Measure(t.Value, size, style, maxWidth);
         var image = _text.Render(t.Value, size, style, maxWidth);
-        var tex = _textures.Image(image);
+        var (tex, src) = _pictures.Picture(image);
 
         float x = t.Alignment switch
         {
@@ -73,8 +73,8 @@ internal sealed class UiText
         var pos = new Vector2(MathF.Round(x - image.OriginX), MathF.Round(y - image.OriginY));
         bool tinted = style.Color == SKColors.White && color != EColor.White;
         var tint = tinted ? Conv.ToRl(color) : new RColor((byte)255, (byte)255, (byte)255, Conv.ToRl(color).A);
-        Raylib.DrawTextureV(tex, pos, under.ScaleOnly(tint));
-        area = tex.Width * (float)tex.Height;
+        Raylib.DrawTextureRec(tex, src, pos, under.ScaleOnly(tint));
+        area = src.Width * src.Height;
         return true;
     }
 

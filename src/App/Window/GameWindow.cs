@@ -341,6 +341,7 @@ public sealed class GameWindow : IDisposable
         if (_open)
         {
             Scene?.Dispose();
+            Ui?.Dispose();
             _textures?.Dispose();
             Raylib.CloseWindow();
             _open = false;
