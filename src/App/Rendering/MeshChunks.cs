@@ -5,15 +5,24 @@ using EMesh = Furrowdale.Engine.Rendering.Mesh;
 namespace Furrowdale.App.Rendering;
 
 /// <summary>
-/// A big mesh (a terrain, merged scenery) cut into square pieces of ground by where its triangles lie,
-/// so the part behind the camera or beside the view is not drawn. Cut once per mesh version.
+/// A big mesh (a terrain, merged scenery) cut into pieces of ground of about <see cref="PieceSpan"/> metres
+/// by where its triangles lie, so the part behind the camera or beside the view is not drawn. Cut once per
+/// mesh version.
 /// </summary>
 internal sealed class MeshChunks
 {
     /// <summary>Meshes from this many triangles on, and wider than <see cref="MinSpan"/>, are cut.</summary>
     public const int MinTriangles = 4096;
     public const float MinSpan = 48f;
-    private const int Side = 4;
+    /// <summary>
+    /// About how wide a piece is, metres: small enough that a view from inside a farm leaves most of the
+    /// ground behind and beside it undrawn, large enough to keep the draws few.
+    /// </summary>
+    public const float PieceSpan = 64f;
+    private const int MinSide = 2, MaxSide = 8;
+
+    /// <summary>Pieces along one side of a mesh <paramref name="span"/> metres wide.</summary>
+    public static int PiecesAlong(float span) => Math.Clamp((int)MathF.Ceiling(span / PieceSpan), MinSide, MaxSide);
 
     public required EMesh[] Pieces { get; init; }
     /// <summary>Each piece's bounding sphere in the mesh's own space.</summary>
@@ -29,13 +38,14 @@ internal sealed class MeshChunks
         var size = mesh.BoundsSize;
         var v = mesh.Vertices;
         var idx = mesh.Indices;
-        var cells = new List<int>[Side * Side];
+        int sideX = PiecesAlong(size.X), sideZ = PiecesAlong(size.Z);
+        var cells = new List<int>[sideX * sideZ];
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             var c = (v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f;
-            int cx = Math.Clamp((int)((c.X - lo.X) / MathF.Max(size.X, 1e-3f) * Side), 0, Side - 1);
-            int cz = Math.Clamp((int)((c.Z - lo.Z) / MathF.Max(size.Z, 1e-3f) * Side), 0, Side - 1);
-            (cells[cz * Side + cx] ??= new()).Add(t);
+            int cx = Math.Clamp((int)((c.X - lo.X) / MathF.Max(size.X, 1e-3f) * sideX), 0, sideX - 1);
+            int cz = Math.Clamp((int)((c.Z - lo.Z) / MathF.Max(size.Z, 1e-3f) * sideZ), 0, sideZ - 1);
+            (cells[cz * sideX + cx] ??= new()).Add(t);
         }
         var pieces = new List<EMesh>();
         var spheres = new List<Vector4>();

@@ -6,15 +6,20 @@ namespace Furrowdale.App.Tests.Rendering;
 
 public class MeshChunksTests
 {
-    [Fact]
-    public void AWideMeshIsCutIntoPiecesThatTogetherHoldEveryTriangleOnce()
+    [Theory]
+    // Pieces of about 64 m, from two to eight along a side.
+    [InlineData(200f, 200f, 16)]
+    [InlineData(500f, 500f, 64)]
+    [InlineData(100f, 300f, 10)]
+    [InlineData(1800f, 1800f, 64)]
+    public void AWideMeshIsCutIntoPiecesThatTogetherHoldEveryTriangleOnce(float width, float depth, int pieces)
     {
-        var ground = MeshBuilder.Heightfield(200f, 200f, 64, 64, (x, z) => MathF.Sin(x * 0.1f) * 2f);
+        var ground = MeshBuilder.Heightfield(width, depth, 64, 64, (x, z) => MathF.Sin(x * 0.1f) * 2f);
         Assert.True(MeshChunks.Worth(ground));
 
         var chunks = MeshChunks.Cut(ground);
 
-        Assert.Equal(16, chunks.Pieces.Length);
+        Assert.Equal(pieces, chunks.Pieces.Length);
         Assert.Equal(ground.TriangleCount, chunks.Pieces.Sum(p => p.TriangleCount));
         // Every piece is a plain indexed mesh small enough to stay indexed, inside its own sphere.
         for (int i = 0; i < chunks.Pieces.Length; i++)
