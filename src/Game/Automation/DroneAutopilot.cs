@@ -139,7 +139,9 @@ public sealed class DroneAutopilot : Behaviour
         _lessonFrames++;
         if (!_tapping)
         {
-            if (advanced) { _lesson++; _lessonFrames = 0; return; }
+            // The hint line may already read a later lesson's hint: the player took the lessons before it by hand.
+            for (int j = lessons.Length - 1; j >= _lesson; j--)
+                if (t.TutorialText?.Value == (lessons[j].hint < t.TutorialMsg.Length ? t.TutorialMsg[lessons[j].hint] : null)) { _lesson = j + 1; _lessonFrames = 0; return; }
             if (!t.CanUse(control)) { Stop($"the tutorial does not offer the lesson's control {button} (its hint reads \"{t.TutorialText?.Value}\")"); return; }
             _tapping = true;
             _lessonFrames = 0;

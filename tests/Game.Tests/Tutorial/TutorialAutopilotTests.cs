@@ -66,4 +66,30 @@ public class TutorialAutopilotTests
         Runtime.Reset(clearSceneRegistry: true);
         PlayerVehicle.Clear();
     }
+    [Fact]
+    public void Started_after_the_player_took_the_first_lessons_the_autopilot_goes_on_from_the_lesson_offered()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        ProgressStore.SetInt("LevelReal", 1);
+        ProgressStore.SetInt("clear", 1);
+        GameSetup.RegisterScenes();
+        using var session = new ConsoleSession();
+        foreach (var line in new[]
+        {
+            "load 1", "seconds 1.2", "call Tutorial.BubbleConfirmClicked", "call Tutorial.BubbleConfirmClicked", "call Tutorial.BubbleConfirmClicked",
+            "call GameLogic.ObjectivePanelClose", "hold T 0.3", "seconds 1.2", "hold W 3", "seconds 2", "hold Left 0.3", "seconds 0.5",
+        })
+            Assert.True(session.Execute(line).Ok, line);
+        var t = GameObject.FindObjectOfType<TutorialBehaviour>(includeInactive: true)!;
+        Assert.True(t.onetime[4] && t.onetime[5], "up and left were taken by hand");
+        var result = session.Execute("autopilot");
+        Assert.True(result.Ok, result.Error);
+        Assert.True(t.onetime[6] && t.onetime[7] && t.onetime[8], "right, down and forward were taught after");
+        Assert.Contains("level complete", result.Output);
+        Runtime.Reset(clearSceneRegistry: true);
+        PlayerVehicle.Clear();
+    }
 }
