@@ -66,8 +66,10 @@ public class TutorialAutopilotTests
         Runtime.Reset(clearSceneRegistry: true);
         PlayerVehicle.Clear();
     }
-    [Fact]
-    public void Started_after_the_player_took_the_first_lessons_the_autopilot_goes_on_from_the_lesson_offered()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Started_after_the_player_took_lessons_the_autopilot_goes_on_from_the_lesson_offered(bool allLessons)
     {
         Runtime.Reset(clearSceneRegistry: true);
         ProgressStore.Backend = new MemoryProgressStore();
@@ -85,6 +87,11 @@ public class TutorialAutopilotTests
             Assert.True(session.Execute(line).Ok, line);
         var t = GameObject.FindObjectOfType<TutorialBehaviour>(includeInactive: true)!;
         Assert.True(t.onetime[4] && t.onetime[5], "up and left were taken by hand");
+        if (allLessons)
+            foreach (var line in new[] { "hold Right 0.3", "seconds 0.5", "hold S 0.1", "seconds 0.5", "hold Up 0.3", "seconds 0.5", "hold Down 0.3", "seconds 0.5",
+                "move Drone to 0 20 70", "seconds 0.3", "call Tutorial.BubbleConfirmClicked", "seconds 0.3" })
+                Assert.True(session.Execute(line).Ok, line);
+        if (allLessons) Assert.Equal(t.TutorialMsg[7], t.TutorialText!.Value);
         var result = session.Execute("autopilot");
         Assert.True(result.Ok, result.Error);
         Assert.True(t.onetime[6] && t.onetime[7] && t.onetime[8], "right, down and forward were taught after");
