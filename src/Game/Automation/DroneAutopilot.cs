@@ -129,7 +129,8 @@ public sealed class DroneAutopilot : Behaviour
         var lessons = DroneTutorialAutopilot.Lessons;
         // Every direction free: the lessons are over, also when the player took them all before the autopilot was started.
         bool allFree = lessons.All(l => t.CanUse(l.control));
-        if (!t.IsItTutorialforDrone || _lesson >= lessons.Length || allFree) { Next(Phase.Task); return; }
+        if (allFree) _lesson = lessons.Length;
+        if (!t.IsItTutorialforDrone || _lesson >= lessons.Length) { Next(Phase.Task); return; }
         if (t.tutorialImg is { ActiveInHierarchy: true }) return; // a bubble stops the time; its reader closes it
         var (control, button, hint) = lessons[_lesson];
         // The lift lessons are taught with the lift controls alone, or holding the height would let go of them first.
