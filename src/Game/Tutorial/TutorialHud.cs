@@ -107,8 +107,8 @@ public static class TutorialHud
         var root = canvas.Transform;
         t.OnFootJoysticks = new GameObject?[] { stick };
 
-        // Centred in the gap between the clock and gauges on the left and the camera and pause buttons on the right.
-        var dialog = UiKit.Panel(root, "GotItThirdPErsonDialog", Anchor.Top, new Vector2(87, 14), new Vector2(640, 196));
+        // Centred in the gap between the clock and gauges on the left and the coin, camera and pause buttons on the right.
+        var dialog = UiKit.Panel(root, "GotItThirdPErsonDialog", Anchor.Top, new Vector2(45, 14), new Vector2(640, 196));
         UiKit.Picture(dialog.Transform, "Farmer", "icon/farmer", Anchor.Left, new Vector2(14, 0), new Vector2(110, 110));
         RightToLeftText.Add(UiKit.Label(dialog.Transform, "Title", "tutorial.onfoot.title", 28f, Anchor.TopLeft, new Vector2(136, 12), new Vector2(480, 36),
             UiColors.Ink, TextAlign.Left, bold: true, isTerm: true));
