@@ -114,6 +114,8 @@ public static class SceneManager
     {
         var previous = _building;
         _building = scene;
+        // What the last scene's ground hid, the new one's may not: its builder says again if it knows.
+        if (op?.Steps == null) Rendering.RenderSettings.Ground = null;
         try
         {
             // Getting the steps runs the builder's first part, so it stays inside the guard too.

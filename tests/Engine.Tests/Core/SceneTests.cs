@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Rendering;
 
 namespace Furrowdale.Engine.Tests.Core;
 
@@ -39,6 +40,22 @@ public class SceneTests : CoreTestBase
         Assert.Same(keeper, GameObject.Find("keeper"));
         Assert.Same(keeperChild, GameObject.Find("keeper-child"));
         Assert.Equal(7, ClassWideCounter);
+    }
+
+    [Fact]
+    public void The_ground_cover_a_builder_sets_lasts_until_the_next_scene_is_built()
+    {
+        var cover = new GroundCover(Vector2.Zero, 10f, 100f, -1f);
+        SceneManager.Register("farm", () => { RenderSettings.Ground = cover; new GameObject("f"); });
+        SceneManager.Register("yard", () => { new GameObject("y"); });
+        Host.Load("farm");
+        Assert.Equal(cover, RenderSettings.Ground);
+        Host.Load("yard");
+        Assert.Null(RenderSettings.Ground);
+        var op = SceneManager.LoadSceneAsync("farm");
+        for (int i = 0; i < 10 && !op.IsDone; i++) Host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(cover, RenderSettings.Ground);
     }
 
     [Fact]
