@@ -329,6 +329,8 @@ public abstract class DroneFlight : Behaviour
         {
             var effect = fire.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>();
             if (effect != null && effect.IsPlaying) effect.Stop();
+            // The ring marks a fire still to put out.
+            fire.Transform.Find("Ring")?.GameObject.SetActive(false);
         }
         if (Counter1 > FireSteps && Counter2 > FireSteps && Counter3 > FireSteps && !TaskDone) FiresOut();
     }
@@ -346,6 +348,8 @@ public abstract class DroneFlight : Behaviour
         if (filedRender != null) filedRender.Material.MainTexture = CultivatedTexture;
         // The field counts as done short of its last triggers; their dry patches go with the finished look.
         gamemangager?.AllTriigerForProgrss?.SetActive(false);
+        // Nothing is left to boost.
+        gamemangager?.PanelOfProgressBosster?.SetActive(false);
         gamemangager?.ReplayFade();
         LookAtScript?.SetActive(true);
         // Freezes the clock and the fuel gauge, shows the objective panel with the second message.

@@ -63,6 +63,10 @@ public class DroneSceneTests : IDisposable
         Assert.True(gl.ClearCanvas!.ActiveSelf, "the results screen shows");
         // A sprayed field looks finished all over, with no dry patch left where the last few passes did not go.
         if (gl.AllTriigerForProgrss is { } dryPatches) Assert.False(dryPatches.ActiveInHierarchy, "the finished field still shows dry patches");
+        Assert.False(gl.PanelOfProgressBosster?.ActiveInHierarchy ?? false, "the booster is still offered for a finished task");
+        foreach (var name in new[] { "fire1", "fire2", "fire3" })
+            if (GameObject.Find(name) is { } fire)
+                Assert.False(fire.Transform.Find("Ring")!.GameObject.ActiveSelf, $"{name} is out but its ring still marks it");
     }
 
     [Fact]
