@@ -19,9 +19,10 @@ public static class GuideBuilder
     /// <summary>The arrow's model, under the object that turns toward the waypoint.</summary>
     public const string ShapeName = "Shape";
     /// <summary>
-    /// Degrees the model's nose is tipped up from where the arrow aims. The chase cameras ride below the arrow;
-    /// seen from there an arrow aimed level at a point ahead has its head lower on screen than its tail and
-    /// reads as pointing down. Tipped up, ahead reads as up the screen from every chase view, and the top-down
+    /// Most degrees the model's nose is tipped from where the arrow aims. The chase cameras ride below the
+    /// arrow; seen from there an arrow aimed level at a point ahead has its head lower on screen than its tail
+    /// and reads as pointing down, and one aimed back reads as up. Tipped up when it points up the screen and
+    /// down when it points back (see <see cref="LookAtGuide"/>), each reads the way it points, and the top-down
     /// view still sees the whole arrow.
     /// </summary>
     public const float NoseUp = 40f;

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Motion;
+using Furrowdale.Engine.Rendering;
 using Furrowdale.Game.Drone;
 using Furrowdale.Game.Fieldwork;
 using Furrowdale.Game.Harvest;
@@ -54,6 +56,25 @@ public sealed class LookAtGuide : Behaviour
         if (ProgressKeys.Targetchange.Get() == 1 && AllPoints.Length > 1) RealTarget = AllPoints[1];
         if (RealTarget != null && !RealTarget.GameObject.IsDestroyed)
             TurnTowardTween.Turn(Transform, RealTarget.Position, TurnSeconds, yawOnly: false);
+        if (_shape != null && !_shape.IsDestroyed && _shape.ActiveSelf) TipForTheView();
+    }
+
+    /// <summary>
+    /// Tips the model's nose up as far as the arrow points up the screen and down as far as it points back
+    /// down it, so from a camera below the arrow ahead reads as up and behind as down; sideways stays level.
+    /// </summary>
+    private void TipForTheView()
+    {
+        var cam = Camera.Main?.Transform;
+        if (cam == null) return;
+        // Where "up the screen" lies on the ground, for a chase view and a top-down view alike.
+        var screenUp = cam.Forward + cam.Up;
+        var aim = Transform.Forward;
+        screenUp.Y = 0f;
+        aim.Y = 0f;
+        if (screenUp.LengthSquared() < 1e-4f || aim.LengthSquared() < 1e-4f) return;
+        float along = Vector3.Dot(Vector3.Normalize(aim), Vector3.Normalize(screenUp));
+        _shape!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -GuideBuilder.NoseUp * along * Mathf.Deg2Rad);
     }
 
     /// <summary>The vehicle is inside <paramref name="touched"/>: work out the permission, then advance past it when allowed.</summary>

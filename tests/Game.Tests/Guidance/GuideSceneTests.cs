@@ -133,19 +133,22 @@ public sealed class GuideSceneTests : IDisposable
 
     /// <summary>
     /// With the waypoint straight ahead, the arrow's head shows above its tail on screen from each of the
-    /// camera views behind the tractor (the fifth view looks back from in front of it).
+    /// camera views behind the tractor (the fifth view looks back from in front of it); with the waypoint
+    /// straight behind, below it.
     /// </summary>
     [Theory]
-    [InlineData("9")]
-    [InlineData("14")]
-    public void Seen_from_behind_an_arrow_pointing_ahead_reads_as_up_the_screen(string scene)
+    [InlineData("9", 1f)]
+    [InlineData("14", 1f)]
+    [InlineData("9", -1f)]
+    [InlineData("14", -1f)]
+    public void Seen_from_behind_an_arrow_reads_up_the_screen_when_it_points_ahead_and_down_when_back(string scene, float ahead40)
     {
         using var session = Load(scene);
         var guide = TheArrow(scene);
         Assert.True(session.Execute("call GameLogic.ObjectivePanelClose").Ok);
         var machine = PlayerVehicle.Active!.Transform;
         var ahead = new GameObject("Ahead");
-        ahead.Transform.Position = machine.Position + machine.Forward * 40f;
+        ahead.Transform.Position = machine.Position + machine.Forward * 40f * ahead40;
         guide.RealTarget = ahead.Transform;
         var gl = GameObject.FindObjectOfType<GameLogic>()!;
         var camera = gl.vehicleCamera!.GameObject.GetComponent<Furrowdale.Engine.Rendering.Camera>()!;
@@ -154,12 +157,12 @@ public sealed class GuideSceneTests : IDisposable
         {
             gl.cameraChange();
             Assert.True(session.Execute("seconds 2").Ok);
-            ahead.Transform.Position = machine.Position + machine.Forward * 40f;
+            ahead.Transform.Position = machine.Position + machine.Forward * 40f * ahead40;
             Assert.True(session.Execute("seconds 1.5").Ok);
             var head = camera.WorldToScreenPoint(shape.TransformPoint(new Vector3(0, 0, 1f)));
             var tail = camera.WorldToScreenPoint(shape.TransformPoint(new Vector3(0, 0, -1f)));
             Assert.True(head.Z > 0 && tail.Z > 0, $"view {view}: the arrow is behind the camera");
-            Assert.True(tail.Y - head.Y > 8f, $"view {view}: the head is at {head.Y:0} px, the tail at {tail.Y:0} px down the screen");
+            Assert.True((tail.Y - head.Y) * ahead40 > 8f, $"view {view}: the head is at {head.Y:0} px, the tail at {tail.Y:0} px down the screen");
         }
     }
 
