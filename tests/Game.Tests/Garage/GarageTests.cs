@@ -300,6 +300,31 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(2, Analytics.Logged.Count(e => e == "C_007_TractorNumber2Selected1"));
     }
 
+    /// <summary>Each drone on show fits the screen across, the widest with its rotors and boom included.</summary>
+    [Fact]
+    public void Every_drone_on_show_fits_the_screen()
+    {
+        _host.Load("CarSelection");
+        _host.Step();
+        var garage = GameObject.FindObjectOfType<CharacterSlectorNewCombined>()!;
+        for (int slot = 0; slot < 6; slot++)
+        {
+            _host.RunSeconds(2f);
+            var camera = Furrowdale.Engine.Rendering.Camera.Main!;
+            var drone = GameObject.Find($"Drone{slot}")!;
+            float left = float.MaxValue, right = float.MinValue;
+            foreach (var r in drone.GetComponentsInChildren<Furrowdale.Engine.Rendering.MeshRenderer>())
+                foreach (var v in r.Mesh!.Vertices)
+                {
+                    var p = camera.WorldToScreenPoint(r.Transform.TransformPoint(v));
+                    left = MathF.Min(left, p.X);
+                    right = MathF.Max(right, p.X);
+                }
+            Assert.True(left > 0f && right < Screen.Width, $"drone {slot} spans {left:0} to {right:0} px of {Screen.Width}");
+            garage.Next();
+        }
+    }
+
     [Theory]
     [InlineData("English", "28 km/h", "35 hp", "45 L")]
     [InlineData("Russian", "28 км/ч", "35 л. с.", "45 л")]

@@ -59,9 +59,20 @@ internal static class GarageScenes
             hover.AddComponent<Frontend.Turntable>().DegreesPerSecond = 20f;
             var drone = VehicleModels.Drone(i, hover.Transform);
             Levels.DroneRig.SpinRotors(drone, 900f);
-            drone.Transform.LocalScale = new Vector3(2.2f, 2.2f, 2.2f);
+            drone.Transform.LocalScale = new Vector3(ShowScale(i));
         }
         Screen(garage, bays, "garage.drone.title", i => VehicleModels.DroneStats(i), tractors: false, lookHeight: 1.5f, distance: 5.0f);
+    }
+
+    /// <summary>
+    /// How much drone <paramref name="slot"/> is enlarged on its stand: the small ones 2.2 times, the big ones
+    /// less, so that the widest still fits the screen beside its specifications; the later ones still show larger.
+    /// </summary>
+    public static float ShowScale(int slot)
+    {
+        var look = VehicleModels.DroneLooks[slot];
+        float reach = MathF.Max(look.ArmLength + look.PropRadius, look.Boom ? look.ArmLength * 1.5f : 0f);
+        return MathF.Min(2.2f, (2.3f + 0.06f * slot) / reach);
     }
 
     /// <summary>Radius of a bay's turntable: the larger machines of the later slots stand on larger ones.</summary>
