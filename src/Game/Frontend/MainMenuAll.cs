@@ -1,6 +1,7 @@
 using System.Globalization;
 using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Platform;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Localization;
@@ -66,6 +67,18 @@ public sealed class MainMenuAll : Behaviour
         }
         ShowControlMarks();
         ShowCoins();
+    }
+
+    // The sideways keys browse the machines as the on-screen arrows do, as in the garages; Tab still walks
+    // the focus ring.
+    protected override void Update()
+    {
+        if (CarSelectionPanel is not { ActiveInHierarchy: true } || Loading is { ActiveInHierarchy: true }) return;
+        bool left = Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A);
+        bool right = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D);
+        if (left == right) return;
+        EventSystem.ConsumeSideways();
+        OpenPanel(left ? "PrevChar" : "NextChar");
     }
 
     public void OpenPanel(string name)

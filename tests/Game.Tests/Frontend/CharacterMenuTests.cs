@@ -1,4 +1,5 @@
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Frontend;
@@ -50,6 +51,30 @@ public sealed class CharacterMenuTests : IDisposable
         ProgressStore.SetInt("coins", 250); // a free-coins video on the main menu
         EventSystem.Click(GameObject.Find("Course")!);
         Assert.Equal("250", GameObject.FindObjectOfType<MainMenuAll>()!.CoinsText!.Value);
+    }
+
+    [Fact]
+    public void The_sideways_keys_browse_the_machines_without_moving_the_focus()
+    {
+        var menu = Open();
+        menu.OpenPanel("CarSelectionPanel");
+        Assert.True(menu.CarSelectionPanel!.ActiveInHierarchy);
+        Tap(Key.Tab);
+        var focus = EventSystem.CurrentSelectedGameObject;
+        foreach (var (key, index) in new[] { (Key.Right, 1), (Key.D, 2), (Key.Left, 1), (Key.A, 0), (Key.Left, 0) })
+        {
+            Tap(key);
+            Assert.Equal(index, menu.CharIndex);
+            Assert.Same(focus, EventSystem.CurrentSelectedGameObject);
+        }
+    }
+
+    private void Tap(Key key)
+    {
+        Input.Simulated.Press(key);
+        _host.Step();
+        Input.Simulated.Release(key);
+        _host.Step();
     }
 
     [Fact]
