@@ -165,12 +165,12 @@ public sealed class DroneSite
             flames.Transform.Position = at + new Vector3(0, 0.6f, 0);
             flames.Transform.LocalRotation = ModelKit.Pitch(-90);
             var ps = flames.AddComponent<ParticleSystem>().Preset(ParticleKind.Fire);
-            ps.EmissionRate = 120f;
+            ps.EmissionRate = 60f;
             ps.StartSize = 2.6f;
             ps.StartSpeed = 3.6f;
             ps.Lifetime = 1.2f;
             ps.SpreadAngle = 32f;
-            ps.MaxParticles = 260;
+            ps.MaxParticles = 130;
             ps.StartColor = new Color(1f, 0.62f, 0.12f, 0.95f);
             ps.EndColor = new Color(0.75f, 0.12f, 0.04f, 0f);
             var heap = new PartList();
