@@ -336,7 +336,7 @@ public sealed class GarageTests : IDisposable
         {
             var garage = OpenTractorGarage();
             var card = garage.CarSpec[0]!.Transform;
-            string Value(int row) => card.Find($"Spec{row}/Value{row}")!.GameObject.GetComponent<Text>()!.Value;
+            string Value(int row) => card.Find($"Stat{row}/Value{row}")!.GameObject.GetComponent<Text>()!.Value;
             Assert.Equal(new[] { speed, power, fuel }, new[] { Value(0), Value(1), Value(2) });
         }
         finally { Furrowdale.Game.Localization.Localizer.CurrentLanguage = "English"; }

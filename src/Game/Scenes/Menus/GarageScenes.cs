@@ -146,7 +146,7 @@ internal static class GarageScenes
         return stands;
     }
 
-    private static void Screen(GarageBase garage, Transform[] bays, string titleTerm, Func<int, VehicleStats> specs, bool tractors, float lookHeight, float distance)
+    private static void Screen(GarageBase garage, Transform[] bays, string titleTerm, Func<int, VehicleStats> stats, bool tractors, float lookHeight, float distance)
     {
         garage.soundsource = garage.GameObject.AddComponent<AudioSource>();
         garage.charcter = bays.Select(b => (GameObject?)b.GetChild(0).GameObject).ToArray();
@@ -176,7 +176,7 @@ internal static class GarageScenes
         UiKit.IconButton(u, "Back", "icon/arrow-left", Anchor.TopLeft, new Vector2(28, 24), 76, garage.back, UiColors.Danger);
 
         // One detail card per slot.
-        var all = Enumerable.Range(0, bays.Length).Select(specs).ToArray();
+        var all = Enumerable.Range(0, bays.Length).Select(stats).ToArray();
         float maxSpeed = all.Max(s => s.SpeedKmh), maxPower = all.Max(s => s.Power), maxFuel = all.Max(s => s.FuelCapacity);
         var panels = new GameObject?[bays.Length];
         for (int i = 0; i < bays.Length; i++)
@@ -185,10 +185,10 @@ internal static class GarageScenes
             var card = UiKit.Panel(u, "Details" + i.ToString(CultureInfo.InvariantCulture), Anchor.Left, new Vector2(28, 10), new Vector2(380, 330));
             UiKit.Picture(card.Transform, "Icon", tractors ? "icon/tractor" : "icon/drone", Anchor.TopLeft, new Vector2(18, 16), new Vector2(58, 58), UiColors.Primary);
             UiKit.Label(card.Transform, "Name", s.Name, 34, Anchor.TopLeft, new Vector2(86, 18), new Vector2(280, 50), bold: true, align: TextAlign.Left);
-            UiKit.Label(card.Transform, "Heading", "garage.specs", 20, Anchor.TopLeft, new Vector2(86, 62), new Vector2(280, 26), UiColors.Primary, TextAlign.Left, isTerm: true);
-            SpecRow(card.Transform, 0, "garage.speed", s.SpeedKmh / maxSpeed, Unit("unit.kmh", s.SpeedKmh));
-            SpecRow(card.Transform, 1, "garage.power", s.Power / maxPower, Unit(tractors ? "unit.hp" : "unit.kw", s.Power));
-            SpecRow(card.Transform, 2, tractors ? "garage.fuel" : "garage.battery", s.FuelCapacity / maxFuel, Unit(tractors ? "unit.litres" : "unit.wh", s.FuelCapacity));
+            UiKit.Label(card.Transform, "Heading", "garage.stats", 20, Anchor.TopLeft, new Vector2(86, 62), new Vector2(280, 26), UiColors.Primary, TextAlign.Left, isTerm: true);
+            StatRow(card.Transform, 0, "garage.speed", s.SpeedKmh / maxSpeed, Unit("unit.kmh", s.SpeedKmh));
+            StatRow(card.Transform, 1, "garage.power", s.Power / maxPower, Unit(tractors ? "unit.hp" : "unit.kw", s.Power));
+            StatRow(card.Transform, 2, tractors ? "garage.fuel" : "garage.battery", s.FuelCapacity / maxFuel, Unit(tractors ? "unit.litres" : "unit.wh", s.FuelCapacity));
             card.GameObject.SetActive(false);
             panels[i] = card.GameObject;
         }
@@ -217,15 +217,15 @@ internal static class GarageScenes
     /// <summary>A figure with its unit, as the player's language writes it.</summary>
     internal static string Unit(string term, float value) => Localizer.Translate(term).Replace("{0}", Format(value), StringComparison.Ordinal);
 
-    private static void SpecRow(Transform card, int row, string term, float share, string value)
+    private static void StatRow(Transform card, int row, string term, float share, string value)
     {
         float y = 104 + row * 72;
-        var spec = UiKit.Group(card, "Spec" + row, Anchor.TopLeft, new Vector2(20, y), new Vector2(340, 56));
-        var r = spec.Transform;
+        var stat = UiKit.Group(card, "Stat" + row, Anchor.TopLeft, new Vector2(20, y), new Vector2(340, 56));
+        var r = stat.Transform;
         UiKit.Label(r, "Label" + row, term, 22, Anchor.TopLeft, Vector2.Zero, new Vector2(200, 30), align: TextAlign.Left, bold: true, isTerm: true);
         UiKit.Label(r, "Value" + row, value, 22, Anchor.TopRight, Vector2.Zero, new Vector2(150, 30), UiColors.Ink, TextAlign.Right);
         UiKit.Bar(r, "Bar" + row, Anchor.TopLeft, new Vector2(0, 34), new Vector2(340, 22), UiColors.Primary, share);
-        RightToLeftRow.Add(spec);
+        RightToLeftRow.Add(stat);
     }
 
     private static void LowCoins(Transform canvas, GarageBase garage)
@@ -246,16 +246,16 @@ internal static class GarageScenes
         }
     }
 
-    private static void Recommendation(Transform canvas, GarageBase garage, VehicleStats[] specs, bool tractors)
+    private static void Recommendation(Transform canvas, GarageBase garage, VehicleStats[] stats, bool tractors)
     {
         var (root, card) = MenuWidgets.Dialog(canvas, "TractorObjects", "garage.recommend.title", new Vector2(660, 440));
         garage.TractorObjects = root;
-        var pictures = new GameObject?[specs.Length];
-        for (int i = 0; i < specs.Length; i++)
+        var pictures = new GameObject?[stats.Length];
+        for (int i = 0; i < stats.Length; i++)
         {
             var g = UiKit.Group(card.Transform, "Recommended" + i.ToString(CultureInfo.InvariantCulture), Anchor.Top, new Vector2(0, 52), new Vector2(560, 120));
             UiKit.Picture(g.Transform, "Icon", tractors ? "icon/tractor" : "icon/drone", Anchor.Left, new Vector2(90, 0), new Vector2(104, 104), i % 2 == 0 ? UiColors.Secondary : UiColors.Primary);
-            UiKit.Label(g.Transform, "Name", specs[i].Name, 38, Anchor.Right, new Vector2(50, 0), new Vector2(300, 60), bold: true, align: TextAlign.Left);
+            UiKit.Label(g.Transform, "Name", stats[i].Name, 38, Anchor.Right, new Vector2(50, 0), new Vector2(300, 60), bold: true, align: TextAlign.Left);
             g.GameObject.SetActive(false);
             pictures[i] = g.GameObject;
         }
