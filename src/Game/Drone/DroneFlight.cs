@@ -328,9 +328,12 @@ public abstract class DroneFlight : Behaviour
         if (counter > FireSteps && fire.Transform.ChildCount > 0)
         {
             var effect = fire.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>();
-            if (effect != null && effect.IsPlaying) effect.Stop();
-            // The ring marks a fire still to put out.
-            fire.Transform.Find("Ring")?.GameObject.SetActive(false);
+            if (effect != null && effect.IsPlaying)
+            {
+                effect.Stop();
+                // The ring marks a fire still to put out.
+                fire.Transform.Find("Ring")?.GameObject.SetActive(false);
+            }
         }
         if (Counter1 > FireSteps && Counter2 > FireSteps && Counter3 > FireSteps && !TaskDone) FiresOut();
     }

@@ -4,10 +4,8 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Rendering;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Ui;
-using Raylib_cs;
 using Color = Furrowdale.Engine.Core.Color;
 using Material = Furrowdale.Engine.Rendering.Material;
-using Texture = Furrowdale.Engine.Rendering.Texture;
 using EMesh = Furrowdale.Engine.Rendering.Mesh;
 
 namespace Furrowdale.App.Tests.Window;
@@ -45,9 +43,9 @@ public class LighterDrawingTests
             Assert.True(window.Ui.WorldTint.Scale.X < 0.5f, "the dimmer was not found");
 
             window.Ui.FoldScreenCovers = false;
-            var layered = Frame(window);
+            var layered = GameInWindow.Frame(window);
             window.Ui.FoldScreenCovers = true;
-            var folded = Frame(window);
+            var folded = GameInWindow.Frame(window);
 
             int off = 0, worst = 0;
             for (int i = 0; i < layered.Length; i++)
@@ -73,27 +71,6 @@ public class LighterDrawingTests
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
-    }
-
-    private static unsafe byte[] Frame(GameWindow window)
-    {
-        Raylib.BeginDrawing();
-        window.DrawFrame();
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var px = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
-            // Only colour counts: the window's alpha is never shown.
-            for (int i = 3; i < px.Length; i += 4) px[i] = 0;
-            return px;
-        }
-        finally
-        {
-            Raylib.UnloadImage(img);
-            Raylib.EndDrawing();
-        }
     }
 
     [SkippableFact]

@@ -1,9 +1,7 @@
-using Furrowdale.App.Cli;
 using Furrowdale.App.Rendering;
 using Furrowdale.App.Text;
 using Furrowdale.App.Window;
 using Furrowdale.Engine.Core;
-using Furrowdale.Game;
 using Raylib_cs;
 
 namespace Furrowdale.App.Tests.Window;
@@ -18,39 +16,26 @@ public class UiAtlasTests
     public void TheInterfaceFromTheAtlasMatchesTheInterfaceFromSeparateTextures(string scene)
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
-        var dir = GameProcess.TempDir();
-        try
-        {
-            Runtime.Reset(clearSceneRegistry: true);
-            using var env = GameEnvironment.Open(new CommandLineOptions { DataDir = dir }, consoleLog: false);
-            GameConfiguration.Apply(env.Settings, env.Paths);
-            GameSetup.RegisterScenes();
-            using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
-            Assert.NotNull(window);
-            SceneManager.LoadScene(scene);
-            for (int i = 0; i < 90; i++) window.Step(1f / 30f);
+        using var game = new GameInWindow();
+        var window = game.Window;
+        SceneManager.LoadScene(scene);
+        for (int i = 0; i < 90; i++) window.Step(1f / 30f);
 
-            window.Ui.UseAtlas = false;
-            var own = Frame(window);
-            window.Ui.UseAtlas = true;
-            var atlas = Frame(window);
-            Assert.True(window.Ui.TextsDrawn > 3, "the screen shows too little interface to compare");
+        window.Ui.UseAtlas = false;
+        var own = GameInWindow.Frame(window);
+        window.Ui.UseAtlas = true;
+        var atlas = GameInWindow.Frame(window);
+        Assert.True(window.Ui.TextsDrawn > 3, "the screen shows too little interface to compare");
 
-            int off = 0, worst = 0;
-            for (int i = 0; i < own.Length; i++)
-            {
-                int d = Math.Abs(own[i] - atlas[i]);
-                worst = Math.Max(worst, d);
-                if (d > 1) off++;
-            }
-            // Texture coordinates into the larger texture may round a level apart, nothing more.
-            Assert.True(off == 0 && worst <= 1, $"{off} channel values differ by more than 1 (worst {worst})");
-        }
-        finally
+        int off = 0, worst = 0;
+        for (int i = 0; i < own.Length; i++)
         {
-            Runtime.Reset(clearSceneRegistry: true);
-            Directory.Delete(dir, recursive: true);
+            int d = Math.Abs(own[i] - atlas[i]);
+            worst = Math.Max(worst, d);
+            if (d > 1) off++;
         }
+        // Texture coordinates into the larger texture may round a level apart, nothing more.
+        Assert.True(off == 0 && worst <= 1, $"{off} channel values differ by more than 1 (worst {worst})");
     }
 
     [SkippableFact]
@@ -92,26 +77,6 @@ public class UiAtlasTests
         finally
         {
             Raylib.UnloadImage(read);
-        }
-    }
-
-    private static unsafe byte[] Frame(GameWindow window)
-    {
-        Raylib.BeginDrawing();
-        window.DrawFrame();
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var px = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
-            for (int i = 3; i < px.Length; i += 4) px[i] = 0;
-            return px;
-        }
-        finally
-        {
-            Raylib.UnloadImage(img);
-            Raylib.EndDrawing();
         }
     }
 }

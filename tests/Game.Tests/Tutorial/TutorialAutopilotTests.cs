@@ -42,14 +42,7 @@ public class TutorialAutopilotTests
     [Fact]
     public void The_autopilot_reads_the_drone_tutorials_bubbles_and_flies_the_first_drone_level_to_its_end()
     {
-        Runtime.Reset(clearSceneRegistry: true);
-        ProgressStore.Backend = new MemoryProgressStore();
-        PlayerVehicle.Clear();
-        Localizer.CurrentLanguage = LanguageNames.English;
-        ProgressStore.SetInt("LevelReal", 1);
-        ProgressStore.SetInt("clear", 1);
-        GameSetup.RegisterScenes();
-        using var session = new ConsoleSession();
+        using var session = DroneLevelOne();
         Assert.True(session.Execute("load 1").Ok);
         var result = session.Execute("autopilot");
         Assert.True(result.Ok, result.Error);
@@ -66,19 +59,13 @@ public class TutorialAutopilotTests
         Runtime.Reset(clearSceneRegistry: true);
         PlayerVehicle.Clear();
     }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Started_after_the_player_took_lessons_the_autopilot_goes_on_from_the_lesson_offered(bool allLessons)
     {
-        Runtime.Reset(clearSceneRegistry: true);
-        ProgressStore.Backend = new MemoryProgressStore();
-        PlayerVehicle.Clear();
-        Localizer.CurrentLanguage = LanguageNames.English;
-        ProgressStore.SetInt("LevelReal", 1);
-        ProgressStore.SetInt("clear", 1);
-        GameSetup.RegisterScenes();
-        using var session = new ConsoleSession();
+        using var session = DroneLevelOne();
         foreach (var line in new[]
         {
             "load 1", "seconds 1.2", "call Tutorial.BubbleConfirmClicked", "call Tutorial.BubbleConfirmClicked", "call Tutorial.BubbleConfirmClicked",
@@ -98,5 +85,18 @@ public class TutorialAutopilotTests
         Assert.Contains("level complete", result.Output);
         Runtime.Reset(clearSceneRegistry: true);
         PlayerVehicle.Clear();
+    }
+
+    /// <summary>A fresh store on drone level 1, the drone tutorial still to come.</summary>
+    private static ConsoleSession DroneLevelOne()
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        ProgressStore.SetInt("LevelReal", 1);
+        ProgressStore.SetInt("clear", 1);
+        GameSetup.RegisterScenes();
+        return new ConsoleSession();
     }
 }
