@@ -20,6 +20,10 @@ public sealed unsafe class GameAudio : IDisposable
         public byte* WavData;
         public int WavLength;
         public readonly Sound[] Pool = new Sound[OneShotVoices];
+        /// <summary>Whether the slot's last play came from a source that the game's pause stops.</summary>
+        public readonly bool[] Pausable = new bool[OneShotVoices];
+        /// <summary>Whether the game's pause holds the slot.</summary>
+        public readonly bool[] Held = new bool[OneShotVoices];
         public int Next;
     }
 
@@ -40,6 +44,7 @@ public sealed unsafe class GameAudio : IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
     private readonly HashSet<AudioSource> _live = new(ReferenceEqualityComparer.Instance);
+    private bool _gamePaused;
 
     private GameAudio() { }
 
@@ -132,13 +137,39 @@ public sealed unsafe class GameAudio : IDisposable
         }
         bool paused = Time.TimeScale <= 0f;
         bool listenerPaused = AudioListener.Pause;
+        if (paused != _gamePaused) HoldOneShots(_gamePaused = paused);
         for (int i = 0; i < sources.Count; i++)
         {
             var src = sources[i];
-            Follow(src, listenerPaused || (paused && !src.IgnorePause));
+            bool held = paused && !src.IgnorePause;
+            Follow(src, listenerPaused || held);
+            // A knock or a moo asked for while time stands still is dropped: played after the pause it
+            // would belong to nothing on screen.
             while (src.TryTakeOneShot(out var shot))
-                if (!listenerPaused) PlayOneShot(shot, src);
+                if (!listenerPaused && !held) PlayOneShot(shot, src);
         }
+    }
+
+    /// <summary>
+    /// Pauses the one-shots still sounding from sources the game's pause stops (a bump, a moo, a hammer
+    /// blow), or resumes those it paused; clicks and the other pause-proof sounds play on.
+    /// </summary>
+    private void HoldOneShots(bool hold)
+    {
+        foreach (var clip in _clips.Values)
+            for (int i = 0; i < OneShotVoices; i++)
+            {
+                if (hold && clip.Pausable[i] && Raylib.IsSoundPlaying(clip.Pool[i]))
+                {
+                    Raylib.PauseSound(clip.Pool[i]);
+                    clip.Held[i] = true;
+                }
+                else if (!hold && clip.Held[i])
+                {
+                    Raylib.ResumeSound(clip.Pool[i]);
+                    clip.Held[i] = false;
+                }
+            }
     }
 
     private static float Gain(AudioSource src, AudioClip clip, float volume)
@@ -219,6 +250,8 @@ public sealed unsafe class GameAudio : IDisposable
     {
         if (!_clips.TryGetValue(shot.Clip.Name, out var clip)) return;
         var s = clip.Pool[clip.Next];
+        clip.Pausable[clip.Next] = !src.IgnorePause;
+        clip.Held[clip.Next] = false;
         clip.Next = (clip.Next + 1) % OneShotVoices;
         Raylib.StopSound(s);
         Raylib.SetSoundVolume(s, Gain(src, shot.Clip, shot.Volume));
