@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
 using Furrowdale.Engine.Vehicles;
 
@@ -6,11 +7,15 @@ namespace Furrowdale.Game.Level;
 
 /// <summary>
 /// The on-screen steering wheel of the steering-wheel mode: dragging across it steers from full left to
-/// full right, and letting go centres it again.
+/// full right, and letting go centres it again. The wheel shows the steering whatever drives it, so keys
+/// and a gamepad turn it as a drag does.
 /// </summary>
 public sealed class SteeringWheelControl : Selectable
 {
-    /// <summary>The knob that slides with the steering, showing how far the wheel is turned.</summary>
+    /// <summary>How far the wheel turns at full lock, degrees.</summary>
+    public const float FullLockDegrees = 90f;
+
+    /// <summary>The wheel picture: it slides and turns with the steering.</summary>
     public Widget? Knob;
 
     protected override void Awake()
@@ -28,6 +33,8 @@ public sealed class SteeringWheelControl : Selectable
         ShowKnob(steer);
     }
 
+    protected override void LateUpdate() => ShowKnob(VehicleInput.ReadSteer());
+
     public void Centre()
     {
         VehicleInput.SteeringWheelInput = 0f;
@@ -36,7 +43,10 @@ public sealed class SteeringWheelControl : Selectable
 
     private void ShowKnob(float steer)
     {
-        if (Knob != null) Knob.AnchoredPosition = new Vector2(steer * Rect.Width * 0.35f, Knob.AnchoredPosition.Y);
+        if (Knob == null) return;
+        Knob.AnchoredPosition = new Vector2(steer * Rect.Width * 0.35f, Knob.AnchoredPosition.Y);
+        // Steering right turns the wheel clockwise on screen, which is a negative turn about the screen's axis.
+        Knob.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -steer * FullLockDegrees * Mathf.Deg2Rad);
     }
 
     protected override void OnDisable() => Centre();

@@ -90,6 +90,23 @@ public sealed class LevelHudTests : LevelFixture
         Input.Simulated.SetMouse(0, false);
         Host.Step();
         Assert.Equal(0f, Furrowdale.Engine.Vehicles.VehicleInput.SteeringWheelInput);
+        Input.Simulated.MouseOverride = null;
+
+        // Keys and the stick turn the wheel as a drag does: right turns it clockwise, and it comes back.
+        var knob = wheel.Knob!;
+        float Turn() => 2f * MathF.Atan2(knob.Transform.LocalRotation.Z, knob.Transform.LocalRotation.W) * (180f / MathF.PI);
+        Input.Simulated.Press(Key.D);
+        Host.Step(); Host.Step();
+        Assert.Equal(-SteeringWheelControl.FullLockDegrees, Turn(), 1f);
+        Assert.True(knob.AnchoredPosition.X > 0f);
+        Input.Simulated.Release(Key.D);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, -1f);
+        Host.Step(); Host.Step();
+        Assert.Equal(SteeringWheelControl.FullLockDegrees, Turn(), 1f);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        Host.Step(); Host.Step();
+        Assert.Equal(0f, Turn(), 1f);
+        Assert.Equal(0f, knob.AnchoredPosition.X, 3);
     }
 
     [Fact]
