@@ -142,6 +142,15 @@ public sealed class MachineAutopilot : Behaviour
                 if (FollowAndStop(Kind == TransportTask.Kind ? 11f : RoadSpeed, 0.5f) && _phaseTime > 30f) Stop("the finish marker did not end the level");
                 break;
             case Phase.ToTree:
+                // With the arm controls up the machine stands: the player switches back to driving first.
+                if (Machine!.GetComponent<TreeCode>() is { ArmControlsShown: true })
+                {
+                    RouteDriving.Drive(0f, 0f, brake: true);
+                    var toDrive = GameObject.Find("DrivingControlsButton");
+                    if (toDrive != null && toDrive.ActiveInHierarchy) EventSystem.Click(toDrive);
+                    _driving.Restart();
+                    break;
+                }
                 if (FollowAndStop(RoadSpeed, 0.4f, final: 1.8f)) Begin(Phase.Arm);
                 break;
             case Phase.Arm:

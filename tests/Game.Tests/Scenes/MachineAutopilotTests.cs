@@ -60,4 +60,14 @@ public class MachineAutopilotTests
                 break;
         }
     }
+
+    [Fact]
+    public void The_felling_autopilot_switches_back_to_driving_when_the_arm_controls_are_up()
+    {
+        using var session = Session("16", 9);
+        Assert.True(session.Execute("call TreeCode.MAchineControllerREct").Ok);
+        var result = session.Execute("autopilot");
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(10, ProgressStore.GetInt("clearT"));
+    }
 }
