@@ -12,19 +12,36 @@ namespace Furrowdale.Game.Automation;
 /// </summary>
 internal sealed class RouteDriving
 {
-    /// <summary>Seconds a machine may stand still while it should move before it counts as stuck.</summary>
+    /// <summary>Seconds a machine may stand still while it should move before it counts as blocked.</summary>
     public const float StuckSeconds = 6f;
+    /// <summary>Seconds over which a machine that should move must cover <see cref="ProgressMetres"/>.</summary>
+    public const float ProgressSeconds = 5f;
+    public const float ProgressMetres = 1f;
+    /// <summary>How often a blocked machine backs off and tries again before it counts as stuck.</summary>
+    public const int BackOffs = 3;
+    public const float BackOffSeconds = 2.5f;
 
-    private float _stillTime;
+    private float _stillTime, _sinceMark, _backing;
+    private Vector2 _mark;
+    private bool _marked, _stuck;
+    private int _backOffs;
 
-    /// <summary>The machine stood still too long while it should have moved.</summary>
-    public bool Stuck => _stillTime > StuckSeconds;
+    /// <summary>The machine stayed blocked after every back-off.</summary>
+    public bool Stuck => _stuck;
 
     /// <summary>Where the machine stood at the last step, on the ground plane.</summary>
     public Vector2 Position { get; private set; }
 
-    /// <summary>A new leg of the route: the still-standing clock starts again.</summary>
-    public void Restart() => _stillTime = 0f;
+    /// <summary>A new leg of the route: the clocks and the back-offs start again.</summary>
+    public void Restart()
+    {
+        _stillTime = 0f;
+        _sinceMark = 0f;
+        _backing = 0f;
+        _marked = false;
+        _stuck = false;
+        _backOffs = 0;
+    }
 
     /// <summary>
     /// One step along <paramref name="route"/> at up to <paramref name="cruise"/> m/s (<paramref name="turnSpeed"/>
@@ -41,6 +58,16 @@ internal sealed class RouteDriving
         float wheelbase = MathF.Max(machine.Wheelbase, 1.5f);
         float steer = PurePursuit.Steer(pos, yaw, target, wheelbase, machine.SteerAngle);
 
+        if (_backing > 0f)
+        {
+            // Backing away from a fence or a corner, the wheels turned the other way so the nose comes round
+            // towards the route for the next try.
+            _backing -= Time.DeltaTime;
+            Drive(-MathF.CopySign(1f, steer), -0.6f);
+            if (_backing <= 0f) { _marked = false; _stillTime = 0f; }
+            return false;
+        }
+
         float left = route.Remaining(pos);
         float want = cruise;
         if (MathF.Abs(steer) > 0.35f) want = MathF.Min(want, turnSpeed);
@@ -56,8 +83,18 @@ internal sealed class RouteDriving
         if (throttle < -0.4f && speed > 0.5f) Drive(steer, 0f, brake: true);
         else Drive(steer, throttle > 0f ? throttle : 0f);
 
-        // A machine that stands still while it should move has run into something.
+        // A machine that stands still while it should move has run into something; so has one that pushes
+        // and shoves against a fence post without getting anywhere.
         _stillTime = MathF.Abs(speed) < 0.2f && want > 1f ? _stillTime + Time.DeltaTime : 0f;
+        if (!_marked || want <= 1f || Vector2.Distance(pos, _mark) >= ProgressMetres) { _mark = pos; _sinceMark = 0f; _marked = true; }
+        else _sinceMark += Time.DeltaTime;
+        if (_stillTime > StuckSeconds || _sinceMark > ProgressSeconds)
+        {
+            if (_backOffs >= BackOffs) _stuck = true;
+            else { _backOffs++; _backing = BackOffSeconds; }
+            _stillTime = 0f;
+            _sinceMark = 0f;
+        }
         return false;
     }
 
@@ -76,6 +113,7 @@ internal sealed class RouteDriving
     {
         Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, Stick(steer));
         Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, brake ? 0f : Trigger(throttle));
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftTrigger, brake ? 0f : Trigger(-throttle));
         if (brake) Input.Simulated.Press(Key.Space);
         else Input.Simulated.Release(Key.Space);
     }
@@ -92,6 +130,7 @@ internal sealed class RouteDriving
     {
         Input.Simulated.SetGamepadAxis(GamepadAxis.LeftX, 0f);
         Input.Simulated.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        Input.Simulated.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
         Input.Simulated.Release(Key.Space);
     }
 }

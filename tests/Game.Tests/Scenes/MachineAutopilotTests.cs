@@ -1,6 +1,9 @@
 using Furrowdale.Engine.Console;
+using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Storage;
+using Furrowdale.Game.Automation;
 using Furrowdale.Game.Felling;
 using Furrowdale.Game.Harvest;
 using Furrowdale.Game.Level;
@@ -69,5 +72,29 @@ public class MachineAutopilotTests
         var result = session.Execute("autopilot");
         Assert.True(result.Ok, result.Error);
         Assert.Equal(10, ProgressStore.GetInt("clearT"));
+    }
+
+    [Fact]
+    public void A_machine_that_runs_into_a_wall_backs_off_and_still_finishes()
+    {
+        using var session = Session("15", 8);
+        Assert.True(session.Execute("autopilot start").Ok);
+        Assert.True(session.Execute("seconds 8").Ok);
+        // A wall across the road just ahead, standing for longer than a stall may last.
+        var machine = PlayerVehicle.Active!.Transform;
+        var forward = Vector3.Normalize(new Vector3(machine.Forward.X, 0f, machine.Forward.Z));
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = machine.Position + forward * 6f + new Vector3(0f, 1f, 0f);
+        wall.Transform.Rotation = machine.Rotation;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 4f, 1f);
+        Assert.True(session.Execute("seconds 14").Ok);
+        var pilot = GameObject.FindObjectOfType<MachineAutopilot>()!;
+        Assert.False(pilot.Finished, pilot.Problem);
+        Assert.True(Vector3.Distance(machine.Position, wall.Transform.Position) < 12f, "the machine never reached the wall");
+        GameObject.Destroy(wall);
+        var result = session.Execute("until MachineAutopilot.Finished == true max 600");
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(MachineAutopilot.Phase.Done, pilot.Current);
+        Assert.Equal(9, ProgressStore.GetInt("clearT"));
     }
 }
