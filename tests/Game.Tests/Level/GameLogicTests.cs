@@ -283,6 +283,27 @@ public sealed class GameLogicTests : LevelFixture
         finally { FrontendConfig.Settings = settings; }
     }
 
+    [Fact]
+    public void The_next_level_opens_in_its_first_camera_view_whatever_the_last_one_showed()
+    {
+        Register("9", "10");
+        Play("9");
+        Host.RunSeconds(2f);
+        var first = (ChaseCamera.Distance, ChaseCamera.Height, ChaseCamera.Pitch);
+        CloseObjective();
+        GL.cameraChange();
+        GL.cameraChange();
+        Assert.NotEqual(first, (ChaseCamera.Distance, ChaseCamera.Height, ChaseCamera.Pitch));
+
+        Play("10");
+        Host.RunSeconds(2f);
+        Assert.Equal(0, GL.CameraCounter);
+        Assert.Equal(first, (ChaseCamera.Distance, ChaseCamera.Height, ChaseCamera.Pitch));
+        Assert.Equal(System.Numerics.Vector2.Zero, ChaseCamera.OrbitOffset);
+        GL.cameraChange();
+        Assert.Equal((10f, 2f), (ChaseCamera.Distance, ChaseCamera.Height));
+    }
+
     private void Tap(Key key)
     {
         Input.Simulated.Press(key);
