@@ -44,7 +44,9 @@ public sealed class SteeringWheelControl : Selectable
     private void ShowKnob(float steer)
     {
         if (Knob == null) return;
-        Knob.AnchoredPosition = new Vector2(steer * Rect.Width * 0.35f, Knob.AnchoredPosition.Y);
+        // At full lock the wheel reaches the end of its track without poking out of it.
+        float travel = MathF.Max((Rect.Width - Knob.Rect.Width) / 2f, 0f);
+        Knob.AnchoredPosition = new Vector2(steer * travel, Knob.AnchoredPosition.Y);
         // Steering right turns the wheel clockwise on screen, which is a negative turn about the screen's axis.
         Knob.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -steer * FullLockDegrees * Mathf.Deg2Rad);
     }
