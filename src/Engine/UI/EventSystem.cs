@@ -272,6 +272,9 @@ public static class EventSystem
         else dir = StickStep();
         bool tab = Input.Input.GetKeyDown(Key.Tab);
 
+        // An Escape or Start a screen took for itself (a level's pause) still says the keys or the pad are in
+        // use: the panel it opened shows its focus at once, so Enter or A presses its first control.
+        if ((cancel || pad.Contains(GamepadButton.Start)) && _cancelHandled) FocusVisible = true;
         if (cancel && !_cancelHandled)
         {
             var back = BackTarget();

@@ -180,6 +180,50 @@ public class NavigationTests : CoreTestBase
         Assert.Equal("Below", Focus);
     }
 
+    [Fact]
+    public void A_panel_a_screen_opens_on_its_own_escape_or_start_shows_its_focus_at_once()
+    {
+        var canvas = MakeCanvas();
+        var panel = new GameObject("Pause", canvas.Transform);
+        panel.AddComponent<Image>().Stretch();
+        MakeButton(panel.Transform, "Resume", new Vector2(100, 100), new Vector2(200, 60)).OnClick.AddListener(() => panel.SetActive(false));
+        MakeButton(panel.Transform, "Restart", new Vector2(100, 200), new Vector2(200, 60));
+        panel.SetActive(false);
+        var opener = new GameObject("opener").AddComponent<PauseOpener>();
+        opener.Panel = panel;
+        Host.Step();
+
+        foreach (var open in new Action[] { () => Tap(Key.Escape), () => Tap(GamepadButton.Start) })
+        {
+            InputState.Simulated.MouseOverride = new Vector2(5, 5);
+            Host.Step();
+            InputState.Simulated.MouseOverride = new Vector2(400, 400);
+            Host.Step();
+            InputState.Simulated.MouseOverride = null;
+            Assert.False(EventSystem.FocusVisible);
+
+            open();
+            Assert.True(panel.ActiveSelf);
+            Assert.True(EventSystem.FocusVisible);
+            Assert.Equal("Resume", Focus);
+            Tap(Key.Enter);
+            Assert.False(panel.ActiveSelf);
+        }
+        Assert.Equal(new[] { "Resume", "Resume" }, _clicks);
+    }
+
+    /// <summary>Opens its panel on Escape or Start and tells the back rule it took the press, as a level's pause does.</summary>
+    private sealed class PauseOpener : Behaviour
+    {
+        public GameObject? Panel;
+        protected internal override void Update()
+        {
+            if (!InputState.GetButtonDown("Pause")) return;
+            Panel!.SetActive(true);
+            EventSystem.ConsumeCancel();
+        }
+    }
+
     private sealed class CancelConsumer : Behaviour
     {
         public int Seen;
