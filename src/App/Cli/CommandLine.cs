@@ -105,8 +105,9 @@ public static class CommandLine
           icon FILE            write the game's icon (256x256 PNG) to FILE, for desktop packages
           bench scene NAME     play the scene NAME in the window for a fixed number of frames and
                                print its frame times beside the bare raylib loop drawing its meshes,
-                               as loaded and in play (the autopilot driving, where it can), and the
-                               time of each pass; with --screenshot FILE the last frame is saved
+                               as loaded, in play (the autopilot driving, where it can) and every
+                               20 s of play until the level ends, and the time of each pass; with
+                               --screenshot FILE the last frame is saved (and each 20 s point's)
 
         Options:
           --data-dir DIR       keep progress, settings and logs under DIR (DIR/data, DIR/config,

@@ -36,29 +36,83 @@ public static class SceneBench
         output.WriteLine($"scene bench '{scene}' at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {rounds}x{FramesPerRound} frames each; " +
             $"renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         output.WriteLine("  as loaded:");
-        Measure(window, rounds, output, "");
+        output.Write(Measure(window, rounds, "").Report);
         // Then as the player mostly sees it: the objective read and the machine at work, where the scene has
         // an autopilot to drive it.
         if (window.Console.Run("autopilot start").Ok)
         {
+            float start = Time.GameTime;
             for (int i = 0; i < PlayWarmup; i++) window.Step(1f / 60f);
             output.WriteLine($"  in play ({PlayWarmup} frames after the autopilot took the controls):");
-            Measure(window, rounds, output, ", the autopilot's own work included");
+            output.Write(Measure(window, rounds, ", the autopilot's own work included").Report);
+            InTheField(window, rounds, start, output, screenshot);
             window.Console.Run("autopilot stop");
         }
-        if (screenshot != null)
-        {
-            Raylib.BeginDrawing();
-            window.DrawFrame();
-            window.SaveScreenshot(screenshot);
-            Raylib.EndDrawing();
-        }
+        if (screenshot != null) Shoot(window, screenshot);
         return 0;
     }
 
-    /// <summary>Whole frames of the game and of the bare loop drawing what the game drew last, in alternating rounds.</summary>
-    private static void Measure(GameWindow window, int rounds, TextWriter output, string allocationNote)
+    private static void Shoot(GameWindow window, string file)
     {
+        Raylib.BeginDrawing();
+        window.DrawFrame();
+        window.SaveScreenshot(file);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Deep into the level, where the machine works inside the crop: every <see cref="FieldEvery"/> seconds of
+    /// play until the level ends, the frames are timed as in the rows above. Between those points only the
+    /// game's logic runs, at the same step and without drawing, so minutes of play pass in seconds. Each point
+    /// prints a line; the slowest is printed in full.
+    /// </summary>
+    private static void InTheField(GameWindow window, int rounds, float start, TextWriter output, string? screenshot)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double every = double.TryParse(Environment.GetEnvironmentVariable("FURROWDALE_BENCH_FIELD_EVERY"), NumberStyles.Float, inv, out var e) && e >= 1 ? e : FieldEvery;
+        output.WriteLine(string.Format(inv, "  in the field (every {0:0.#} s of play, the game's logic alone stepped in between, until the level ends):", every));
+        Measured? worst = null;
+        double worstAt = 0;
+        for (double at = every; at <= FieldLimit; at += every)
+        {
+            // The level's end shows on the next frame's check, so look once a second of play.
+            bool ended = false;
+            for (int i = 0; Time.GameTime - start < at && !ended; i++)
+            {
+                Runtime.Frame(1f / 60f);
+                if (i % 60 == 59) ended = LevelEnded(window);
+                // A paused clock (a panel up) would hold game time still: give up after the limit's frames.
+                if (i > FieldLimit * 60) ended = true;
+            }
+            if (ended || LevelEnded(window)) break;
+            // One drawn frame first, so the figures read below are of this moment's frame.
+            window.Step(1f / 60f);
+            var m = Measure(window, rounds, ", the autopilot's own work included");
+            output.WriteLine(string.Format(inv, "    at {0:0.#} s: game median {1:F2} ms, p99 {2:F2} ms; bare median {3:F2} ms, p99 {4:F2} ms; {5:N0} triangles, {6} mesh draw calls",
+                at, m.Median, m.P99, m.BareMedian, m.BareP99, m.Triangles, m.Calls));
+            if (worst == null || m.Median > worst.Median) { worst = m; worstAt = at; }
+            if (screenshot != null) Shoot(window, Path.ChangeExtension(screenshot, null) + string.Format(inv, "-at-{0:0.#}s", at) + Path.GetExtension(screenshot));
+        }
+        if (worst == null)
+        {
+            output.WriteLine(string.Format(inv, "    the level ended within {0:0.#} s of play", every));
+            return;
+        }
+        output.WriteLine(string.Format(inv, "  in the field, the slowest point ({0:0.#} s of play):", worstAt));
+        output.Write(worst.Report);
+    }
+
+    /// <summary>Whether the running level has shown its end (cleared or failed), as the console reads it.</summary>
+    private static bool LevelEnded(GameWindow window) => window.Console.Run("check GameLogic.onceTimeComp == true").Ok;
+
+    private const double FieldEvery = 20, FieldLimit = 600;
+
+    private sealed record Measured(double Median, double P99, double BareMedian, double BareP99, long Triangles, int Calls, string Report);
+
+    /// <summary>Whole frames of the game and of the bare loop drawing what the game drew last, in alternating rounds.</summary>
+    private static Measured Measure(GameWindow window, int rounds, string allocationNote)
+    {
+        var output = new StringWriter();
         int calls = window.Scene.DrawCalls, drawn = window.Scene.DrawnRenderers;
         long triangles = window.Scene.Triangles;
         using var bare = new BareSceneLoop(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -90,6 +144,8 @@ public static class SceneBench
         output.WriteLine(string.Format(inv, "  interface: {0} texts, {1:F2} screens of pixels covered (overlaps counted)",
             window.Ui.TextsDrawn, window.Ui.PixelsDrawn / (Raylib.GetScreenWidth() * (float)Raylib.GetScreenHeight())));
         output.WriteLine("  " + Passes(window, inv));
+        return new Measured(BenchTiming.Percentile(game, 0.5), BenchTiming.Percentile(game, 0.99), BenchTiming.Percentile(raw, 0.5),
+            BenchTiming.Percentile(raw, 0.99), triangles, calls, output.ToString());
     }
 
     /// <summary>
