@@ -70,21 +70,26 @@ public static class SceneBench
     {
         var inv = CultureInfo.InvariantCulture;
         double every = double.TryParse(Environment.GetEnvironmentVariable("FURROWDALE_BENCH_FIELD_EVERY"), NumberStyles.Float, inv, out var e) && e >= 1 ? e : FieldEvery;
-        output.WriteLine(string.Format(inv, "  in the field (every {0:0.#} s of play, the game's logic alone stepped in between, until the level ends):", every));
+        output.WriteLine(string.Format(inv, "  in the field (every {0:0.#} s of play, the game's logic alone stepped in between, until the level or the autopilot ends):", every));
         Measured? worst = null;
         double worstAt = 0;
         for (double at = every; at <= FieldLimit; at += every)
         {
-            // The level's end shows on the next frame's check, so look once a second of play.
-            bool ended = false;
-            for (int i = 0; Time.GameTime - start < at && !ended; i++)
+            // Whether it is over is read once a second of play.
+            string? over = null;
+            for (int i = 0; Time.GameTime - start < at && over == null; i++)
             {
                 Runtime.Frame(1f / 60f);
-                if (i % 60 == 59) ended = LevelEnded(window);
-                // A paused clock (a panel up) would hold game time still: give up after the limit's frames.
-                if (i > FieldLimit * 60) ended = true;
+                if (i % 60 == 59) over = Over(window);
+                // A paused clock (a panel up) would hold game time still.
+                if (i > FieldLimit * 60) over = "game time stood still";
             }
-            if (ended || LevelEnded(window)) break;
+            over ??= Over(window);
+            if (over != null)
+            {
+                output.WriteLine(string.Format(inv, "    by {0:0.#} s: {1}", at, over));
+                break;
+            }
             // One drawn frame first, so the figures read below are of this moment's frame.
             window.Step(1f / 60f);
             var m = Measure(window, rounds, ", the autopilot's own work included");
@@ -95,15 +100,30 @@ public static class SceneBench
         }
         if (worst == null)
         {
-            output.WriteLine(string.Format(inv, "    the level ended within {0:0.#} s of play", every));
             return;
         }
         output.WriteLine(string.Format(inv, "  in the field, the slowest point ({0:0.#} s of play):", worstAt));
         output.Write(worst.Report);
     }
 
-    /// <summary>Whether the running level has shown its end (cleared or failed), as the console reads it.</summary>
-    private static bool LevelEnded(GameWindow window) => window.Console.Run("check GameLogic.onceTimeComp == true").Ok;
+    /// <summary>
+    /// Why there is no more play to time, as the console reads it: the level has shown its end (cleared or
+    /// failed), or the autopilot finished or gave up; null while it goes on.
+    /// </summary>
+    private static string? Over(GameWindow window)
+    {
+        if (window.Console.Run("check GameLogic.onceTimeComp == true").Ok) return "the level has ended";
+        foreach (var pilot in Pilots)
+            if (window.Console.Run($"check {pilot}.Finished == true").Ok)
+            {
+                var problem = window.Console.Run($"get {pilot}.Problem").Output.Trim();
+                return problem is "" or "null" ? "the autopilot is done" : "the autopilot stopped: " + problem;
+            }
+        return null;
+    }
+
+    /// <summary>The kinds of autopilot a level may run.</summary>
+    private static readonly string[] Pilots = ["MachineAutopilot", "CultivationAutopilot", "DroneAutopilot", "CourseAutopilot"];
 
     private const double FieldEvery = 20, FieldLimit = 600;
 
