@@ -90,6 +90,17 @@ internal sealed class FrameView
         return new Vector4(center, mesh.BoundsSize.Length() * 0.5f * scale);
     }
 
+    /// <summary>
+    /// The look of <paramref name="mesh"/> for a copy at least <paramref name="distance"/> metres away: down its
+    /// chain of far looks while the distance is beyond each one's far distance and that look is on the GPU,
+    /// at most <paramref name="maxLooks"/> looks deep.
+    /// </summary>
+    internal static EMesh LookAt(EMesh mesh, float distance, GpuMeshes meshes, int maxLooks)
+    {
+        for (int level = 1; level < maxLooks && mesh.Far is { } far && distance > mesh.FarFrom && meshes.TryGet(far, out _); level++) mesh = far;
+        return mesh;
+    }
+
     public bool InView(EMesh mesh, Transform t, out float dist)
     {
         var s = Sphere(mesh, t);

@@ -155,15 +155,7 @@ internal sealed class InstancedPass
         }
     }
 
-    /// <summary>
-    /// The look of <paramref name="mesh"/> for copies at least <paramref name="distance"/> metres away: down its
-    /// chain of far looks while the distance is beyond each one's far distance and that look is on the GPU.
-    /// </summary>
-    private EMesh LookAt(EMesh mesh, float distance)
-    {
-        for (int level = 1; level < MaxLooks && mesh.Far is { } far && distance > mesh.FarFrom && _meshes.TryGet(far, out _); level++) mesh = far;
-        return mesh;
-    }
+    private EMesh LookAt(EMesh mesh, float distance) => FrameView.LookAt(mesh, distance, _meshes, MaxLooks);
 
     private void DrawRun(EMesh look, EMesh own, Raylib_cs.Mesh ownGpu, uint vbo, int first, int count, LitShader shader, FrameStats stats)
     {
@@ -174,7 +166,7 @@ internal sealed class InstancedPass
     }
 
     /// <summary>The most looks a crowd's mesh chain is drawn with; a longer chain draws its last ones with the one before.</summary>
-    private const int MaxLooks = 4;
+    public const int MaxLooks = 4;
 
     private void DrawMoving(MeshGroup g, InstanceBuffer buf, Raylib_cs.Mesh gpu, FrameView view, LitShader shader, FrameStats stats)
     {

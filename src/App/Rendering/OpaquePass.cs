@@ -162,13 +162,19 @@ internal sealed class OpaquePass
             for (int k = 0; k < g.Everyone.Count; k++)
             {
                 var r = g.Everyone[k];
-                bool visible = g.AllStatic
-                    ? view.SphereInView(new Vector3(g.Spheres[k].X, g.Spheres[k].Y, g.Spheres[k].Z), g.Spheres[k].W)
-                    : view.InView(g.Mesh, r.Transform, out _);
-                if (!visible) continue;
+                var sphere = g.AllStatic ? g.Spheres[k] : FrameView.Sphere(g.Mesh, r.Transform);
+                var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+                if (!view.SphereInView(centre, sphere.W)) continue;
+                // A mesh with lighter looks (a tile of ground) takes the one for its distance.
+                var drawn = gpu;
+                if (g.Mesh.Far != null)
+                {
+                    var look = FrameView.LookAt(g.Mesh, Vector3.Distance(centre, view.CamPos) - sphere.W, _meshes, InstancedPass.MaxLooks);
+                    if (!ReferenceEquals(look, g.Mesh) && !_meshes.TryGet(look, out drawn)) continue;
+                }
                 if (!materialSet) { shader.SetMaterial(g.Material, _textures); materialSet = true; }
-                shader.Draw(gpu, Conv.ModelToGl(r.Transform.LocalToWorld));
-                stats.Add(1, gpu.TriangleCount);
+                shader.Draw(drawn, Conv.ModelToGl(r.Transform.LocalToWorld));
+                stats.Add(1, drawn.TriangleCount);
             }
         }
         shader.End();

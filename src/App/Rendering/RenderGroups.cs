@@ -32,7 +32,10 @@ internal sealed class MeshGroup
 /// </summary>
 internal sealed class RenderGroups
 {
-    /// <summary>Static meshes up to this size are merged into batches; bigger ones already are merged scenery.</summary>
+    /// <summary>
+    /// Static meshes up to this size are merged into batches; bigger ones already are merged scenery. A mesh
+    /// with lighter looks for the distance is not merged, so each copy can take its own.
+    /// </summary>
     public const int BatchableVertices = 4096;
 
     private readonly record struct GroupKey(EMesh Mesh, MaterialLook Look);
@@ -105,7 +108,7 @@ internal sealed class RenderGroups
                 continue;
             }
             var kind = instancing && canInstance && g.Everyone.Count >= SceneRenderer.InstanceThreshold ? GroupKind.Instanced
-                : batching && g.AllStatic && g.Mesh.Vertices.Length <= BatchableVertices ? GroupKind.Batched
+                : batching && g.AllStatic && g.Mesh.Vertices.Length <= BatchableVertices && g.Mesh.Far == null ? GroupKind.Batched
                 : GroupKind.Single;
             bool same = kind == g.Kind && _old.TryGetValue(g, out var old) && Same(old, g.Everyone);
             g.Kind = kind;

@@ -209,12 +209,12 @@ public static class SceneBench
                 if (!byMesh.TryGetValue(r.Mesh, out var list)) byMesh[r.Mesh] = list = new();
                 list.Add(r);
             }
-            // Crowds whose far copies the game draws with lighter looks are drawn so here too (by each copy's own
-            // distance; the game decides by culling cell).
+            // Meshes whose far copies the game draws with lighter looks are drawn so here too (by each copy's own
+            // distance; for crowds the game decides by culling cell).
             var camAt = Camera.Main?.Transform.Position ?? Vector3.Zero;
             foreach (var (mesh, list) in byMesh.ToList())
             {
-                if (mesh.Far == null || list.Count < SceneRenderer.InstanceThreshold) continue;
+                if (mesh.Far == null) continue;
                 byMesh.Remove(mesh);
                 foreach (var r in list)
                 {

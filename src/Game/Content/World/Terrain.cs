@@ -90,38 +90,66 @@ public sealed class Terrain
         return (a + (b - a) * tx) * (1 - tz) + (c + (d - c) * tx) * tz;
     }
 
-    /// <summary>The ground object: its drawn mesh and its collider, named "ground".</summary>
+    /// <summary>Grid cells along a side of one drawn tile of ground.</summary>
+    public const int TileCells = 16;
+
+    /// <summary>
+    /// From how far away (metres to the nearest of a tile) a tile is drawn with every second grid line, and
+    /// from how far with every fourth. Far enough that the colour patches, which the coarser grid smooths,
+    /// are a few pixels across by then.
+    /// </summary>
+    public const float FarFrom = 60f, DistantFrom = 160f;
+
+    /// <summary>
+    /// The ground object, named "ground": its collider, and the drawn ground as tiles of
+    /// <see cref="TileCells"/> cells, each with lighter looks for the distance. Every look of a tile keeps
+    /// the full grid along the tile's edges, so tiles drawn with different looks meet without a crack.
+    /// </summary>
     public GameObject Build(Transform? parent = null)
     {
         var go = new GameObject("ground", parent) { Tag = "ground" };
-        var mesh = BuildMesh();
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
+        var (normals, colors) = Shading();
         // The grass texture carries the blades; the vertex colours give meadows, dry hilltops and worn tracks.
-        r.Material = new Material(Color.White, new Texture("grass")) { Tiling = new Vector2(2f, 2f) };
-        r.Static = true;
-        r.CastShadows = false;
+        var material = new Material(Color.White, new Texture("grass")) { Tiling = new Vector2(2f, 2f) };
+        int cells = _count - 1;
+        for (int j0 = 0; j0 < cells; j0 += TileCells)
+            for (int i0 = 0; i0 < cells; i0 += TileCells)
+            {
+                int i1 = Math.Min(cells, i0 + TileCells), j1 = Math.Min(cells, j0 + TileCells);
+                var mesh = TileMesh(i0, j0, i1, j1, 1, normals, colors, "terrain");
+                mesh.Far = TileMesh(i0, j0, i1, j1, 2, normals, colors, "terrain far");
+                mesh.FarFrom = FarFrom;
+                mesh.Far.Far = TileMesh(i0, j0, i1, j1, 4, normals, colors, "terrain distant");
+                mesh.Far.FarFrom = DistantFrom;
+                var tile = new GameObject($"ground {i0 / TileCells}-{j0 / TileCells}", go.Transform);
+                var r = tile.AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.Material = material;
+                r.Static = true;
+                r.CastShadows = false;
+            }
         var col = go.AddComponent<TerrainCollider>();
         col.SetHeightfield(_heights, _count, _count, Cell, new Vector3(_origin, 0, _origin));
         return go;
     }
 
-    private Mesh BuildMesh()
+    /// <summary>Each grid point's normal and colour.</summary>
+    private (Vector3[] normals, Color[] colors) Shading()
     {
-        var b = new MeshBuilder();
         var grass = Color.Hex("#5e9a3a");
         var meadow = Color.Hex("#7fae45");
         var dry = Color.Hex("#a7ad5a");
         var worn = Color.Hex("#8f8d5c");
         var sand = Color.Hex("#c9b27a");
-        var idx = new int[_count * _count];
+        var normals = new Vector3[_count * _count];
+        var colors = new Color[_count * _count];
         for (int j = 0; j < _count; j++)
             for (int i = 0; i < _count; i++)
             {
                 float x = _origin + i * Cell, z = _origin + j * Cell;
                 float h = _heights[j * _count + i];
                 float hx = H(i + 1, j) - H(i - 1, j), hz = H(i, j + 1) - H(i, j - 1);
-                var n = Vector3.Normalize(new Vector3(-hx, 2 * Cell, -hz));
+                normals[j * _count + i] = Vector3.Normalize(new Vector3(-hx, 2 * Cell, -hz));
                 float v = _noise.Fractal(x * 1.7f, z * 1.7f, 30f);
                 var c = Color.Lerp(grass, meadow, v);
                 // Broad patches of lusher and drier grass, and paler clover flecks, so no two stretches match.
@@ -133,18 +161,61 @@ public sealed class Terrain
                 if (d < 3f) c = Color.Lerp(c, worn, 0.18f);
                 if (h < -0.3f) c = Color.Lerp(c, sand, Mathf.Clamp01(-h / 1.2f));
                 // Lifted a little: the grass texture darkens what it is laid over.
-                c = new Color(MathF.Min(1f, c.R * 1.3f), MathF.Min(1f, c.G * 1.25f), MathF.Min(1f, c.B * 1.3f));
-                idx[j * _count + i] = b.AddVertex(new Vector3(x, h, z), n, new Vector2(x * 0.1f, z * 0.1f), c);
+                colors[j * _count + i] = new Color(MathF.Min(1f, c.R * 1.3f), MathF.Min(1f, c.G * 1.25f), MathF.Min(1f, c.B * 1.3f));
             }
-        for (int j = 0; j + 1 < _count; j++)
-            for (int i = 0; i + 1 < _count; i++)
+        return (normals, colors);
+    }
+
+    /// <summary>
+    /// The ground over grid cells [i0, i1) × [j0, j1) with a grid line every <paramref name="step"/> cells
+    /// inside, and every cell's points along the tile's edges: a coarse cell on an edge is a fan over them.
+    /// </summary>
+    private Mesh TileMesh(int i0, int j0, int i1, int j1, int step, Vector3[] normals, Color[] colors, string name)
+    {
+        // The largest step (halving) that splits the tile evenly: the square's last tiles may be narrow.
+        while (step > 1 && ((i1 - i0) % step != 0 || (j1 - j0) % step != 0)) step /= 2;
+        var b = new MeshBuilder();
+        var index = new Dictionary<int, int>();
+        int V(int i, int j)
+        {
+            int key = j * _count + i;
+            if (index.TryGetValue(key, out int v)) return v;
+            float x = _origin + i * Cell, z = _origin + j * Cell;
+            return index[key] = b.AddVertex(new Vector3(x, _heights[key], z), normals[key], new Vector2(x * 0.1f, z * 0.1f), colors[key]);
+        }
+        var ring = new List<int>();
+        for (int j = j0; j < j1; j += step)
+            for (int i = i0; i < i1; i += step)
             {
-                int a = idx[j * _count + i], c = idx[j * _count + i + 1];
-                int d = idx[(j + 1) * _count + i + 1], e = idx[(j + 1) * _count + i];
-                b.Triangle(a, c, d, Vector3.UnitY);
-                b.Triangle(a, d, e, Vector3.UnitY);
+                int ie = i + step, je = j + step;
+                bool south = j == j0, east = ie == i1, north = je == j1, west = i == i0;
+                if (step == 1 || !(south || east || north || west))
+                {
+                    int a = V(i, j), c = V(ie, j), d = V(ie, je), e = V(i, je);
+                    b.Triangle(a, c, d, Vector3.UnitY);
+                    b.Triangle(a, d, e, Vector3.UnitY);
+                    continue;
+                }
+                // The cell's outline, round from its south-west corner, with every point on an edge side.
+                ring.Clear();
+                for (int k = 0; k < step; k++) if (k == 0 || south) ring.Add(V(i + k, j));
+                for (int k = 0; k < step; k++) if (k == 0 || east) ring.Add(V(ie, j + k));
+                for (int k = 0; k < step; k++) if (k == 0 || north) ring.Add(V(ie - k, je));
+                for (int k = 0; k < step; k++) if (k == 0 || west) ring.Add(V(i, je - k));
+                // Fanned from a corner off both edge sides where there is one (corners start each side's run),
+                // else from the cell's middle point.
+                int centre = !south && !east ? V(ie, j) : !east && !north ? V(ie, je) : !north && !west ? V(i, je) : !west && !south ? V(i, j) : -1;
+                if (centre < 0)
+                {
+                    centre = V(i + step / 2, j + step / 2);
+                    for (int k = 0; k < ring.Count; k++) b.Triangle(centre, ring[k], ring[(k + 1) % ring.Count], Vector3.UnitY);
+                    continue;
+                }
+                int at = ring.IndexOf(centre);
+                for (int k = 1; k + 1 < ring.Count; k++)
+                    b.Triangle(centre, ring[(at + k) % ring.Count], ring[(at + k + 1) % ring.Count], Vector3.UnitY);
             }
-        return b.Build("terrain");
+        return b.Build(name);
     }
 
     private float H(int i, int j) => _heights[Math.Clamp(j, 0, _count - 1) * _count + Math.Clamp(i, 0, _count - 1)];
