@@ -34,10 +34,14 @@ internal sealed unsafe class GpuTextures : IDisposable
     public GpuTextures(bool softwareRenderer = false)
     {
         _worldFilter = softwareRenderer ? TextureFilter.Bilinear : TextureFilter.Trilinear;
+        if (softwareRenderer) Levels = new TextureLevels();
     }
 
+    /// <summary>The world's textures without mipmaps, for the lit shader on a software rasteriser; null elsewhere.</summary>
+    public TextureLevels? Levels { get; }
+
     /// <summary>Every texture alive on the GPU.</summary>
-    public int Count => _named.Count + _pixels.Count + _images.Count;
+    public int Count => _named.Count + _pixels.Count + _images.Count + (Levels?.Count ?? 0);
 
     /// <summary>A texture of the world: named from the library, or the game's pixels.</summary>
     public Texture2D Get(ETexture t)
@@ -88,6 +92,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public void EndFrame()
     {
+        Levels?.EndFrame();
         _frame++;
         if (_frame % 60 != 0) return;
         Evict(_images, 180);
@@ -108,12 +113,14 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Frees game-made textures and images the last frame did not draw; called once a newly loaded scene has drawn.</summary>
     public void ReleaseNotDrawnLastFrame()
     {
+        Levels?.ReleaseNotDrawnLastFrame();
         Evict(_images, 1);
         Evict(_pixels, 1);
     }
 
     public void Dispose()
     {
+        Levels?.Dispose();
         foreach (var t in _named.Values) Raylib.UnloadTexture(t);
         foreach (var e in _pixels.Values) Raylib.UnloadTexture(e.Texture);
         foreach (var e in _images.Values) Raylib.UnloadTexture(e.Texture);

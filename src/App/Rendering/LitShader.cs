@@ -17,11 +17,12 @@ internal sealed unsafe class LitShader
         public readonly Shader Shader;
         public readonly int InstanceLocation;
         public readonly int Model, Normal, Mvp, Color, Albedo, Uv, Emission, Unlit;
+        public readonly int Quarter, Sixteenth, TexSize, TexAverage;
         public readonly int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogParams, ScreenScale, ScreenOffset;
 
-        public Program(bool instanced, bool textured)
+        public Program(bool instanced, bool textured, bool levels)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(instanced, textured), Shaders.LitFragment(textured));
+            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(instanced, textured), Shaders.LitFragment(textured, levels));
             var sh = Shader;
             InstanceLocation = instanced ? Raylib.GetShaderLocationAttrib(sh, "instanceTransform") : -1;
             Model = instanced ? -1 : Raylib.GetShaderLocation(sh, "matModel");
@@ -32,6 +33,10 @@ internal sealed unsafe class LitShader
             Uv = Raylib.GetShaderLocation(sh, "uvTransform");
             Emission = Raylib.GetShaderLocation(sh, "emission");
             Unlit = Raylib.GetShaderLocation(sh, "unlit");
+            Quarter = Raylib.GetShaderLocation(sh, "texture1");
+            Sixteenth = Raylib.GetShaderLocation(sh, "texture2");
+            TexSize = Raylib.GetShaderLocation(sh, "texSize");
+            TexAverage = Raylib.GetShaderLocation(sh, "texAverage");
             SunDir = Raylib.GetShaderLocation(sh, "sunDir");
             SunColor = Raylib.GetShaderLocation(sh, "sunColor");
             AmbSky = Raylib.GetShaderLocation(sh, "ambientSky");
@@ -45,19 +50,22 @@ internal sealed unsafe class LitShader
     }
 
     private readonly Program _plain, _textured;
+    private readonly Program? _levels;
     private Program _current;
     private bool _begun;
     private Matrix4x4 _viewProj;
 
-    public LitShader(bool instanced)
+    /// <param name="levels">Textures may come as <see cref="TextureLevels"/> (a software rasteriser) rather than mipmapped.</param>
+    public LitShader(bool instanced, bool levels)
     {
-        _plain = new Program(instanced, textured: false);
-        _textured = new Program(instanced, textured: true);
+        _plain = new Program(instanced, textured: false, levels: false);
+        _textured = new Program(instanced, textured: true, levels: false);
+        if (levels) _levels = new Program(instanced, textured: true, levels: true);
         _current = _plain;
     }
 
     /// <summary>The first of the four per-copy matrix attributes, −1 without (or for the plain shader).</summary>
-    public int InstanceLocation => Math.Min(_plain.InstanceLocation, _textured.InstanceLocation);
+    public int InstanceLocation => Math.Min(_plain.InstanceLocation, Math.Min(_textured.InstanceLocation, _levels?.InstanceLocation ?? int.MaxValue));
 
     public void SetFrame(FrameView v)
     {
@@ -66,7 +74,7 @@ internal sealed unsafe class LitShader
         var groundTint = RenderSettings.SkyBottom;
         var ambSky = new Vector3(amb.R * 0.85f + skyTint.R * 0.15f, amb.G * 0.85f + skyTint.G * 0.15f, amb.B * 0.85f + skyTint.B * 0.15f) * RenderSettings.AmbientIntensity;
         var ambGround = new Vector3(amb.R * 0.6f + groundTint.R * 0.1f, amb.G * 0.6f + groundTint.G * 0.1f, amb.B * 0.6f + groundTint.B * 0.1f) * RenderSettings.AmbientIntensity;
-        foreach (var p in (ReadOnlySpan<Program>)[_plain, _textured])
+        foreach (var p in (ReadOnlySpan<Program>)[_plain, _textured, _levels ?? _textured])
         {
             var sh = p.Shader;
             Raylib.SetShaderValue(sh, p.ScreenScale, v.Tint.Scale, ShaderUniformDataType.Vec3);
@@ -97,12 +105,15 @@ internal sealed unsafe class LitShader
         Rlgl.EnableShader(p.Shader.Id);
         int unit = 0;
         if (p.Albedo >= 0) Rlgl.SetUniform(p.Albedo, &unit, (int)ShaderUniformDataType.Int, 1);
+        if (p.Quarter >= 0) { unit = 1; Rlgl.SetUniform(p.Quarter, &unit, (int)ShaderUniformDataType.Int, 1); }
+        if (p.Sixteenth >= 0) { unit = 2; Rlgl.SetUniform(p.Sixteenth, &unit, (int)ShaderUniformDataType.Int, 1); }
         Rlgl.ActiveTextureSlot(0);
     }
 
     public void SetMaterial(EMaterial m, GpuTextures textures)
     {
-        Use(m.MainTexture != null ? _textured : _plain);
+        var levels = _levels != null && textures.Levels is { Enabled: true } ? textures.Levels : null;
+        Use(m.MainTexture == null ? _plain : levels != null ? _levels! : _textured);
         var p = _current;
         var color = Conv.Rgba(m.Color);
         var uv = new Vector4(m.Tiling.X, m.Tiling.Y, m.Offset.X, m.Offset.Y);
@@ -112,7 +123,23 @@ internal sealed unsafe class LitShader
         Rlgl.SetUniform(p.Uv, &uv, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(p.Unlit, &unlit, (int)ShaderUniformDataType.Float, 1);
-        if (m.MainTexture != null) Rlgl.EnableTexture(textures.Get(m.MainTexture).Id);
+        if (m.MainTexture == null) return;
+        if (levels == null)
+        {
+            Rlgl.EnableTexture(textures.Get(m.MainTexture).Id);
+            return;
+        }
+        var set = levels.Get(m.MainTexture);
+        var size = new Vector2(set.Full.Width, set.Full.Height);
+        var average = set.Average;
+        Rlgl.SetUniform(p.TexSize, &size, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(p.TexAverage, &average, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(set.Quarter.Id);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(set.Sixteenth.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(set.Full.Id);
     }
 
     /// <summary>One mesh with the material last set; the matrix is raylib's model matrix.</summary>
@@ -165,5 +192,6 @@ internal sealed unsafe class LitShader
     {
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_textured.Shader);
+        if (_levels != null) Raylib.UnloadShader(_levels.Shader);
     }
 }

@@ -72,12 +72,24 @@ internal static class Shaders
         }
         """;
 
-    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + """
+    /// <summary>
+    /// With LEVELS (textured, on a software rasteriser) the texture is not mipmapped: the level of detail GL
+    /// would pick is worked out here and blends the full picture, its quarter- and sixteenth-size copies and
+    /// its average colour, every one a plain bilinear read.
+    /// </summary>
+    public static string LitFragment(bool textured, bool levels = false) => "#version 330\n"
+        + (textured ? "#define TEXTURED\n" : "") + (textured && levels ? "#define LEVELS\n" : "") + """
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         in vec4 fragScale;
         in vec3 fragOffset;
         uniform sampler2D texture0;
+        #ifdef LEVELS
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform vec2 texSize;
+        uniform vec4 texAverage;
+        #endif
         #else
         in vec4 fragColor;
         #endif
@@ -85,7 +97,17 @@ internal static class Shaders
         void main()
         {
         #ifdef TEXTURED
+        #ifdef LEVELS
+            // Full-size texels per pixel across the steeper screen axis, as log2: GL's level of detail.
+            vec2 texels = fragTexCoord * texSize;
+            vec2 ddx = dFdx(texels), ddy = dFdy(texels);
+            float lod = 0.5 * log2(max(max(dot(ddx, ddx), dot(ddy, ddy)), 1e-8));
+            vec4 t = mix(texture(texture0, fragTexCoord), texture(texture1, fragTexCoord), clamp(lod * 0.5, 0.0, 1.0));
+            t = mix(t, texture(texture2, fragTexCoord), clamp(lod * 0.5 - 1.0, 0.0, 1.0));
+            t = mix(t, texAverage, clamp(lod * 0.5 - 2.0, 0.0, 1.0));
+        #else
             vec4 t = texture(texture0, fragTexCoord);
+        #endif
             finalColor = vec4(t.rgb * fragScale.rgb + fragOffset, t.a * fragScale.a);
         #else
             finalColor = fragColor;

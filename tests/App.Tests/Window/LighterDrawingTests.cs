@@ -64,6 +64,59 @@ public class LighterDrawingTests
         }
     }
 
+    [SkippableFact]
+    public void GroundTexturedFromPlainLevelsLooksLikeMipmappedGroundAndDoesNotShimmerFarOff()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        try
+        {
+            Runtime.Reset(clearSceneRegistry: true);
+            SceneManager.Register("meadow", () =>
+            {
+                // Low over a wide meadow, as from a tractor: its far half is minified many times over.
+                var cam = new GameObject("Camera").AddComponent<Camera>();
+                cam.Transform.Position = new Vector3(0f, 2f, -190f);
+                cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathF.PI / 180f);
+                new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+                Place(MeshBuilder.Plane(400f, 400f, 80f), Vector3.Zero, new Material(Color.White, new Texture("grass")));
+            });
+            using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
+            Assert.NotNull(window);
+            var levels = window.Scene.Textures.Levels;
+            Skip.If(levels == null, "the levels are drawn only on a software rasteriser");
+            SceneManager.LoadScene("meadow");
+            for (int i = 0; i < 3; i++) window.Step(1f / 60f);
+            int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+
+            levels!.Enabled = false;
+            var mipmapped = GameInWindow.Frame(window);
+            levels.Enabled = true;
+            var plain = GameInWindow.Frame(window);
+
+            long diff = 0;
+            int from = h / 4;
+            for (int i = from * w * 4; i < mipmapped.Length; i++) diff += Math.Abs(mipmapped[i] - plain[i]);
+            double mean = diff / (double)((h - from) * w * 3);
+            Assert.True(mean < 3.0, $"the ground differs by {mean:F2} per channel on average");
+
+            // Far off, sampling the full picture would alias into grain from pixel to pixel.
+            double Grain(byte[] px, int y0, int y1)
+            {
+                long sum = 0;
+                for (int y = y0; y < y1; y++)
+                    for (int x = 0; x + 1 < w; x++) sum += Math.Abs(px[(y * w + x + 1) * 4 + 1] - px[(y * w + x) * 4 + 1]);
+                return sum / (double)((y1 - y0) * (w - 1));
+            }
+            int horizon = (int)(h / 2f * (1f - MathF.Tan(20f * MathF.PI / 180f) / MathF.Tan(30f * MathF.PI / 180f)));
+            double far = Grain(plain, horizon + 8, horizon + 60), farMip = Grain(mipmapped, horizon + 8, horizon + 60);
+            Assert.True(far <= farMip * 1.5 + 0.5, $"far ground grain {far:F2} against {farMip:F2} mipmapped");
+        }
+        finally
+        {
+            Runtime.Reset(clearSceneRegistry: true);
+        }
+    }
+
     private static void Place(EMesh mesh, Vector3 at, Material material)
     {
         var go = new GameObject(mesh.Name);
