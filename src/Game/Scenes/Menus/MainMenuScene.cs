@@ -110,7 +110,8 @@ internal static class MainMenuScene
         for (int i = 0; i < modes.Length; i++)
         {
             var (control, term, icon, x) = modes[i];
-            var mark = UiKit.Panel(c, "Selected " + control, Anchor.Top, new Vector2(x, 90), new Vector2(244, 84), "button", UiColors.Gold);
+            // Green, as the level's settings mark the chosen mode: a gold frame would read as the focus ring.
+            var mark = UiKit.Panel(c, "Selected " + control, Anchor.Top, new Vector2(x, 90), new Vector2(244, 84), "button", UiColors.Primary);
             markers[i] = mark.GameObject;
             UiKit.Button(c, control, term, Anchor.Top, new Vector2(x, 96), new Vector2(230, 72), () => menu.ChangeControls(control), UiColors.Info, icon, 22);
         }
