@@ -132,29 +132,35 @@ public class LighterDrawingTests
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         // A row of copies straight ahead, one every 16 m from 8 m on: how many of the ten stand near, and how
         // many of the rest keep the far look before the distant one takes over (none without a distant look);
-        // moving copies are sorted by look one by one.
-        (float farFrom, float? distantFrom, int near, int far, bool moving)[] cases =
+        // moving copies are sorted by look one by one, and so are meshes drawn alone (each copy its own mesh).
+        (float farFrom, float? distantFrom, int near, int far, bool moving, bool alone)[] cases =
         [
-            (50f, null, 3, 7, false), (10f, null, 1, 9, false), (1000f, null, 10, 0, false),
-            (10f, 50f, 1, 2, false), (50f, 50f, 3, 0, false), (10f, 1000f, 1, 9, false),
-            (10f, 50f, 1, 2, true), (50f, null, 3, 7, true),
+            (50f, null, 3, 7, false, false), (10f, null, 1, 9, false, false), (1000f, null, 10, 0, false, false),
+            (10f, 50f, 1, 2, false, false), (50f, 50f, 3, 0, false, false), (10f, 1000f, 1, 9, false, false),
+            (10f, 50f, 1, 2, true, false), (50f, null, 3, 7, true, false),
+            (10f, 50f, 1, 2, false, true), (50f, null, 3, 7, false, true), (10f, 50f, 1, 2, true, true),
         ];
         try
         {
             Runtime.Reset(clearSceneRegistry: true);
             using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
             Assert.NotNull(window);
-            foreach (var (farFrom, distantFrom, near, far, moving) in cases)
+            foreach (var (farFrom, distantFrom, near, far, moving, alone) in cases)
             {
-                var mesh = MeshBuilder.Box(Vector3.One);
-                mesh.Far = MeshBuilder.Cone(0.5f, 1f, 5);
-                mesh.FarFrom = farFrom;
-                if (distantFrom is { } d)
+                EMesh Looks()
                 {
-                    mesh.Far.Far = MeshBuilder.Cone(0.5f, 1f, 3);
-                    mesh.Far.FarFrom = d;
+                    var m = MeshBuilder.Box(Vector3.One);
+                    m.Far = MeshBuilder.Cone(0.5f, 1f, 5);
+                    m.FarFrom = farFrom;
+                    if (distantFrom is { } d)
+                    {
+                        m.Far.Far = MeshBuilder.Cone(0.5f, 1f, 3);
+                        m.Far.FarFrom = d;
+                    }
+                    return m;
                 }
-                string name = $"row {farFrom} {distantFrom} {moving}";
+                var mesh = Looks();
+                string name = $"row {farFrom} {distantFrom} {moving} {alone}";
                 SceneManager.Register(name, () =>
                 {
                     var cam = new GameObject("Camera").AddComponent<Camera>();
@@ -164,14 +170,14 @@ public class LighterDrawingTests
                         var go = new GameObject($"Copy {k}");
                         go.Transform.Position = new Vector3(8f, 0.5f, 8f + 16f * k);
                         var r = go.AddComponent<MeshRenderer>();
-                        r.Mesh = mesh;
+                        r.Mesh = alone ? Looks() : mesh;
                         r.Static = !moving;
                     }
                 });
                 SceneManager.LoadScene(name);
                 for (int i = 0; i < 3; i++) window.Step(1f / 60f);
                 int distant = 10 - near - far;
-                Assert.True(near * mesh.TriangleCount + far * mesh.Far.TriangleCount + distant * (mesh.Far.Far?.TriangleCount ?? 0) == window.Scene.Triangles,
+                Assert.True(near * mesh.TriangleCount + far * mesh.Far!.TriangleCount + distant * (mesh.Far.Far?.TriangleCount ?? 0) == window.Scene.Triangles,
                     $"{name}: {window.Scene.Triangles} triangles drawn, expected {near} near, {far} far and {distant} distant");
             }
         }
