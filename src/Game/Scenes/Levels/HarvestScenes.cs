@@ -146,18 +146,23 @@ public static class HarvestScenes
     /// <summary>Rows and crops along a row in one patch of stubble.</summary>
     private const int PatchRows = 2, PatchCrops = 8;
 
-    /// <summary>A cut stalk: a unit box without the bottom face no one sees, a sixth fewer triangles.</summary>
+    /// <summary>
+    /// A cut stalk: a three-sided prism of unit height round the origin, with its top and without the bottom
+    /// no one sees. At a few centimetres across three sides read as round, for 7 triangles where a box has 10.
+    /// </summary>
     private static readonly Mesh Stalk = StalkMesh();
 
     private static Mesh StalkMesh()
     {
         var b = new MeshBuilder();
-        Vector3 P(float x, float y, float z) => new(x - 0.5f, y - 0.5f, z - 0.5f);
-        b.Quad(P(0, 1, 0), P(0, 1, 1), P(1, 1, 1), P(1, 1, 0), Vector3.UnitY);
-        b.Quad(P(0, 0, 1), P(1, 0, 1), P(1, 1, 1), P(0, 1, 1), Vector3.UnitZ);
-        b.Quad(P(1, 0, 0), P(0, 0, 0), P(0, 1, 0), P(1, 1, 0), -Vector3.UnitZ);
-        b.Quad(P(1, 0, 1), P(1, 0, 0), P(1, 1, 0), P(1, 1, 1), Vector3.UnitX);
-        b.Quad(P(0, 0, 0), P(0, 0, 1), P(0, 1, 1), P(0, 1, 0), -Vector3.UnitX);
+        Vector3 P(int k, float y) => new(0.5f * MathF.Sin(k * MathF.Tau / 3f), y - 0.5f, 0.5f * MathF.Cos(k * MathF.Tau / 3f));
+        for (int k = 0; k < 3; k++)
+        {
+            float mid = (k + 0.5f) * MathF.Tau / 3f;
+            b.Quad(P(k, 0), P(k + 1, 0), P(k + 1, 1), P(k, 1), new Vector3(MathF.Sin(mid), 0, MathF.Cos(mid)));
+        }
+        int t0 = b.AddVertex(P(0, 1), Vector3.UnitY, Vector2.Zero), t1 = b.AddVertex(P(1, 1), Vector3.UnitY, Vector2.UnitX), t2 = b.AddVertex(P(2, 1), Vector3.UnitY, Vector2.One);
+        b.Triangle(t0, t1, t2, Vector3.UnitY);
         return b.Build("stalk");
     }
 
