@@ -89,5 +89,6 @@ public static class LevelHud
         gl.EventHapeningclip ??= AudioClip.Named("event");
         gl.LevelClear ??= AudioClip.Named("level-clear");
         gl.LevelFail ??= AudioClip.Named("level-fail");
+        EngineSound.Add(gl.Transform, gl.AudioSrce);
     }
 }

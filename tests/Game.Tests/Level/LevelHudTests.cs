@@ -110,6 +110,36 @@ public sealed class LevelHudTests : LevelFixture
     }
 
     [Fact]
+    public void The_engine_sounds_while_the_machine_runs_rises_with_speed_and_keeps_to_the_sound_switch()
+    {
+        Register("9");
+        Play("9");
+        var engine = GL.GetComponentInChildren<EngineSound>()!.Source!;
+        Assert.False(engine.IgnorePause);
+        PlayerVehicle.EngineOn(false);
+        Host.Step();
+        Assert.False(engine.IsPlaying);
+
+        CloseObjective();
+        PlayerVehicle.EngineOn(true);
+        Host.Step();
+        Assert.True(engine.IsPlaying);
+        Assert.Equal(EngineSound.IdlePitch, engine.Pitch, 2);
+        PlayerVehicle.SetSpeedKmh(PlayerVehicle.Controller!.MaxSpeedKmh);
+        Host.Step();
+        Assert.True(engine.Pitch > EngineSound.IdlePitch + 0.2f, $"pitch {engine.Pitch} at full speed");
+
+        ProgressStore.SetInt("Sound", 3);
+        GL.SoundSpriteChecK();
+        Host.Step();
+        Assert.Equal(0f, engine.Volume);
+
+        PlayerVehicle.EngineOn(false);
+        Host.Step();
+        Assert.False(engine.IsPlaying);
+    }
+
+    [Fact]
     public void The_fuel_gauge_calls_its_end_event_when_the_tank_runs_dry_and_not_while_frozen()
     {
         int empties = 0;
