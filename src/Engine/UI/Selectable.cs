@@ -29,6 +29,14 @@ public abstract class Selectable : Widget
     public SelectionState State { get; internal set; }
     public bool IsPressed => State == SelectionState.Pressed;
 
+    /// <summary>
+    /// Drawn pressed although no pointer presses it: an on-screen control whose input a key or a pad holds
+    /// shows it, so the player sees the two are one control.
+    /// </summary>
+    public bool ShownPressed;
+
+    private SelectionState Shown => ShownPressed && State is SelectionState.Normal or SelectionState.Highlighted ? SelectionState.Pressed : State;
+
     internal string? BaseSprite;
     internal int DrawIndex;
     internal bool NavigableCanvas = true;
@@ -62,7 +70,7 @@ public abstract class Selectable : Widget
         {
             var baseSprite = TargetGraphic?.Sprite;
             if (Transition != Transition.SpriteSwap) return baseSprite;
-            return State switch
+            return Shown switch
             {
                 SelectionState.Highlighted => HighlightedSprite ?? baseSprite,
                 SelectionState.Pressed => PressedSprite ?? baseSprite,
@@ -73,7 +81,7 @@ public abstract class Selectable : Widget
     }
 
     /// <summary>The tint the target is drawn with in the current state.</summary>
-    public Color CurrentTint => Transition != Transition.ColorTint ? Color.White : (Interactable ? State : SelectionState.Disabled) switch
+    public Color CurrentTint => Transition != Transition.ColorTint ? Color.White : (Interactable ? Shown : SelectionState.Disabled) switch
     {
         SelectionState.Highlighted => HighlightedColor,
         SelectionState.Pressed => PressedColor,

@@ -37,6 +37,16 @@ public sealed class HoldControlButton : Behaviour
         VirtualControls.SetButton(Control, false);
     }
 
+    // The keys and the pad drive the same input: the control looks pressed whoever holds it.
+    protected override void Update()
+    {
+        if (_control != null) _control.ShownPressed = Input.GetButton(Control);
+    }
+
     // A control hidden while pressed (pause, results) must not leave its button held.
-    protected override void OnDisable() => Release();
+    protected override void OnDisable()
+    {
+        Release();
+        if (_control != null) _control.ShownPressed = false;
+    }
 }

@@ -62,6 +62,23 @@ public sealed class LevelHudTests : LevelFixture
     }
 
     [Fact]
+    public void An_on_screen_control_looks_pressed_while_a_key_holds_its_input()
+    {
+        Register("9");
+        Play("9");
+        CloseObjective();
+        var left = Hud.Pedals["SteerLeft"].GameObject.GetComponent<Button>()!;
+        var right = Hud.Pedals["SteerRight"].GameObject.GetComponent<Button>()!;
+        Input.Simulated.Press(Key.A);
+        Host.Step(); Host.Step();
+        Assert.Equal(left.PressedColor, left.CurrentTint);
+        Assert.Equal(right.NormalColor, right.CurrentTint);
+        Input.Simulated.Release(Key.A);
+        Host.Step(); Host.Step();
+        Assert.Equal(left.NormalColor, left.CurrentTint);
+    }
+
+    [Fact]
     public void The_steering_mode_picks_the_on_screen_steering_and_the_wheel_steers_while_dragged()
     {
         Register("9");
