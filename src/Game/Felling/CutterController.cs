@@ -53,10 +53,18 @@ public sealed class CutterController : Behaviour
         Paint(Button3, part == 3);
     }
 
+    /// <summary>The label on the light yellow and white buttons: dark, or it would vanish into them.</summary>
+    public static readonly Color LabelInk = Color.Rgb(62, 44, 28);
+
     private static void Paint(Button? button, bool on)
     {
         var g = button?.TargetGraphic;
         if (g != null) g.Color = on ? Selected : Plain;
+        var label = button?.GetComponentInChildren<Text>();
+        if (label == null) return;
+        label.Color = LabelInk;
+        label.Shadow = false;
+        label.Outline = 0f;
     }
 
     public void LeftRoatation()

@@ -97,4 +97,23 @@ public class MachineAutopilotTests
         Assert.Equal(MachineAutopilot.Phase.Done, pilot.Current);
         Assert.Equal(9, ProgressStore.GetInt("clearT"));
     }
+
+    [Fact]
+    public void The_arm_part_buttons_read_dark_on_their_light_faces_whichever_is_chosen()
+    {
+        using var session = Session("16", 9);
+        Assert.True(session.Execute("frames 2").Ok);
+        var arm = GameObject.FindObjectOfType<CutterController>(includeInactive: true)!;
+        static float Light(Furrowdale.Engine.Core.Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        foreach (int part in new[] { 1, 2, 3 })
+        {
+            arm.buttonControlBodyPart(part);
+            foreach (var button in new[] { arm.Button1!, arm.Button2!, arm.Button3! })
+            {
+                var label = button.GetComponentInChildren<Furrowdale.Engine.UI.Text>()!;
+                float gap = Light(button.TargetGraphic!.Color) - Light(label.Color);
+                Assert.True(gap > 0.5f, $"{button.GameObject.Name}'s label is hard to read on its face (contrast {gap:0.00})");
+            }
+        }
+    }
 }
