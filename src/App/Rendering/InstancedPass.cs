@@ -22,6 +22,10 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     /// <summary>For moving copies: this frame's matrices, and which look each copy takes (−1 out of sight).</summary>
     public Matrix4x4[] Scratch = [];
     public int[] LookOf = [];
+    /// <summary>For static copies: this frame's runs of cells in sight, and their distances for drawing the nearest first.</summary>
+    public (int first, int count, EMesh look)[] Runs = [];
+    public float[] RunDistance = [];
+    public int[] RunOrder = [];
 
     public void Upload(Matrix4x4[] matrices, int count)
     {
@@ -128,30 +132,37 @@ internal sealed class InstancedPass
     {
         // Cells wholly beyond a look's far distance draw its far look; a run is cells in a row of one look.
         var cells = buf.Cells;
-        int runStart = -1, runCount = 0;
-        EMesh? runMesh = null;
-        for (int c = 0; c <= cells.Length; c++)
+        if (buf.Runs.Length < cells.Length)
         {
-            EMesh? look = null;
-            if (c < cells.Length)
+            buf.Runs = new (int, int, EMesh)[cells.Length];
+            buf.RunDistance = new float[cells.Length];
+            buf.RunOrder = new int[cells.Length];
+        }
+        int runs = 0;
+        for (int c = 0; c < cells.Length; c++)
+        {
+            var sphere = cells[c].sphere;
+            var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+            if (!view.SphereInView(centre, sphere.W)) continue;
+            float distance = Vector3.Distance(centre, view.CamPos) - sphere.W;
+            var look = LookAt(g.Mesh, distance);
+            if (runs > 0 && ReferenceEquals(look, buf.Runs[runs - 1].look) && buf.Runs[runs - 1].first + buf.Runs[runs - 1].count == cells[c].first)
             {
-                var sphere = cells[c].sphere;
-                var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
-                if (view.SphereInView(centre, sphere.W)) look = LookAt(g.Mesh, Vector3.Distance(centre, view.CamPos) - sphere.W);
-            }
-            if (look != null && runCount > 0 && ReferenceEquals(look, runMesh))
-            {
-                runCount += cells[c].count;
+                buf.Runs[runs - 1].count += cells[c].count;
+                buf.RunDistance[runs - 1] = MathF.Min(buf.RunDistance[runs - 1], distance);
                 continue;
             }
-            if (runCount > 0) DrawRun(runMesh!, g.Mesh, gpu, buf.Vbo, runStart, runCount, shader, stats);
-            runCount = 0;
-            if (look != null)
-            {
-                runStart = cells[c].first;
-                runCount = cells[c].count;
-                runMesh = look;
-            }
+            buf.Runs[runs] = (cells[c].first, cells[c].count, look);
+            buf.RunDistance[runs] = distance;
+            buf.RunOrder[runs] = runs;
+            runs++;
+        }
+        // The nearest first: a software rasteriser skips shading what they hide.
+        Array.Sort(buf.RunDistance, buf.RunOrder, 0, runs);
+        for (int k = 0; k < runs; k++)
+        {
+            var (first, count, look) = buf.Runs[buf.RunOrder[k]];
+            DrawRun(look, g.Mesh, gpu, buf.Vbo, first, count, shader, stats);
         }
     }
 

@@ -35,6 +35,8 @@ internal sealed class OpaquePass
     private readonly GpuTextures _textures;
     private readonly Dictionary<BatchKey, StaticBatch> _batches = new();
     private readonly List<(BatchKey key, StaticBatch batch)> _batchList = new();
+    private int[] _batchOrder = [];
+    private float[] _batchDistance = [];
 
     public OpaquePass(GpuMeshes meshes, GpuTextures textures)
     {
@@ -139,23 +141,27 @@ internal sealed class OpaquePass
         }
     }
 
+    /// <summary>
+    /// Moving meshes first (the machine, near and large), then the batches of scenery, the nearest first, then
+    /// the static meshes drawn alone (the ground, which everything stands on): a software rasteriser skips
+    /// shading what is already hidden.
+    /// </summary>
     public void Draw(RenderGroups groups, FrameView view, LitShader shader, FrameStats stats)
     {
         shader.Begin();
-        var identity = Conv.ModelToGl(Matrix4x4.Identity);
-        for (int i = 0; i < _batchList.Count; i++)
-        {
-            var b = _batchList[i].batch;
-            if (b.Mesh == null || !view.SphereInView(b.Center, b.Radius) || !_meshes.TryGet(b.Mesh, out var merged)) continue;
-            shader.SetMaterial(b.Material, _textures);
-            shader.Draw(merged, identity);
-            stats.Add(b.Members.Count, merged.TriangleCount);
-        }
+        DrawAlone(groups, view, shader, stats, still: false);
+        DrawBatches(view, shader, stats);
+        DrawAlone(groups, view, shader, stats, still: true);
+        shader.End();
+    }
+
+    private void DrawAlone(RenderGroups groups, FrameView view, LitShader shader, FrameStats stats, bool still)
+    {
         var list = groups.Groups;
         for (int i = 0; i < list.Count; i++)
         {
             var g = list[i];
-            if (g.Kind != GroupKind.Single) continue;
+            if (g.Kind != GroupKind.Single || g.AllStatic != still) continue;
             if (g.AllStatic && MeshChunks.Worth(g.Mesh)) { DrawPieces(g, view, shader, stats); continue; }
             if (!_meshes.TryGet(g.Mesh, out var gpu)) continue;
             bool materialSet = false;
@@ -177,6 +183,32 @@ internal sealed class OpaquePass
                 stats.Add(1, drawn.TriangleCount);
             }
         }
-        shader.End();
+    }
+
+    private void DrawBatches(FrameView view, LitShader shader, FrameStats stats)
+    {
+        if (_batchOrder.Length < _batchList.Count)
+        {
+            _batchOrder = new int[_batchList.Count];
+            _batchDistance = new float[_batchList.Count];
+        }
+        int shown = 0;
+        for (int i = 0; i < _batchList.Count; i++)
+        {
+            var b = _batchList[i].batch;
+            if (b.Mesh == null || !view.SphereInView(b.Center, b.Radius)) continue;
+            _batchOrder[shown] = i;
+            _batchDistance[shown++] = Vector3.Distance(b.Center, view.CamPos) - b.Radius;
+        }
+        Array.Sort(_batchDistance, _batchOrder, 0, shown);
+        var identity = Conv.ModelToGl(Matrix4x4.Identity);
+        for (int k = 0; k < shown; k++)
+        {
+            var b = _batchList[_batchOrder[k]].batch;
+            if (!_meshes.TryGet(b.Mesh!, out var merged)) continue;
+            shader.SetMaterial(b.Material, _textures);
+            shader.Draw(merged, identity);
+            stats.Add(b.Members.Count, merged.TriangleCount);
+        }
     }
 }
