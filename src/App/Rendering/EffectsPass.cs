@@ -176,15 +176,9 @@ internal sealed class EffectsPass
                 {
                     var c = Tinted(p.Color, v.Tint, additive);
                     if (c.A <= 0.004f) continue;
-                    var pos = Conv.ToGl(p.Position);
                     float h = p.Size * 0.5f;
-                    var dx = right * h;
-                    var dy = up * h;
                     Rlgl.Color4f(c.R, c.G, c.B, c.A);
-                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(pos.X - dx.X + dy.X, pos.Y - dx.Y + dy.Y, pos.Z - dx.Z + dy.Z);
-                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(pos.X - dx.X - dy.X, pos.Y - dx.Y - dy.Y, pos.Z - dx.Z - dy.Z);
-                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(pos.X + dx.X - dy.X, pos.Y + dx.Y - dy.Y, pos.Z + dx.Z - dy.Z);
-                    Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(pos.X + dx.X + dy.X, pos.Y + dx.Y + dy.Y, pos.Z + dx.Z + dy.Z);
+                    SoftDiscShape.Emit(Conv.ToGl(p.Position), right * h, up * h);
                 }
             }
             Rlgl.End();

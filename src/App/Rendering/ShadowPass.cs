@@ -152,19 +152,8 @@ internal sealed class ShadowPass
         // Black darkened by the screen covers is their own colour, which keeps the blob exact under them.
         var tint = view.Tint.Apply(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, alpha));
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Vertex(c - ax - az, 0, 0);
-        Vertex(c - ax + az, 0, 1);
-        Vertex(c + ax + az, 1, 1);
-        Vertex(c + ax - az, 1, 0);
+        SoftDiscShape.Emit(Conv.ToGl(c), Conv.ToGl(ax), Conv.ToGl(az));
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector3 p, float u, float v) => Vertex(p.X, p.Y, p.Z, u, v);
-
-    private static void Vertex(float x, float y, float z, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(-x, y, z);
     }
 }
