@@ -34,6 +34,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws sprites and texts from the shared atlas (true) or each from a texture of its own (false, for comparing).</summary>
     public bool UseAtlas { get; set; } = true;
 
+    /// <summary>Draws a see-through picture laid over an identical one as one picture (true) or as both layers (false, for comparing).</summary>
+    public bool FoldLayers { get; set; } = true;
+
     /// <summary>How often the interface's atlas filled up and started again.</summary>
     internal int AtlasRestarts => _atlas.Restarts;
 
@@ -150,10 +153,44 @@ public sealed class UiRenderer : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A see-through picture laid over an identical one (a card made solid by a second layer of its sprite):
+    /// <paramref name="img"/>'s copy under it, or null. The pair is drawn once, with the sprite's alpha as the
+    /// two layers give it, which halves the blended pixels.
+    /// </summary>
+    private static EImage? LaidOver(EImage img)
+    {
+        if (img.Transform.Parent?.GameObject.GetComponent<EImage>() is not { } under) return null;
+        return SameLayer(img, under) && under.IsActiveAndEnabled && !under.IsDestroyed ? under : null;
+    }
+
+    /// <summary>The identical picture laid over <paramref name="img"/>, or null (see <see cref="LaidOver"/>).</summary>
+    private static EImage? LaidUnder(EImage img)
+    {
+        var t = img.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.GetComponent<EImage>() is { } over && SameLayer(over, img) && over.IsActiveAndEnabled && !over.IsDestroyed)
+                return over;
+        return null;
+    }
+
+    private static bool SameLayer(EImage a, EImage b)
+    {
+        if (a.Type != ImageType.Sliced || b.Type != ImageType.Sliced || a.Texture != null || b.Texture != null) return false;
+        if (string.IsNullOrEmpty(a.Sprite) || a.Sprite != b.Sprite || a.Color != b.Color) return false;
+        if (ControllerOf(a) != null || ControllerOf(b) != null || Turn(a) != 0f || Turn(b) != 0f) return false;
+        var ra = a.ScreenRect;
+        var rb = b.ScreenRect;
+        return MathF.Abs(ra.X - rb.X) < 0.5f && MathF.Abs(ra.Y - rb.Y) < 0.5f
+            && MathF.Abs(ra.Width - rb.Width) < 0.5f && MathF.Abs(ra.Height - rb.Height) < 0.5f;
+    }
+
     private void DrawImage(EImage img)
     {
         var r = img.ScreenRect;
         if (r.Width <= 0.5f || r.Height <= 0.5f) return;
+        // The upper of two identical layers was drawn with the lower one.
+        if (FoldLayers && LaidOver(img) != null) return;
         var sel = ControllerOf(img);
         var color = img.Color;
         if (sel != null) color = Conv.Multiply(color, sel.CurrentTint);
@@ -175,7 +212,9 @@ public sealed class UiRenderer : IDisposable
         else if (!string.IsNullOrEmpty(sprite))
         {
             int size = SpriteSize(sprite, img.Type, r, scale);
-            (tex, src) = Picture(SpriteFactory.Render(sprite, size));
+            var picture = SpriteFactory.Render(sprite, size);
+            if (FoldLayers && LaidUnder(img) != null) picture = DoubleLayers.Of(picture);
+            (tex, src) = Picture(picture);
             if (img.Type != ImageType.Simple || img.FillAmount < 1f) slice = SpriteFactory.Slice(sprite, size);
             if (img.Type == ImageType.Simple) slice = null;
         }

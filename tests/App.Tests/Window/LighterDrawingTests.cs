@@ -117,6 +117,36 @@ public class LighterDrawingTests
         }
     }
 
+    [SkippableFact]
+    public void TwoIdenticalSeeThroughLayersDrawnAsOneLookTheSame()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        using var game = new GameInWindow();
+        var window = game.Window;
+        // A drone level's HUD: its status cards are made solid by a second layer of their sprite.
+        SceneManager.LoadScene("3");
+        for (int i = 0; i < 30; i++) window.Step(1f / 60f);
+
+        window.Ui.FoldLayers = false;
+        var layered = GameInWindow.Frame(window);
+        float layeredPixels = window.Ui.PixelsDrawn;
+        window.Ui.FoldLayers = true;
+        var folded = GameInWindow.Frame(window);
+        float foldedPixels = window.Ui.PixelsDrawn;
+
+        int off = 0, worst = 0;
+        for (int i = 0; i < layered.Length; i++)
+        {
+            int d = Math.Abs(layered[i] - folded[i]);
+            worst = Math.Max(worst, d);
+            if (d > 2) off++;
+        }
+        // Rounding, and the last per cent of the world behind a card that two layers let through.
+        Assert.True(off < layered.Length / 2000, $"{off} channel values differ by more than 2 (worst {worst})");
+        Assert.True(worst <= 6, $"worst difference {worst}");
+        Assert.True(foldedPixels < layeredPixels - 50_000, $"{foldedPixels:F0} pixels drawn folded against {layeredPixels:F0} layered");
+    }
+
     private static void Place(EMesh mesh, Vector3 at, Material material)
     {
         var go = new GameObject(mesh.Name);
