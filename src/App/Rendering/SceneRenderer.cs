@@ -36,6 +36,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the interface's see-through screen covers do to the world, drawn into it rather than over it.</summary>
     internal ScreenTint Tint { get; set; } = ScreenTint.None;
 
+    /// <summary>Screen rectangles the interface will cover with solid colour: the world is not drawn there.</summary>
+    internal IReadOnlyList<Rectangle> Occluders { get; set; } = [];
+
     /// <summary>Draw calls of the last frame (meshes only).</summary>
     public int DrawCalls => _stats.DrawCalls;
     /// <summary>Mesh renderers drawn last frame (after culling).</summary>
@@ -76,6 +79,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cam = Camera.Main;
         PassTimes.Mark(PassTimes.Pass.Clear);
         if (cam == null) return;
+        HideUnderInterface();
         _view.SetUp(cam, width, height);
         _view.Tint = Tint;
 
@@ -103,6 +107,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         PassTimes.Mark(PassTimes.Pass.Particles);
 
         _meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// Marks the occluders nearest in the depth buffer, colour untouched, so every pass of the world fails the
+    /// depth test there and a software rasteriser skips shading the pixels the interface will paint over.
+    /// </summary>
+    private void HideUnderInterface()
+    {
+        if (Occluders.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 255);
+        foreach (var r in Occluders)
+        {
+            // Depth 0 in the 2D projection, the nearest there is.
+            Rlgl.Vertex3f(r.X, r.Y, 0f);
+            Rlgl.Vertex3f(r.X, r.Y + r.Height, 0f);
+            Rlgl.Vertex3f(r.X + r.Width, r.Y + r.Height, 0f);
+            Rlgl.Vertex3f(r.X + r.Width, r.Y, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
     }
 
     private static Texture2D SoftDisc(int size)

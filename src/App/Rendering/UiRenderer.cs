@@ -88,6 +88,68 @@ public sealed class UiRenderer : IDisposable
             if (_folded[i]) tint = tint.Under(((EImage)w).Color);
         }
         WorldTint = tint;
+        FindOccluders(order);
+    }
+
+    /// <summary>Hides the world wherever a solid picture will cover it (true) or draws it whole (false, for comparing).</summary>
+    public bool OccludeWorld { get; set; } = true;
+
+    /// <summary>Below this many pixels a side a solid part is not worth keeping the world from.</summary>
+    private const float MinOccluderSide = 24f;
+
+    private readonly List<Rectangle> _occluders = new();
+
+    /// <summary>
+    /// Screen rectangles that solid pictures of this frame's interface (the middle of an opaque panel or
+    /// button, an opaque backdrop) will cover entirely: the world need not be drawn there. Found by
+    /// <see cref="Prepare"/>.
+    /// </summary>
+    internal IReadOnlyList<Rectangle> Occluders => _occluders;
+
+    private void FindOccluders(IReadOnlyList<Widget> order)
+    {
+        _occluders.Clear();
+        if (!OccludeWorld) return;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (order[i] is not EImage img || img.IsDestroyed || !img.IsActiveAndEnabled || _folded[i]) continue;
+            if (SolidPart(img) is { } rect && rect.Width >= MinOccluderSide && rect.Height >= MinOccluderSide) _occluders.Add(rect);
+        }
+    }
+
+    /// <summary>The whole pixels a picture is sure to cover with solid colour, or null.</summary>
+    private Rectangle? SolidPart(EImage img)
+    {
+        var r = img.ScreenRect;
+        if (r.Width < MinOccluderSide || r.Height < MinOccluderSide || img.Texture != null || Turn(img) != 0f) return null;
+        if (img.Type == ImageType.Filled && img.FillAmount < 1f) return null;
+        var sel = ControllerOf(img);
+        var color = img.Color;
+        if (sel != null) color = Conv.Multiply(color, sel.CurrentTint);
+        if (color.A < 0.999f) return null;
+        string? sprite = sel != null ? sel.CurrentSprite : img.Sprite;
+        if (string.IsNullOrEmpty(sprite) || sprite == "white") return Inside(r.X, r.Y, r.Right, r.Bottom);
+        if (FoldLayers && LaidOver(img) != null) return null;
+        float scale = img.Canvas?.ScaleFactor ?? 1f;
+        int size = SpriteSize(sprite, img.Type, r, scale);
+        var picture = SpriteFactory.Render(sprite, size);
+        if (FoldLayers && LaidUnder(img) != null) picture = DoubleLayers.Of(picture);
+        if (img.Type == ImageType.Simple)
+        {
+            if (img.PreserveAspect || !SolidPictures.Whole(picture)) return null;
+            return Inside(r.X, r.Y, r.Right, r.Bottom);
+        }
+        // A sliced picture keeps its borders at their own size, so its middle is the rectangle less them.
+        if (SpriteFactory.Slice(sprite, size) is not { } slice || !SolidPictures.Middle(picture, slice)) return null;
+        if (r.Width < slice.Left + slice.Right || r.Height < slice.Top + slice.Bottom) return null;
+        return Inside(r.X + slice.Left, r.Y + slice.Top, r.Right - slice.Right, r.Bottom - slice.Bottom);
+    }
+
+    /// <summary>The whole pixels inside an edge, a pixel in from it, where bilinear sampling may blend in the border.</summary>
+    private static Rectangle? Inside(float left, float top, float right, float bottom)
+    {
+        float x0 = MathF.Ceiling(left + 1f), y0 = MathF.Ceiling(top + 1f), x1 = MathF.Floor(right - 1f), y1 = MathF.Floor(bottom - 1f);
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
     /// <summary>A plain colour over the whole screen, upright and not a control's picture.</summary>

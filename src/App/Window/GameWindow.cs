@@ -231,6 +231,7 @@ public sealed class GameWindow : IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Ui.Prepare();
         Scene.Tint = Ui.WorldTint;
+        Scene.Occluders = Ui.Occluders;
         Scene.Draw(w, h);
         Ui.Draw();
         PassTimes.Mark(PassTimes.Pass.Interface);

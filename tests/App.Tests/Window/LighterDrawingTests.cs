@@ -147,6 +147,29 @@ public class LighterDrawingTests
         Assert.True(foldedPixels < layeredPixels - 50_000, $"{foldedPixels:F0} pixels drawn folded against {layeredPixels:F0} layered");
     }
 
+    [SkippableFact]
+    public void TheWorldLeftUndrawnUnderSolidPanelsLeavesTheScreenAsItWas()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
+        using var game = new GameInWindow();
+        var window = game.Window;
+        // A drone level as it opens: the objective's solid panel over the flying field and the fires.
+        SceneManager.LoadScene("3");
+        for (int i = 0; i < 30; i++) window.Step(1f / 60f);
+
+        window.Ui.OccludeWorld = false;
+        var whole = GameInWindow.Frame(window);
+        window.Ui.OccludeWorld = true;
+        var occluded = GameInWindow.Frame(window);
+        float hidden = 0f;
+        foreach (var r in window.Ui.Occluders) hidden += r.Width * r.Height;
+
+        int off = 0;
+        for (int i = 0; i < whole.Length; i++) if (whole[i] != occluded[i]) off++;
+        Assert.True(off == 0, $"{off} channel values differ");
+        Assert.True(hidden > 150_000, $"only {hidden:F0} pixels of the world were left undrawn");
+    }
+
     private static void Place(EMesh mesh, Vector3 at, Material material)
     {
         var go = new GameObject(mesh.Name);
