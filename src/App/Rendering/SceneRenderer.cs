@@ -122,8 +122,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(0, 0, 0, 255);
-        foreach (var r in Occluders)
+        // Indexed: enumerating the interface's list would allocate every frame.
+        for (int i = 0; i < Occluders.Count; i++)
         {
+            var r = Occluders[i];
             // Depth 0 in the 2D projection, the nearest there is.
             Rlgl.Vertex3f(r.X, r.Y, 0f);
             Rlgl.Vertex3f(r.X, r.Y + r.Height, 0f);
