@@ -9,12 +9,18 @@ namespace Furrowdale.Game.Level;
 /// <summary>The completion and failure screens: the rating marks, the run's figures and what to do next.</summary>
 internal static class LevelResultScreens
 {
+    // Three buttons across the dialog with a small gap: the longer names ("Skip Level" in Russian or French)
+    // keep a readable size beside their icons.
+    private const float ResultButtonWidth = (LevelHud.DialogWidth - 50f - 2 * 10f) / 3f;
+
     public static (Button Next, Button Skip) Build(GameLogic gl)
     {
         var stats = new Text?[8];
 
         var clear = UiKit.Canvas("ClearCanvas", 5);
         var cp = ResultPanel(clear.Transform, "results.complete", "level.results.completeLine", UiColors.Primary, 548f);
+        // A little higher than the failure panel: the double-coins offer sits below it and must not touch it.
+        cp.AnchoredPosition = new Vector2(0f, -4f);
         var marks = UiKit.Group(cp.Transform, "GamesStars", Anchor.Top, new Vector2(0, 96), new Vector2(420, 96));
         gl.GamesStars = new GameObject?[]
         {
@@ -31,10 +37,10 @@ internal static class LevelResultScreens
         gl.CoinsEarnedText = UiKit.Label(earned.Transform, "Value", "", 30f, Anchor.Right, Vector2.Zero, new Vector2(160, 42), UiColors.Primary,
             TextAlign.Right, bold: true);
         RightToLeftRow.Add(earned);
-        var cButtons = UiKit.Group(cp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(560, 70));
-        UiKit.Button(cButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(170, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
-        UiKit.Button(cButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(170, 66), gl.Restart, UiColors.Secondary, "icon/restart", 24f);
-        var next = UiKit.Button(cButtons.Transform, "nEXTbTN", "results.next", Anchor.Right, Vector2.Zero, new Vector2(170, 66), () => gl.Resume(1), UiColors.Primary, "icon/next", 24f);
+        var cButtons = UiKit.Group(cp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(LevelHud.DialogWidth - 50, 70));
+        UiKit.Button(cButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
+        UiKit.Button(cButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.Restart, UiColors.Secondary, "icon/restart", 24f);
+        var next = UiKit.Button(cButtons.Transform, "nEXTbTN", "results.next", Anchor.Right, Vector2.Zero, new Vector2(ResultButtonWidth, 66), () => gl.Resume(1), UiColors.Primary, "icon/next", 24f);
         gl.nEXTbTN = next;
         gl.ClearCanvas = clear.GameObject;
         clear.GameObject.SetActive(false);
@@ -42,10 +48,10 @@ internal static class LevelResultScreens
         var failed = UiKit.Canvas("FailedCanvas", 5);
         var fp = ResultPanel(failed.Transform, "results.failed", "level.results.failedLine", UiColors.Danger, 412f);
         StatRows(fp.Transform, stats, 4, 110f);
-        var fButtons = UiKit.Group(fp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(560, 70));
-        UiKit.Button(fButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(170, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
-        UiKit.Button(fButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(170, 66), gl.Restart, UiColors.Primary, "icon/restart", 24f);
-        var skip = UiKit.Button(fButtons.Transform, "SkipButton", "results.skip", Anchor.Right, Vector2.Zero, new Vector2(170, 66), gl.LevelSkip, UiColors.Secondary, "icon/next", 22f);
+        var fButtons = UiKit.Group(fp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(LevelHud.DialogWidth - 50, 70));
+        UiKit.Button(fButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
+        UiKit.Button(fButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.Restart, UiColors.Primary, "icon/restart", 24f);
+        var skip = UiKit.Button(fButtons.Transform, "SkipButton", "results.skip", Anchor.Right, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.LevelSkip, UiColors.Secondary, "icon/next", 22f);
         gl.SkipButton = skip.GameObject;
         gl.FailedCanvas = failed.GameObject;
         failed.GameObject.SetActive(false);
