@@ -275,6 +275,8 @@ public static class EventSystem
         // An Escape or Start a screen took for itself (a level's pause) still says the keys or the pad are in
         // use: the panel it opened shows its focus at once, so Enter or A presses its first control.
         if ((cancel || pad.Contains(GamepadButton.Start)) && _cancelHandled) FocusVisible = true;
+        // So do the sideways keys a carousel took to browse: Enter then presses the screen's first control.
+        if (_sidewaysHandled && (Input.Input.GetKeyDown(Key.Left) || Input.Input.GetKeyDown(Key.Right))) FocusVisible = true;
         if (cancel && !_cancelHandled)
         {
             var back = BackTarget();

@@ -212,6 +212,37 @@ public class NavigationTests : CoreTestBase
         Assert.Equal(new[] { "Resume", "Resume" }, _clicks);
     }
 
+    [Fact]
+    public void Browsing_a_carousel_with_the_sideways_keys_shows_the_focus_so_enter_presses_the_screens_first_control()
+    {
+        var canvas = MakeCanvas();
+        MakeButton(canvas.Transform, "Select", new Vector2(100, 100), new Vector2(200, 60));
+        MakeButton(canvas.Transform, "Back", new Vector2(100, 200), new Vector2(200, 60));
+        var carousel = new GameObject("carousel").AddComponent<SidewaysConsumer>();
+        Host.Step();
+        Assert.False(EventSystem.FocusVisible);
+
+        Tap(Key.Right);
+        Assert.Equal(1, carousel.Seen);
+        Assert.True(EventSystem.FocusVisible);
+        Assert.Equal("Select", Focus);
+        Tap(Key.Right);
+        Assert.Equal("Select", Focus); // the carousel's key, not a move of the focus
+        Tap(Key.Enter);
+        Assert.Equal(new[] { "Select" }, _clicks);
+    }
+
+    private sealed class SidewaysConsumer : Behaviour
+    {
+        public int Seen;
+        protected internal override void Update()
+        {
+            if (!InputState.GetKeyDown(Key.Left) && !InputState.GetKeyDown(Key.Right)) return;
+            Seen++;
+            EventSystem.ConsumeSideways();
+        }
+    }
+
     /// <summary>Opens its panel on Escape or Start and tells the back rule it took the press, as a level's pause does.</summary>
     private sealed class PauseOpener : Behaviour
     {
