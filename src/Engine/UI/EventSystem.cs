@@ -289,7 +289,16 @@ public static class EventSystem
         }
         if (Reachable.Count == 0) return;
         var focused = Focused;
-        if (dir != Vector2.Zero || tab || (submit && focused == null && FocusVisible)) FocusVisible = true;
+        // Enter or A with the focus hidden (a first screen, or after the mouse) shows where the focus is; the
+        // next one presses it. Space does not: it brakes and sprays, and must not wake the focus.
+        bool enter = Input.Input.GetKeyDown(Key.Enter) || pad.Contains(GamepadButton.A);
+        if (enter && !FocusVisible)
+        {
+            FocusVisible = true;
+            if (focused == null) CurrentSelectedGameObject = DefaultFocus()?.GameObject;
+            return;
+        }
+        if (dir != Vector2.Zero || tab) FocusVisible = true;
         if (!FocusVisible) return;
         if (focused == null)
         {

@@ -232,6 +232,32 @@ public class NavigationTests : CoreTestBase
         Assert.Equal(new[] { "Select" }, _clicks);
     }
 
+    [Fact]
+    public void Enter_with_the_focus_hidden_shows_it_and_the_next_enter_presses_it()
+    {
+        var canvas = MakeCanvas();
+        MakeButton(canvas.Transform, "Start", new Vector2(100, 100), new Vector2(200, 60));
+        Host.Step();
+        Tap(Key.Space);
+        Assert.False(EventSystem.FocusVisible); // Space brakes and sprays: it never wakes the focus
+        Tap(Key.Enter);
+        Assert.True(EventSystem.FocusVisible);
+        Assert.Equal("Start", Focus);
+        Assert.Empty(_clicks);
+        Tap(Key.Enter);
+        Assert.Equal(new[] { "Start" }, _clicks);
+
+        // After the mouse has hidden the ring, the pad's A shows it again first.
+        InputState.Simulated.MouseOverride = new Vector2(5, 5);
+        Host.Step();
+        InputState.Simulated.MouseOverride = new Vector2(400, 400);
+        Host.Step();
+        InputState.Simulated.MouseOverride = null;
+        Tap(GamepadButton.A);
+        Assert.True(EventSystem.FocusVisible);
+        Assert.Single(_clicks);
+    }
+
     private sealed class SidewaysConsumer : Behaviour
     {
         public int Seen;
