@@ -150,7 +150,7 @@ internal static class GarageScenes
     {
         garage.soundsource = garage.GameObject.AddComponent<AudioSource>();
         garage.charcter = bays.Select(b => (GameObject?)b.GetChild(0).GameObject).ToArray();
-        garage.Farmercharcter = Farmer(new Vector3(bays[0].Position.X + BaySpacing / 2f, 0, 2.6f));
+        garage.Farmercharcter = Farmer(new Vector3(bays[0].Position.X + BaySpacing / 2f + 0.4f, 0, 1.0f));
 
         // Camera poses: each machine a little right of centre, leaving room for its panel on the left.
         var markers = new Transform?[bays.Length];
