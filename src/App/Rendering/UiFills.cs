@@ -10,22 +10,13 @@ namespace Furrowdale.App.Rendering;
 /// <summary>How the interface draws sliced panels and partly filled images (bars, gauges, radial timers).</summary>
 internal static class UiFills
 {
-    /// <param name="solidMiddle">
-    /// The picture's middle is opaque and drawn so: it is then drawn without blending, which spares a software
-    /// rasteriser reading back every pixel of a dialog's face.
-    /// </param>
-    public static void DrawSliced(Texture2D tex, Rectangle src, Rectangle dest, NineSlice s, RColor tint, bool solidMiddle = false)
+    public static void DrawSliced(Texture2D tex, Rectangle src, Rectangle dest, NineSlice s, RColor tint)
     {
         // Corners never grow past half the rectangle, so small panels stay rounded instead of overlapping.
         float k = MathF.Min(1f, MathF.Min(dest.Width / MathF.Max(1, s.Left + s.Right), dest.Height / MathF.Max(1, s.Top + s.Bottom)));
         if (k < 1f)
         {
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
-            return;
-        }
-        if (solidMiddle)
-        {
-            DrawPatches(tex, src, dest, s, tint);
             return;
         }
         var info = new NPatchInfo
@@ -38,30 +29,6 @@ internal static class UiFills
             Layout = NPatchLayout.NinePatch,
         };
         Raylib.DrawTextureNPatch(tex, info, dest, Vector2.Zero, 0f, tint);
-    }
-
-    /// <summary>The nine patches as raylib lays them out, the eight round the edge blended and the middle not.</summary>
-    private static void DrawPatches(Texture2D tex, Rectangle src, Rectangle dest, NineSlice s, RColor tint)
-    {
-        Span<float> sx = [src.X, src.X + s.Left, src.X + src.Width - s.Right, src.X + src.Width];
-        Span<float> sy = [src.Y, src.Y + s.Top, src.Y + src.Height - s.Bottom, src.Y + src.Height];
-        Span<float> dx = [dest.X, dest.X + s.Left, dest.X + dest.Width - s.Right, dest.X + dest.Width];
-        Span<float> dy = [dest.Y, dest.Y + s.Top, dest.Y + dest.Height - s.Bottom, dest.Y + dest.Height];
-        for (int row = 0; row < 3; row++)
-            for (int col = 0; col < 3; col++)
-                if (row != 1 || col != 1) Patch(tex, sx, sy, dx, dy, col, row, tint);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Patch(tex, sx, sy, dx, dy, 1, 1, tint);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
-
-    private static void Patch(Texture2D tex, Span<float> sx, Span<float> sy, Span<float> dx, Span<float> dy, int col, int row, RColor tint)
-    {
-        var from = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-        var to = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
-        if (to.Width > 0f && to.Height > 0f) Raylib.DrawTexturePro(tex, from, to, Vector2.Zero, 0f, tint);
     }
 
     public static void DrawLinearFill(Texture2D tex, Rectangle src, Rectangle dest, EImage img, NineSlice? slice, RColor tint)

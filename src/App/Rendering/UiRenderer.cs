@@ -37,9 +37,6 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws a see-through picture laid over an identical one as one picture (true) or as both layers (false, for comparing).</summary>
     public bool FoldLayers { get; set; } = true;
 
-    /// <summary>Draws the solid middle of a sliced panel without blending (true) or blended as the rest (false, for comparing).</summary>
-    public bool UnblendedMiddles { get; set; } = true;
-
     /// <summary>How often the interface's atlas filled up and started again.</summary>
     internal int AtlasRestarts => _atlas.Restarts;
 
@@ -269,7 +266,6 @@ public sealed class UiRenderer : IDisposable
         Texture2D tex;
         Rectangle src;
         NineSlice? slice = null;
-        RgbaImage? picture = null;
         if (img.Texture != null)
         {
             tex = _textures.Get(img.Texture);
@@ -278,7 +274,7 @@ public sealed class UiRenderer : IDisposable
         else if (!string.IsNullOrEmpty(sprite))
         {
             int size = SpriteSize(sprite, img.Type, r, scale);
-            picture = SpriteFactory.Render(sprite, size);
+            var picture = SpriteFactory.Render(sprite, size);
             if (FoldLayers && LaidUnder(img) != null) picture = DoubleLayers.Of(picture);
             (tex, src) = Picture(picture);
             if (img.Type != ImageType.Simple || img.FillAmount < 1f) slice = SpriteFactory.Slice(sprite, size);
@@ -301,8 +297,7 @@ public sealed class UiRenderer : IDisposable
             UiFills.DrawLinearFill(tex, src, dest, img, slice, tint);
             return;
         }
-        if (slice is { } s && (img.Type == ImageType.Sliced || img.Type == ImageType.Filled))
-            UiFills.DrawSliced(tex, src, dest, s, tint, solidMiddle: UnblendedMiddles && tint.A == 255 && picture != null && SolidPictures.Middle(picture, s));
+        if (slice is { } s && (img.Type == ImageType.Sliced || img.Type == ImageType.Filled)) UiFills.DrawSliced(tex, src, dest, s, tint);
         else if (Turn(img) is float degrees and not 0f)
         {
             // A turned picture (a wheel) turns about its centre; the scene's z turns anticlockwise on screen.

@@ -170,31 +170,6 @@ public class LighterDrawingTests
         Assert.True(hidden > 150_000, $"only {hidden:F0} pixels of the world were left undrawn");
     }
 
-    [SkippableFact]
-    public void SolidPanelMiddlesDrawnUnblendedLookTheSame()
-    {
-        Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
-        using var game = new GameInWindow();
-        var window = game.Window;
-        // The objective's cream panel, its ribbon and button, over a drone level's HUD.
-        SceneManager.LoadScene("3");
-        for (int i = 0; i < 30; i++) window.Step(1f / 60f);
-
-        window.Ui.UnblendedMiddles = false;
-        var blended = GameInWindow.Frame(window);
-        window.Ui.UnblendedMiddles = true;
-        var unblended = GameInWindow.Frame(window);
-
-        int off = 0, worst = 0;
-        for (int i = 0; i < blended.Length; i++)
-        {
-            int d = Math.Abs(blended[i] - unblended[i]);
-            worst = Math.Max(worst, d);
-            if (d > 1) off++;
-        }
-        Assert.True(off == 0, $"{off} channel values differ by more than 1 (worst {worst})");
-    }
-
     private static void Place(EMesh mesh, Vector3 at, Material material)
     {
         var go = new GameObject(mesh.Name);
