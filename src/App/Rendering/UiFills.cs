@@ -96,8 +96,24 @@ internal static class UiFills
         }
     }
 
-    /// <summary>A radial fill as a fan of quads; <paramref name="pts"/> is the caller's list, reused every frame.</summary>
-    public static void RadialFill(List<Vector2> pts, Texture2D tex, Rectangle src, Rectangle dest, EImage img, RColor tint)
+    /// <summary>
+    /// The screen point turned about <paramref name="centre"/> by the scene's z turn: anticlockwise on screen,
+    /// as turned whole pictures are drawn.
+    /// </summary>
+    internal static Vector2 TurnAbout(Vector2 p, Vector2 centre, float degrees)
+    {
+        if (degrees == 0f) return p;
+        // Screen y points down, so the negative angle turns anticlockwise as the player sees it.
+        float radians = -degrees * (MathF.PI / 180f), cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        var d = p - centre;
+        return centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+    }
+
+    /// <summary>
+    /// A radial fill as a fan of quads; <paramref name="pts"/> is the caller's list, reused every frame. A turned
+    /// picture (the loading wheel) turns about its centre by <paramref name="degrees"/>, anticlockwise on screen.
+    /// </summary>
+    public static void RadialFill(List<Vector2> pts, Texture2D tex, Rectangle src, Rectangle dest, EImage img, RColor tint, float degrees = 0f)
     {
         var half = new Vector2(dest.Width / 2, dest.Height / 2);
         var center = new Vector2(dest.X, dest.Y) + half;
@@ -119,10 +135,12 @@ internal static class UiFills
             var b = pts[i + 1];
             var ua = Uv(a);
             var ub = Uv(b);
+            var ta = TurnAbout(a, center, degrees);
+            var tb = TurnAbout(b, center, degrees);
             Rlgl.TexCoord2f(cuv.X, cuv.Y); Rlgl.Vertex2f(center.X, center.Y);
-            Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(ta.X, ta.Y);
+            Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(tb.X, tb.Y);
+            Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(tb.X, tb.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

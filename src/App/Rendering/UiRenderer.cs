@@ -293,7 +293,7 @@ public sealed class UiRenderer : IDisposable
         if (img.Type == ImageType.Filled && img.FillAmount < 1f)
         {
             if (img.FillAmount <= 0f) return;
-            if (img.FillMethod == FillMethod.Radial360) { UiFills.RadialFill(_fan, tex, src, dest, img, tint); return; }
+            if (img.FillMethod == FillMethod.Radial360) { UiFills.RadialFill(_fan, tex, src, dest, img, tint, Turn(img)); return; }
             UiFills.DrawLinearFill(tex, src, dest, img, slice, tint);
             return;
         }

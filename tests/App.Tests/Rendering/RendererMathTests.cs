@@ -45,6 +45,16 @@ public class RendererMathTests
         Assert.Equal(4, pts.Count(p => MathF.Abs(p.X - C.X) > 49.99f && MathF.Abs(p.Y - C.Y) > 49.99f));
     }
 
+    [Theory]
+    [InlineData(90f, 0f, -50f)] // the right edge turns up: anticlockwise on screen, as whole pictures turn
+    [InlineData(-90f, 0f, 50f)]
+    [InlineData(180f, -50f, 0f)]
+    public void ATurnedRadialFillTurnsAboutItsCentreTheWayPicturesDo(float degrees, float dx, float dy)
+    {
+        var turned = UiFills.TurnAbout(C + new Vector2(50, 0), C, degrees);
+        Assert.True(Vector2.Distance(turned, C + new Vector2(dx, dy)) < 0.01f, $"{turned}");
+    }
+
     [Fact]
     public void EveryNamedTextureIsPaintedAndUnknownOnesAreTheChecker()
     {
