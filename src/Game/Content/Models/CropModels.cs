@@ -95,25 +95,32 @@ public static class CropModels
     /// </summary>
     private static void Spindle(MeshBuilder b, Vector3 foot, (float y, float r)[] rings, float height, int sides, float turn, Color color)
     {
-        for (int k = 0; k + 1 < rings.Length; k++)
-            for (int side = 0; side < sides; side++)
-            {
-                float a0 = turn + side * MathF.Tau / sides, a1 = a0 + MathF.Tau / sides;
-                var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
-                var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
-                var p0 = foot + d0 * rings[k].r + Vector3.UnitY * (rings[k].y * height);
-                var p1 = foot + d1 * rings[k].r + Vector3.UnitY * (rings[k].y * height);
-                var p2 = foot + d1 * rings[k + 1].r + Vector3.UnitY * (rings[k + 1].y * height);
-                var p3 = foot + d0 * rings[k + 1].r + Vector3.UnitY * (rings[k + 1].y * height);
-                var outward = d0 + d1;
-                var n = Vector3.Normalize(Vector3.Cross(d1 - d0, (p2 + p3 - p0 - p1) * 0.5f));
-                if (Vector3.Dot(n, outward) < 0) n = -n;
-                // A ring of radius 0 is a point: the band there is one triangle.
-                int a = b.AddVertex(p0, n, Vector2.Zero, color), c = b.AddVertex(p1, n, Vector2.UnitX, color);
-                int d = b.AddVertex(p2, n, Vector2.One, color), e = b.AddVertex(p3, n, Vector2.UnitY, color);
-                if (rings[k].r > 0f) b.Triangle(a, c, d, outward);
-                if (rings[k + 1].r > 0f) b.Triangle(a, d, e, outward);
-            }
+        for (int k = 0; k + 1 < rings.Length; k++) Band(b, foot, rings[k], rings[k + 1], height, sides, turn, color);
+    }
+
+    /// <summary>
+    /// One band of a spindle, between the rings <paramref name="low"/> and <paramref name="high"/> (height as a share
+    /// of <paramref name="height"/>, radius). A ring of radius 0 is a point: the band there is one triangle a side.
+    /// </summary>
+    private static void Band(MeshBuilder b, Vector3 foot, (float y, float r) low, (float y, float r) high, float height, int sides, float turn, Color color)
+    {
+        for (int side = 0; side < sides; side++)
+        {
+            float a0 = turn + side * MathF.Tau / sides, a1 = a0 + MathF.Tau / sides;
+            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
+            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
+            var p0 = foot + d0 * low.r + Vector3.UnitY * (low.y * height);
+            var p1 = foot + d1 * low.r + Vector3.UnitY * (low.y * height);
+            var p2 = foot + d1 * high.r + Vector3.UnitY * (high.y * height);
+            var p3 = foot + d0 * high.r + Vector3.UnitY * (high.y * height);
+            var outward = d0 + d1;
+            var n = Vector3.Normalize(Vector3.Cross(d1 - d0, (p2 + p3 - p0 - p1) * 0.5f));
+            if (Vector3.Dot(n, outward) < 0) n = -n;
+            int a = b.AddVertex(p0, n, Vector2.Zero, color), c = b.AddVertex(p1, n, Vector2.UnitX, color);
+            int d = b.AddVertex(p2, n, Vector2.One, color), e = b.AddVertex(p3, n, Vector2.UnitY, color);
+            if (low.r > 0f) b.Triangle(a, c, d, outward);
+            if (high.r > 0f) b.Triangle(a, d, e, outward);
+        }
     }
 
     /// <summary>A flat round of <paramref name="sides"/> sides facing <paramref name="normal"/> (and away from it with <paramref name="bothSides"/>).</summary>
@@ -163,19 +170,7 @@ public static class CropModels
             float h = height + 0.1f * (i % 3), turn = i * 0.7f;
             var foot = new Vector3(spots[i].X, 0f, spots[i].Y);
             for (int k = 0; k + 1 < rings.Length; k++)
-                for (int side = 0; side < sides; side++)
-                {
-                    float a0 = turn + side * MathF.Tau / sides, a1 = a0 + MathF.Tau / sides;
-                    var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
-                    var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
-                    var p0 = foot + d0 * rings[k].r + Vector3.UnitY * (rings[k].y * h);
-                    var p1 = foot + d1 * rings[k].r + Vector3.UnitY * (rings[k].y * h);
-                    var p2 = foot + d1 * rings[k + 1].r + Vector3.UnitY * (rings[k + 1].y * h);
-                    var p3 = foot + d0 * rings[k + 1].r + Vector3.UnitY * (rings[k + 1].y * h);
-                    var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p3 - p0));
-                    if (Vector3.Dot(n, d0 + d1) < 0) n = -n;
-                    b.Quad(p0, p1, p2, p3, n, rings[k + 1].c);
-                }
+                Band(b, foot, (rings[k].y, rings[k].r), (rings[k + 1].y, rings[k + 1].r), h, sides, turn, rings[k + 1].c);
         }
         return b.Build(name);
     }
