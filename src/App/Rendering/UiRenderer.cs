@@ -64,6 +64,10 @@ public sealed class UiRenderer : IDisposable
 
     private ScreenTint[] _below = [];
     private bool[] _folded = [];
+    private Layering[] _layering = [];
+
+    /// <summary>How a picture stands to an identical one laid over or under it (see <see cref="LaidOver"/>).</summary>
+    private enum Layering : byte { Alone, Upper, Lower }
 
     /// <summary>
     /// Finds the plain see-through layers that cover the whole screen (the dimmers behind dialogs). They are
@@ -77,6 +81,7 @@ public sealed class UiRenderer : IDisposable
         {
             _below = new ScreenTint[Math.Max(order.Count, _below.Length * 2)];
             _folded = new bool[_below.Length];
+            _layering = new Layering[_below.Length];
         }
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var tint = ScreenTint.None;
@@ -86,6 +91,7 @@ public sealed class UiRenderer : IDisposable
             _below[i] = tint;
             _folded[i] = FoldScreenCovers && w is EImage img && !w.IsDestroyed && w.IsActiveAndEnabled && IsScreenCover(img, sw, sh);
             if (_folded[i]) tint = tint.Under(((EImage)w).Color);
+            _layering[i] = w is EImage pic && !w.IsDestroyed && w.IsActiveAndEnabled ? LayeringOf(pic) : Layering.Alone;
         }
         WorldTint = tint;
         FindOccluders(order);
@@ -113,12 +119,12 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < order.Count; i++)
         {
             if (order[i] is not EImage img || img.IsDestroyed || !img.IsActiveAndEnabled || _folded[i]) continue;
-            if (SolidPart(img) is { } rect && rect.Width >= MinOccluderSide && rect.Height >= MinOccluderSide) _occluders.Add(rect);
+            if (SolidPart(img, _layering[i]) is { } rect && rect.Width >= MinOccluderSide && rect.Height >= MinOccluderSide) _occluders.Add(rect);
         }
     }
 
     /// <summary>The whole pixels a picture is sure to cover with solid colour, or null.</summary>
-    private Rectangle? SolidPart(EImage img)
+    private Rectangle? SolidPart(EImage img, Layering layering)
     {
         var r = img.ScreenRect;
         if (r.Width < MinOccluderSide || r.Height < MinOccluderSide || img.Texture != null || Turn(img) != 0f) return null;
@@ -129,11 +135,11 @@ public sealed class UiRenderer : IDisposable
         if (color.A < 0.999f) return null;
         string? sprite = sel != null ? sel.CurrentSprite : img.Sprite;
         if (string.IsNullOrEmpty(sprite) || sprite == "white") return Inside(r.X, r.Y, r.Right, r.Bottom);
-        if (FoldLayers && LaidOver(img) != null) return null;
+        if (layering == Layering.Upper) return null;
         float scale = img.Canvas?.ScaleFactor ?? 1f;
         int size = SpriteSize(sprite, img.Type, r, scale);
         var picture = SpriteFactory.Render(sprite, size);
-        if (FoldLayers && LaidUnder(img) != null) picture = DoubleLayers.Of(picture);
+        if (layering == Layering.Lower) picture = DoubleLayers.Of(picture);
         if (img.Type == ImageType.Simple)
         {
             if (img.PreserveAspect || !SolidPictures.Whole(picture)) return null;
@@ -181,7 +187,7 @@ public sealed class UiRenderer : IDisposable
             {
                 switch (w)
                 {
-                    case EImage img: DrawImage(img); break;
+                    case EImage img: DrawImage(img, i < prepared ? _layering[i] : LayeringOf(img)); break;
                     case EText txt: if (_labels.Draw(txt, _tint, out float area)) { TextsDrawn++; PixelsDrawn += area; } break;
                 }
             }
@@ -215,6 +221,10 @@ public sealed class UiRenderer : IDisposable
         return null;
     }
 
+    /// <summary>Worked out once a frame in <see cref="Prepare"/>; the upper layer wins when a picture is both.</summary>
+    private Layering LayeringOf(EImage img) =>
+        !FoldLayers ? Layering.Alone : LaidOver(img) != null ? Layering.Upper : LaidUnder(img) != null ? Layering.Lower : Layering.Alone;
+
     /// <summary>
     /// A see-through picture laid over an identical one (a card made solid by a second layer of its sprite):
     /// <paramref name="img"/>'s copy under it, or null. The pair is drawn once, with the sprite's alpha as the
@@ -247,12 +257,12 @@ public sealed class UiRenderer : IDisposable
             && MathF.Abs(ra.Width - rb.Width) < 0.5f && MathF.Abs(ra.Height - rb.Height) < 0.5f;
     }
 
-    private void DrawImage(EImage img)
+    private void DrawImage(EImage img, Layering layering)
     {
         var r = img.ScreenRect;
         if (r.Width <= 0.5f || r.Height <= 0.5f) return;
         // The upper of two identical layers was drawn with the lower one.
-        if (FoldLayers && LaidOver(img) != null) return;
+        if (layering == Layering.Upper) return;
         var sel = ControllerOf(img);
         var color = img.Color;
         if (sel != null) color = Conv.Multiply(color, sel.CurrentTint);
@@ -275,7 +285,7 @@ public sealed class UiRenderer : IDisposable
         {
             int size = SpriteSize(sprite, img.Type, r, scale);
             var picture = SpriteFactory.Render(sprite, size);
-            if (FoldLayers && LaidUnder(img) != null) picture = DoubleLayers.Of(picture);
+            if (layering == Layering.Lower) picture = DoubleLayers.Of(picture);
             (tex, src) = Picture(picture);
             if (img.Type != ImageType.Simple || img.FillAmount < 1f) slice = SpriteFactory.Slice(sprite, size);
             if (img.Type == ImageType.Simple) slice = null;
