@@ -64,7 +64,7 @@ public static class SceneBench
     /// Deep into the level, where the machine works inside the crop: every <see cref="FieldEvery"/> seconds of
     /// play until the level ends, the frames are timed as in the rows above. Between those points only the
     /// game's logic runs, at the same step and without drawing, so minutes of play pass in seconds. Each point
-    /// prints a line; the slowest is printed in full.
+    /// prints a line; the one furthest behind the bare loop (the highest ratio) is printed in full.
     /// </summary>
     private static void InTheField(GameWindow window, int rounds, float start, TextWriter output, string? screenshot)
     {
@@ -93,18 +93,20 @@ public static class SceneBench
             // One drawn frame first, so the figures read below are of this moment's frame.
             window.Step(1f / 60f);
             var m = Measure(window, rounds, ", the autopilot's own work included");
-            output.WriteLine(string.Format(inv, "    at {0:0.#} s: game median {1:F2} ms, p99 {2:F2} ms; bare median {3:F2} ms, p99 {4:F2} ms; {5:N0} triangles, {6} mesh draw calls",
-                at, m.Median, m.P99, m.BareMedian, m.BareP99, m.Triangles, m.Calls));
-            if (worst == null || m.Median > worst.Median) { worst = m; worstAt = at; }
+            output.WriteLine(string.Format(inv, "    at {0:0.#} s: game median {1:F2} ms, p99 {2:F2} ms; bare median {3:F2} ms, p99 {4:F2} ms; {5:N0} triangles, {6} mesh draw calls; ratio {7:F2}",
+                at, m.Median, m.P99, m.BareMedian, m.BareP99, m.Triangles, m.Calls, Ratio(m)));
+            if (worst == null || Ratio(m) > Ratio(worst)) { worst = m; worstAt = at; }
             if (screenshot != null) Shoot(window, Path.ChangeExtension(screenshot, null) + string.Format(inv, "-at-{0:0.#}s", at) + Path.GetExtension(screenshot));
         }
         if (worst == null)
         {
             return;
         }
-        output.WriteLine(string.Format(inv, "  in the field, the slowest point ({0:0.#} s of play):", worstAt));
+        output.WriteLine(string.Format(inv, "  in the field, the point with the highest ratio ({0:0.#} s of play):", worstAt));
         output.Write(worst.Report);
     }
+
+    private static double Ratio(Measured m) => m.BareMedian > 0 ? m.Median / m.BareMedian : double.PositiveInfinity;
 
     /// <summary>
     /// Why there is no more play to time, as the console reads it: the level has shown its end (cleared or
