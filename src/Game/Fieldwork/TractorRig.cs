@@ -2,7 +2,6 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
-using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Content.Models;
 
 using Furrowdale.Game.Guidance;
@@ -32,10 +31,7 @@ public static class TractorRig
         body.UseGravity = true;
 
         // Colliders: the tractor's body first, the implement's last (enabled only while hitched).
-        var (size, centre) = VehicleModels.TractorBounds(slot);
-        var hull = root.AddComponent<BoxCollider>();
-        hull.Size = size - new Vector3(0.1f, 0.3f, 0.1f);
-        hull.Center = centre + new Vector3(0, 0.15f, 0);
+        VehicleRig.TractorHull(root, slot);
         float hitchZ = root.Transform.Find("Hitch")!.LocalPosition.Z;
         float length = ImplementModels.Length(implement), width = ImplementModels.WorkingWidth(implement);
         var tool = root.AddComponent<BoxCollider>();
@@ -43,20 +39,7 @@ public static class TractorRig
         tool.Center = new Vector3(0, 0.8f, hitchZ - length / 2);
         tool.Enabled = false;
 
-        var drive = root.AddComponent<VehicleController>();
-        drive.MaxSpeedKmh = data.TopKmh;
-        drive.ReverseSpeedKmh = data.ReverseKmh;
-        drive.Acceleration = data.Acceleration;
-        drive.BrakeDeceleration = data.Brake;
-        drive.RollingResistance = data.RollingResistance;
-        drive.SteerAngle = data.SteerAngle;
-        drive.SteerSpeed = data.SteerSpeed;
-        drive.Grip = data.Grip;
-        drive.WheelRadius = look.RearRadius;
-        var wheels = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" }.Select(n => root.Transform.Find(n)!).ToArray();
-        drive.Wheels = wheels;
-        drive.SteeringWheels = new[] { wheels[0], wheels[1] };
-        drive.EngineOn = false;
+        var drive = VehicleRig.Drive(root, VehicleRig.Handling.Of(data), look.RearRadius);
 
         // The implement as mounted, hidden until hitched.
         var mounted = ImplementModels.Build(implement, "HalObj", root.Transform);
@@ -88,19 +71,8 @@ public static class TractorRig
         puffsOfSoil.Dust = dust;
         furrow.SetActive(false);
 
-        var exhaust = root.Transform.Find("Exhaust")!.GameObject;
-        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        var smoke = exhaust.AddComponent<ParticleSystem>().Preset(ParticleKind.Smoke);
-        smoke.StartSize = 0.18f;
-        smoke.EndSizeFactor = 5f;
-        smoke.Lifetime = 1.8f;
-        smoke.StartSpeed = 1.6f;
-        smoke.StartColor = smoke.StartColor.WithAlpha(0.45f);
-        smoke.PlayOnAwake = false;
+        VehicleRig.Exhaust(root, drive, startSize: 0.18f, startSpeed: 1.6f);
         puffsOfSoil.Engine = drive;
-        var puffs = root.AddComponent<ExhaustSmoke>();
-        puffs.Engine = drive;
-        puffs.Smoke = smoke;
 
         var markers = WorkMarkers(root.Transform, look, hitchZ - length);
         var arrow = GuideBuilder.Arrow(root.Transform, look.Height + 1.6f).GameObject;

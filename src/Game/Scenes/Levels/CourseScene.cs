@@ -4,7 +4,6 @@ using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
 using Furrowdale.Engine.UI;
-using Furrowdale.Engine.Vehicles;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Cameras;
@@ -263,40 +262,17 @@ public static class CourseScene
         var look = VehicleModels.TractorLooks[slot];
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 2500f + slot * 1300f;
-        var (size, centre) = VehicleModels.TractorBounds(slot);
-        var hull = root.AddComponent<BoxCollider>();
-        hull.Size = size - new Vector3(0.1f, 0.3f, 0.1f);
-        hull.Center = centre + new Vector3(0, 0.15f, 0);
+        VehicleRig.TractorHull(root, slot);
 
         // What the follow camera trails: over the machine, so even its lowest view clears the ground.
         var eye = new GameObject(GamePlayCode.CameraTargetName, root.Transform);
         eye.Transform.LocalPosition = new Vector3(0, CameraTargetHeight, 0);
 
-        var drive = root.AddComponent<VehicleController>();
-        drive.MaxSpeedKmh = data.SpeedKmh;
-        drive.ReverseSpeedKmh = 10f + slot;
-        drive.Acceleration = 2.8f + slot * 0.18f;
-        drive.BrakeDeceleration = 7.5f;
-        drive.RollingResistance = 1.4f;
-        drive.SteerAngle = 34f - slot;
-        drive.SteerSpeed = 2.2f;
-        drive.Grip = 18f;
-        drive.WheelRadius = look.RearRadius;
-        var wheels = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" }.Select(n => root.Transform.Find(n)!).ToArray();
-        drive.Wheels = wheels;
-        drive.SteeringWheels = new[] { wheels[0], wheels[1] };
+        // On a course the engine runs from the start.
+        var drive = VehicleRig.Drive(root, new VehicleRig.Handling(data.SpeedKmh, 10f + slot, 2.8f + slot * 0.18f, 7.5f, 1.4f, 34f - slot, 2.2f, 18f),
+            look.RearRadius, engineOn: true);
 
-        var exhaust = root.Transform.Find("Exhaust")!.GameObject;
-        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        var smoke = exhaust.AddComponent<ParticleSystem>().Preset(ParticleKind.Smoke);
-        smoke.StartSize = 0.18f;
-        smoke.EndSizeFactor = 5f;
-        smoke.Lifetime = 1.8f;
-        smoke.StartColor = smoke.StartColor.WithAlpha(0.45f);
-        smoke.PlayOnAwake = false;
-        var puffs = root.AddComponent<ExhaustSmoke>();
-        puffs.Engine = drive;
-        puffs.Smoke = smoke;
+        VehicleRig.Exhaust(root, drive, startSize: 0.18f, startSpeed: null);
 
         var contacts = root.AddComponent<LoadRestart>();
         contacts.EffectPArticle = effect;

@@ -22,10 +22,12 @@ internal static class MachineRigs
     /// <summary>Height above the ground below which crops stand; only a machine's cutting parts reach lower.</summary>
     public const float CropHeight = 0.9f;
 
-    private static void Place(GameObject root, Vector3 at, float yaw)
+    /// <summary>Sets the machine down at its start and gives it its weight.</summary>
+    private static void Place(GameObject root, Vector3 at, float yaw, float mass)
     {
         root.Transform.Position = at;
         root.Transform.Rotation = ModelKit.Yaw(yaw);
+        root.AddComponent<Rigidbody>().Mass = mass;
     }
 
     private static BoxCollider Box(GameObject go, Vector3 size, Vector3 centre, bool trigger = false)
@@ -37,41 +39,11 @@ internal static class MachineRigs
         return b;
     }
 
-    private static VehicleController Drive(GameObject root, float kmh, float accel, float steer, float grip, float wheelRadius, bool rearSteer = false)
-    {
-        var d = root.AddComponent<VehicleController>();
-        d.MaxSpeedKmh = kmh;
-        d.ReverseSpeedKmh = 9f;
-        d.Acceleration = accel;
-        d.BrakeDeceleration = 7.5f;
-        d.RollingResistance = 1.4f;
-        d.SteerAngle = steer;
-        d.SteerSpeed = 2.2f;
-        d.Grip = grip;
-        d.WheelRadius = wheelRadius;
-        var wheels = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" }.Select(n => root.Transform.Find(n)!).ToArray();
-        d.Wheels = wheels;
-        d.SteeringWheels = rearSteer ? new[] { wheels[2], wheels[3] } : new[] { wheels[0], wheels[1] };
-        d.EngineOn = false;
-        return d;
-    }
+    /// <summary>A machine's drive: its own top speed, pull, lock and grip; reverse, brakes and steering pace as on every machine.</summary>
+    private static VehicleController Drive(GameObject root, float kmh, float accel, float steer, float grip, float wheelRadius, bool rearSteer = false) =>
+        VehicleRig.Drive(root, new VehicleRig.Handling(kmh, 9f, accel, 7.5f, 1.4f, steer, 2.2f, grip), wheelRadius, rearSteer);
 
-    private static void Exhaust(GameObject root, VehicleController drive)
-    {
-        var exhaust = root.Transform.Find("Exhaust")?.GameObject;
-        if (exhaust == null) return;
-        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        var smoke = exhaust.AddComponent<ParticleSystem>().Preset(ParticleKind.Smoke);
-        smoke.StartSize = 0.2f;
-        smoke.EndSizeFactor = 5f;
-        smoke.Lifetime = 1.8f;
-        smoke.StartSpeed = 1.6f;
-        smoke.StartColor = smoke.StartColor.WithAlpha(0.45f);
-        smoke.PlayOnAwake = false;
-        var puffs = root.AddComponent<ExhaustSmoke>();
-        puffs.Engine = drive;
-        puffs.Smoke = smoke;
-    }
+    private static void Exhaust(GameObject root, VehicleController drive) => VehicleRig.Exhaust(root, drive, startSize: 0.2f, startSpeed: 1.6f);
 
     /// <summary>The guide arrow above a machine, turning toward the next place of its task.</summary>
     public static LookAtGuide Arrow(GameObject root, float height) => GuideBuilder.Arrow(root.Transform, height);
@@ -85,9 +57,7 @@ internal static class MachineRigs
     {
         var root = ClearingMachineModels.Combine();
         root.Name = "Harvester";
-        Place(root, at, yaw);
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = 9000f;
+        Place(root, at, yaw, mass: 9000f);
         // The hull rides above the crops; only the header, low in front, takes them.
         Box(root, new Vector3(2.6f, 2.9f, 7.0f), new Vector3(0, 2.6f, -0.7f));
         Box(root, new Vector3(5.7f, 1.0f, 1.6f), new Vector3(0, 0.8f, 4.4f));
@@ -135,9 +105,7 @@ internal static class MachineRigs
     {
         var root = ClearingMachineModels.SunflowerMower();
         root.Name = "Mower";
-        Place(root, at, yaw);
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = 4000f;
+        Place(root, at, yaw, mass: 4000f);
         Box(root, new Vector3(1.9f, 1.7f, 4.0f), new Vector3(0, 1.95f, -0.1f));
         var cutter = root.Transform.Find("Cutter")!.GameObject;
         cutter.Tag = SunFlowerDestroy.CutterTag;
@@ -164,9 +132,7 @@ internal static class MachineRigs
     {
         var root = ClearingMachineModels.TransportTruck();
         root.Name = "TransportTruck";
-        Place(root, at, yaw);
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = 6000f;
+        Place(root, at, yaw, mass: 6000f);
         Box(root, new Vector3(2.5f, 2.2f, 7.6f), new Vector3(0, 1.75f, 0));
         var drive = Drive(root, 45f, 3.4f, 32f, 20f, 0.55f);
         Exhaust(root, drive);
@@ -197,9 +163,7 @@ internal static class MachineRigs
     {
         var parts = ClearingMachineModels.SawMachine();
         var root = parts.Root;
-        Place(root, at, yaw);
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = 14000f;
+        Place(root, at, yaw, mass: 14000f);
         Box(root, new Vector3(3.0f, 1.6f, 4.3f), new Vector3(0, 1.1f, 0.1f));
         var drive = Drive(root, 12f, 1.8f, 28f, 22f, 0.4f);
         drive.RideHeight = 0.03f;
