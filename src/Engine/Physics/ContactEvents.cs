@@ -135,61 +135,52 @@ internal static class ContactEvents
         }
     }
 
-    internal static void SendTrigger(Collider self, Rigidbody? body, Collider other, Phase phase)
+    internal static void SendTrigger(Collider self, Rigidbody? body, Collider other, Phase phase) => SendTo(self, body, other, phase, TriggerCall);
+
+    internal static void SendCollision(Collider self, Rigidbody? body, Collision info, Phase phase) => SendTo(self, body, info, phase, CollisionCall);
+
+    /// <summary>One contact callback: the name a failure is reported under, and the call for each phase.</summary>
+    private sealed class Callback<T>(string name, Action<Behaviour, T> enter, Action<Behaviour, T> stay, Action<Behaviour, T> exit)
     {
-        if (!self.IsAttached) return;
-        var go = self.GameObject;
-        DeliverTrigger(go, other, phase);
-        if (body != null && body.IsAttached && body.GameObject != go) DeliverTrigger(body.GameObject, other, phase);
+        public readonly string[] Names = { name + Phase.Enter, name + Phase.Stay, name + Phase.Exit };
+
+        public void Call(Behaviour beh, T arg, Phase phase)
+        {
+            switch (phase)
+            {
+                case Phase.Enter: enter(beh, arg); break;
+                case Phase.Stay: stay(beh, arg); break;
+                default: exit(beh, arg); break;
+            }
+        }
     }
 
-    internal static void SendCollision(Collider self, Rigidbody? body, Collision info, Phase phase)
+    private static readonly Callback<Collider> TriggerCall = new("OnTrigger",
+        static (b, other) => b.OnTriggerEnter(other), static (b, other) => b.OnTriggerStay(other), static (b, other) => b.OnTriggerExit(other));
+
+    private static readonly Callback<Collision> CollisionCall = new("OnCollision",
+        static (b, info) => b.OnCollisionEnter(info), static (b, info) => b.OnCollisionStay(info), static (b, info) => b.OnCollisionExit(info));
+
+    // The collider's own object hears of the contact, and so does its body's when that is another object.
+    private static void SendTo<T>(Collider self, Rigidbody? body, T arg, Phase phase, Callback<T> callback)
     {
         if (!self.IsAttached) return;
         var go = self.GameObject;
-        DeliverCollision(go, info, phase);
-        if (body != null && body.IsAttached && body.GameObject != go) DeliverCollision(body.GameObject, info, phase);
+        Deliver(go, arg, phase, callback);
+        if (body != null && body.IsAttached && body.GameObject != go) Deliver(body.GameObject, arg, phase, callback);
     }
 
     // Like the usual engines, contact callbacks reach every behaviour of an active object, enabled or not,
     // so a disabled script can switch itself on in response.
-    internal static void DeliverTrigger(GameObject go, Collider other, Phase phase)
+    private static void Deliver<T>(GameObject go, T arg, Phase phase, Callback<T> callback)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour beh || beh.IsDestroyed || !beh.Awoken) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: beh.OnTriggerEnter(other); break;
-                    case Phase.Stay: beh.OnTriggerStay(other); break;
-                    default: beh.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { Runtime.Report(beh, "OnTrigger" + phase, e); }
-        }
-    }
-
-    internal static void DeliverCollision(GameObject go, Collision info, Phase phase)
-    {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var comps = go.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour beh || beh.IsDestroyed || !beh.Awoken) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: beh.OnCollisionEnter(info); break;
-                    case Phase.Stay: beh.OnCollisionStay(info); break;
-                    default: beh.OnCollisionExit(info); break;
-                }
-            }
-            catch (Exception e) { Runtime.Report(beh, "OnCollision" + phase, e); }
+            try { callback.Call(beh, arg, phase); }
+            catch (Exception e) { Runtime.Report(beh, callback.Names[(int)phase], e); }
         }
     }
 }

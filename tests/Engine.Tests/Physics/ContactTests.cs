@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Diagnostics;
 using Furrowdale.Engine.Physics;
 using P = Furrowdale.Engine.Physics.Physics;
 
@@ -33,6 +34,43 @@ public class ContactTests : PhysicsFixture
         Host.Step(5);
         Assert.Equal(1, crateLog.Count("CollisionExit:floor"));
         AssertNoBehaviourFailed();
+    }
+
+    [Theory]
+    [InlineData(false, "Collision")]
+    [InlineData(true, "Trigger")]
+    public void A_callback_that_throws_is_reported_by_its_phase_and_the_next_behaviour_still_hears(bool trigger, string kind)
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), trigger);
+            var crate = Body("crate", new Vector3(0, 0.3f, 0), Vector3.One, gravity: false);
+            Listen<ThrowingContacts>(crate);
+            var heard = Listen<ContactLog>(crate);
+            Host.Step(3);
+            crate.Transform.Position = new Vector3(0, 5, 0);
+            Host.Step();
+
+            foreach (var phase in new[] { "Enter", "Stay", "Exit" })
+            {
+                Assert.Contains(log.Lines, l => l.StartsWith($"ThrowingContacts.On{kind}{phase} on 'crate' failed", StringComparison.Ordinal)
+                    && l.Contains($"thrown in {phase}", StringComparison.Ordinal));
+                Assert.Contains($"{kind}{phase}:floor", heard.Lines);
+            }
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    private sealed class ThrowingContacts : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("thrown in Enter");
+        protected internal override void OnTriggerStay(Collider other) => throw new InvalidOperationException("thrown in Stay");
+        protected internal override void OnTriggerExit(Collider other) => throw new InvalidOperationException("thrown in Exit");
+        protected internal override void OnCollisionEnter(Collision c) => throw new InvalidOperationException("thrown in Enter");
+        protected internal override void OnCollisionStay(Collision c) => throw new InvalidOperationException("thrown in Stay");
+        protected internal override void OnCollisionExit(Collision c) => throw new InvalidOperationException("thrown in Exit");
     }
 
     [Theory]
