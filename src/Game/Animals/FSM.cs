@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Core;
@@ -50,17 +49,8 @@ public sealed class FSM : Behaviour
         _animator = GameObject.GetComponent<Animator>();
         timeCheck = Time.GameTime;
         state = State.Search;
-        StartCoroutine(StateLoop());
+        StartCoroutine(StateLoop.EachFrame(() => alive, Step));
         _agent?.SetDestination(target);
-    }
-
-    private IEnumerator StateLoop()
-    {
-        while (alive)
-        {
-            Step();
-            yield return null;
-        }
     }
 
     /// <summary>One step of the current state.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Furrowdale.Engine.Animation;
 using Furrowdale.Engine.Core;
@@ -58,16 +57,7 @@ public sealed class NPC : Behaviour
         occupationCurrent = occupationC ?? Array.Find(occupationArr, p => p != null);
         Player ??= GameObject.FindWithTag("Player");
         state = State.Follow;
-        StartCoroutine(StateLoop());
-    }
-
-    private IEnumerator StateLoop()
-    {
-        while (alive)
-        {
-            Step();
-            yield return null;
-        }
+        StartCoroutine(StateLoop.EachFrame(() => alive, Step));
     }
 
     /// <summary>One step of the current state.</summary>
