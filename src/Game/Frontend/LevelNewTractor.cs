@@ -1,7 +1,5 @@
 using System.Globalization;
-using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
-using Furrowdale.Engine.UI;
 using Furrowdale.Game.Progress;
 using Furrowdale.Game.Services;
 
@@ -9,25 +7,15 @@ namespace Furrowdale.Game.Frontend;
 
 /// <summary>
 /// The tractor level list: twenty-six level buttons (the second thirteen replay the scenes of the first),
-/// locks and back. Some levels bring their own machine and skip the garage.
+/// locks and back. Some levels bring their own machine and skip the garage; of each cycle's straight-to-a-scene
+/// levels the first loads scene "6".
 /// </summary>
-public sealed class LevelNewTractor : Behaviour
+public sealed class LevelNewTractor : LevelListScreen
 {
-    public Button?[] btn = Array.Empty<Button?>();
-    public GameObject?[] img = Array.Empty<GameObject?>();
     public int[] levelsArray = Array.Empty<int>();
-    public GameObject? LoadingObj;
-    public AudioSource? AudioSrce;
-    public AudioClip? ClickSound = AudioClip.Named("click");
-
-    public int Clearupto;
-    public int tempValOfClick;
     public int tempLevelNum;
-    public string LevelName = "";
-    public int j, tmp;
-    public int VslueOfA = 8;
 
-    private string _pendingScene = "";
+    public LevelNewTractor() : base(firstOfCycle: 6) { }
 
     protected override void Start()
     {
@@ -39,12 +27,7 @@ public sealed class LevelNewTractor : Behaviour
             var second = LevelListSound.CaptionOf(btn[i + 13]);
             if (first != null && second != null) second.Value = first.Value + " 2";
         }
-        ProgressKeys.ToShop.Set(1);
-        ProgressKeys.TractorUnlocked.EnsureFirstRun();
-        LevelListSound.Apply(AudioSrce);
-        AudioListener.Pause = false;
-        Clearupto = ProgressKeys.TractorUnlocked.Get();
-        Locking();
+        Open(ProgressKeys.TractorUnlocked);
     }
 
     public void levelclickall(int level)
@@ -63,27 +46,5 @@ public sealed class LevelNewTractor : Behaviour
             SceneManager.LoadSceneAsync(tempLevelNum.ToString(CultureInfo.InvariantCulture));
         else
             SceneManager.LoadSceneAsync("CarSelectionTractor");
-    }
-
-    /// <summary>Levels 8–12 of each cycle of twelve go straight to a scene (the first of them to "6"); the rest to the garage.</summary>
-    public void CheckDroneAndTractorLevel()
-    {
-        _pendingScene = LevelListSound.CycleScene(ProgressKeys.DroneLevel.Get(), firstOfCycle: 6) ?? "CarSelection";
-        Invoke(LoadPendingScene, 10.6f);
-    }
-
-    public void SceneDelay3() => SceneManager.LoadSceneAsync(ProgressKeys.LevelScene.Get().ToString(CultureInfo.InvariantCulture));
-
-    private void LoadPendingScene() => SceneManager.LoadSceneAsync(_pendingScene);
-
-    public void Locking()
-    {
-        LevelListSound.Unlock(img, btn, Clearupto);
-    }
-
-    public void back()
-    {
-        AudioSrce?.PlayOneShot(ClickSound);
-        SceneManager.LoadSceneAsync("ModeSelection");
     }
 }

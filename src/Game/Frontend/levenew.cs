@@ -1,5 +1,4 @@
 using System.Globalization;
-using Furrowdale.Engine.Audio;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Progress;
@@ -10,37 +9,19 @@ using Furrowdale.Game.Services;
 namespace Furrowdale.Game.Frontend;
 
 /// <summary>The drone level list: fourteen level buttons, locks, pictures, the coin balance and back.</summary>
-public sealed class levenew : Behaviour
+public sealed class levenew : LevelListScreen
 {
-    /// <summary>Level buttons; button k is level k + 1. Each is named by its level number.</summary>
-    public Button?[] btn = Array.Empty<Button?>();
-    /// <summary>Lock icons; entry k locks button k + 1.</summary>
-    public GameObject?[] img = Array.Empty<GameObject?>();
     /// <summary>Entry n − 1 is the scene number of drone level n.</summary>
     public int[] levelsArray = LevelMapping.DroneSceneTable();
     /// <summary>Pictures of the level buttons; entry 0 is never shown.</summary>
     public string?[] LevelImages = Array.Empty<string?>();
-    public GameObject? LoadingObj;
-    public AudioSource? AudioSrce;
-    public AudioClip? ClickSound = AudioClip.Named("click");
     public Text? Coinss;
 
-    public int Clearupto;
-    public int tempValOfClick;
-    public string LevelName = "";
-    public int j, tmp;
-    public int VslueOfA = 8;
-
-    private string _pendingScene = "";
+    public levenew() : base(firstOfCycle: 8) { }
 
     protected override void Start()
     {
-        ProgressKeys.ToShop.Set(1);
-        ProgressKeys.DroneUnlocked.EnsureFirstRun();
-        LevelListSound.Apply(AudioSrce);
-        AudioListener.Pause = false;
-        Clearupto = ProgressKeys.DroneUnlocked.Get();
-        Locking();
+        Open(ProgressKeys.DroneUnlocked);
         if (Coinss != null) Coinss.Value = Wallet.Balance.ToString(CultureInfo.InvariantCulture);
         for (int k = 0; k < btn.Length && k < 14; k++)
             LevelListSound.AppendToFirstLabel(btn[k], k + 1);
@@ -80,21 +61,6 @@ public sealed class levenew : Behaviour
     public void SceneDelay1() => SceneManager.LoadSceneAsync("CarSelection");
     public void SceneDelay4() => SceneManager.LoadSceneAsync("12");
     public void SceneDelay5() => SceneManager.LoadSceneAsync("13");
-    public void SceneDelay3() => SceneManager.LoadSceneAsync(ProgressKeys.LevelScene.Get().ToString(CultureInfo.InvariantCulture));
-
-    /// <summary>Levels 8–12 of each cycle of twelve go straight to a scene; the rest to the garage.</summary>
-    public void CheckDroneAndTractorLevel()
-    {
-        _pendingScene = LevelListSound.CycleScene(ProgressKeys.DroneLevel.Get(), firstOfCycle: 8) ?? "CarSelection";
-        Invoke(LoadPendingScene, 10.6f);
-    }
-
-    private void LoadPendingScene() => SceneManager.LoadSceneAsync(_pendingScene);
-
-    public void Locking()
-    {
-        LevelListSound.Unlock(img, btn, Clearupto);
-    }
 
     public void SettingLevelSprite()
     {
@@ -105,11 +71,5 @@ public sealed class levenew : Behaviour
             if (entry < LevelImages.Length && btn[i] is { } b && LevelListSound.Picture(b) is { } picture)
                 picture.Sprite = LevelImages[entry];
         }
-    }
-
-    public void back()
-    {
-        AudioSrce?.PlayOneShot(ClickSound);
-        SceneManager.LoadSceneAsync("ModeSelection");
     }
 }

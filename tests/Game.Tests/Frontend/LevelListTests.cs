@@ -171,6 +171,25 @@ public sealed class LevelListTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("LevelSelect", 8, "8")]
+    [InlineData("LevelSelectTractor", 8, "6")]
+    [InlineData("LevelSelectTractor", 21, "9")]
+    [InlineData("LevelSelect", 3, "CarSelection")]
+    public void The_cycle_pick_loads_each_lists_own_first_scene_after_its_wait(string listScene, int droneLevel, string loads)
+    {
+        ProgressStore.SetInt("LevelReal", droneLevel);
+        _host.Load(listScene);
+        _host.Step();
+        var list = GameObject.FindObjectOfType<LevelListScreen>()!;
+        list.CheckDroneAndTractorLevel();
+        _host.RunSeconds(10.5f);
+        Assert.Equal(listScene, SceneManager.ActiveSceneName);
+        _host.RunSeconds(0.2f);
+        _host.Step(2);
+        Assert.Equal(loads, SceneManager.ActiveSceneName);
+    }
+
     [Fact]
     public void Back_leaves_both_lists_for_the_mode_screen()
     {
