@@ -149,4 +149,20 @@ public class LevelFileTests
         Assert.Equal(level.Messages["ja"], LevelMessages.Split(messages.Japanese));
         Assert.Equal(level.Messages["hi"], messages.Hindi);
     }
+
+    [Fact]
+    public void A_doorway_reads_where_it_stands_and_where_it_leads_each_with_its_own_heading()
+    {
+        const string onFoot = """
+            "onFoot": { "chests": [{ "at": [-26, -20], "yaw": -90 }], "doors": [{ "at": [-30, -10], "yaw": 180, "to": [-30, 4], "toYaw": 45 }, { "at": [1, 2], "to": [3, 4] }] },
+            """;
+        var json = Scene9.Insert(Scene9.IndexOf('{') + 1, onFoot);
+        var findings = new List<ContentFinding>();
+        var record = LevelFiles.Parse(json, LevelFiles.Folder + "9.json", findings);
+        Assert.Empty(findings);
+        var doors = record!.OnFoot.Doors;
+        Assert.Equal((new Pose(new(-30, -10), 180f), new Pose(new(-30, 4), 45f)), (doors[0].At, doors[0].To));
+        Assert.Equal((new Pose(new(1, 2), 0f), new Pose(new(3, 4), 0f)), (doors[1].At, doors[1].To));
+        Assert.Equal(new Pose(new(-26, -20), -90f), Assert.Single(record.OnFoot.Chests));
+    }
 }

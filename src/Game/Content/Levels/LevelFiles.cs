@@ -136,8 +136,11 @@ public static class LevelFiles
     {
         if (node is null) return default;
         node.Known("at", "yaw");
-        return new Pose(node.RequirePoint("at"), node.Float("yaw", 0f));
+        return PoseOf(node);
     }
+
+    /// <summary>A place and a heading read from two fields of <paramref name="node"/>; no heading is 0°.</summary>
+    private static Pose PoseOf(DataNode node, string at = "at", string yaw = "yaw") => new(node.RequirePoint(at), node.Float(yaw, 0f));
 
     private static RoutePoint ReadRoutePoint(DataNode node, IReadOnlyDictionary<string, Vector2> anchors)
     {
@@ -244,11 +247,7 @@ public static class LevelFiles
             a.Known("kind", "at", "count", "spread", "path", "wait", "random", "places", "work");
             var kind = a.Require("kind")?.AsName("animal", AnimalKind.Cow) ?? AnimalKind.Cow;
             var path = a.List("path").Select(p => p.AsPoint()).ToArray();
-            var places = a.List("places").Select(p =>
-            {
-                p.Known("at", "yaw");
-                return new WorkPlace(p.RequirePoint("at"), p.Float("yaw", 0f));
-            }).ToArray();
+            var places = a.List("places").Select(ReadPose).Select(p => new WorkPlace(p.At, p.Yaw)).ToArray();
             var at = path.Length > 0 ? (a.Get("at")?.AsPoint() ?? path[0])
                 : places.Length > 0 ? (a.Get("at")?.AsPoint() ?? places[0].At)
                 : a.RequirePoint("at");
@@ -292,7 +291,7 @@ public static class LevelFiles
             d.Known("at", "yaw", "to", "toYaw", "ambient", "reflection");
             float ambient = d.Float("ambient", 1f), reflection = d.Float("reflection", 1f);
             if (ambient < 0f || reflection < 0f) d.Report("light intensities cannot be negative", ambient < 0f ? "ambient" : "reflection");
-            return new DoorPlan(new Pose(d.RequirePoint("at"), d.Float("yaw", 0f)), new Pose(d.RequirePoint("to"), d.Float("toYaw", 0f)), ambient, reflection);
+            return new DoorPlan(PoseOf(d), PoseOf(d, "to", "toYaw"), ambient, reflection);
         }).ToArray();
         return new OnFootPlaces(chests, doors);
     }
