@@ -14,6 +14,7 @@ public sealed class LoadingBar : Behaviour
     {
         if (Counter == null) return;
         if (Fill != null) Fill.FillAmount = Math.Clamp(Counter.LoadingPlus / 100f, 0f, 1f);
-        Wheel?.Transform.Rotate(0f, 0f, 240f * Time.UnscaledDeltaTime);
+        // A negative turn about z is clockwise on screen, the way a player expects a loading wheel to go.
+        Wheel?.Transform.Rotate(0f, 0f, -240f * Time.UnscaledDeltaTime);
     }
 }

@@ -50,6 +50,24 @@ public sealed class LoadingCounterTests : IDisposable
         Assert.Equal(100f, clamped.LoadingPlus);
     }
 
+    [Fact]
+    public void The_loading_wheel_turns_clockwise_on_screen()
+    {
+        Image wheel = null!;
+        SceneManager.Register("Loading", () =>
+        {
+            var go = new GameObject("Panel");
+            var bar = go.AddComponent<LoadingBar>();
+            bar.Counter = go.AddComponent<LoadingTime>();
+            wheel = bar.Wheel = new GameObject("Wheel", go.Transform).AddComponent<Image>();
+        });
+        _host.Load("Loading");
+        _host.Step(3);
+        // The renderer draws a positive turn about z anticlockwise, so clockwise is a negative sine.
+        var q = wheel.Transform.Rotation;
+        Assert.True(q.Z * q.W < 0f, $"turned {q}");
+    }
+
     [Theory]
     [InlineData(0.5f, 1, "0%")]   // 0.5 rounds to even: 0
     [InlineData(0.5f, 3, "2%")]   // 1.5 rounds to 2
