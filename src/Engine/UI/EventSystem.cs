@@ -241,7 +241,7 @@ public static class EventSystem
         for (int i = DrawList.Count - 1; i >= 0; i--)
         {
             var w = DrawList[i];
-            if (w is not Graphic g || !g.RaycastTarget) continue;
+            if (w is not Graphic g || !(g.RaycastTarget || IsSliderHandle(w))) continue;
             if (!w.ScreenRect.Contains(screen)) continue;
             overUi = true;
             var s = w.GameObject.GetComponentInParent<Selectable>();
@@ -250,6 +250,10 @@ public static class EventSystem
         }
         return null;
     }
+
+    // A slider's handle overhangs the ends of its track; grabbing the overhang must grab the slider.
+    private static bool IsSliderHandle(Widget w) =>
+        w.Transform.Parent?.GameObject.GetComponent<Slider>() is { } s && s.HandleRect == w;
 
     private static Vector2 ToCanvas(Widget w, Vector2 screen)
     {

@@ -143,6 +143,30 @@ public class UiTests : CoreTestBase
     }
 
     [Fact]
+    public void Grabbing_the_part_of_a_handle_that_overhangs_the_track_drags_the_slider()
+    {
+        var c = MakeCanvas();
+        var go = new GameObject("lever", c.Transform);
+        go.AddComponent<Image>().Place(Anchor.TopLeft, new Vector2(100, 100), new Vector2(200, 20));
+        var s = go.AddComponent<Slider>();
+        s.Place(Anchor.TopLeft, new Vector2(100, 100), new Vector2(200, 20));
+        var handle = new GameObject("Handle", go.Transform).AddComponent<Image>();
+        handle.SizeDelta = new Vector2(30, 8);
+        handle.RaycastTarget = false;
+        s.HandleRect = handle;
+        Host.Step();
+        // The handle sits at the track's left end, half of it left of the track.
+        InputState.Simulated.MouseOverride = new Vector2(90, 110);
+        InputState.Simulated.SetMouse(0, true);
+        Host.Step();
+        InputState.Simulated.MouseOverride = new Vector2(250, 110);
+        Host.Step();
+        Assert.Equal(0.75f, s.Value, 3);
+        InputState.Simulated.SetMouse(0, false);
+        Host.Step();
+    }
+
+    [Fact]
     public void Animator_plays_in_game_time_fires_end_events_and_holds_at_speed_zero()
     {
         var go = new GameObject("gauge");
