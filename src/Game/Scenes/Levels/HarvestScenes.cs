@@ -31,14 +31,8 @@ public static class HarvestScenes
 
         // The combine and its screens.
         var combine = MachineRigs.Combine(kit.StartPoint, level.Start.Yaw);
-        kit.Screens(combine.Root);
-        var h = combine.Harvest;
-        h.gamemangager = kit.GL;
-        h.TotalCropsAll = crops;
-        h.blockOfGrass = BaleTemplate();
+        var h = Harvester(kit, combine.Root, combine.Harvest, crops);
         h.fORoTHERcORNlIKE = new Material(Color.Hex("#c89a3c"));
-        h.LastDrive = kit.LastDes;
-        h.MainCanvasOfGame = kit.Hud.Main.GameObject;
         h.grainCubefill = truck.Transform.Find("Grain")!.GameObject;
         var drop = kit.ActionButton("DropButton", "harvest.unload", new Vector2(0, 150), h.StartDropiing, UiColors.Secondary, "icon/arrow-down");
         drop.GameObject.SetActive(false);
@@ -47,8 +41,7 @@ public static class HarvestScenes
 
         var unload = new GameObject("UnloadSpot");
         unload.Transform.Position = kit.Farm.OnGround(task.UnloadAt);
-        GuideBuilder.Route(combine.Arrow, kit.GuidePoints, level.Stops).IsItHarvest = true;
-        GuideBuilder.HarvestPaths(level, kit.Farm.OnGround);
+        GuideOverField(level, kit, combine.Arrow);
     }
 
     [LevelTaskBuilder(MowingTask.Kind)]
@@ -60,16 +53,28 @@ public static class HarvestScenes
         var indication = kit.FieldIndication(field.GateOutside);
 
         var mower = MachineRigs.Mower(kit.StartPoint, level.Start.Yaw);
-        kit.Screens(mower.Root);
-        var h = mower.Harvest;
+        var h = Harvester(kit, mower.Root, mower.Harvest, flowers);
+        // The mower has no grain to unload: the mown field sends it on to the finish.
+        h.HarvestDoneBinding = h.FieldWorkDone;
+        GuideOverField(level, kit, mower.Arrow);
+    }
+
+    /// <summary>The machine's harvest script wired to the level: its crops, the bale it drops, the finish and the screens.</summary>
+    private static HarvesterTest Harvester(MachineLevelKit kit, GameObject machine, HarvesterTest h, GameObject?[] crops)
+    {
+        kit.Screens(machine);
         h.gamemangager = kit.GL;
-        h.TotalCropsAll = flowers;
+        h.TotalCropsAll = crops;
         h.blockOfGrass = BaleTemplate();
         h.LastDrive = kit.LastDes;
         h.MainCanvasOfGame = kit.Hud.Main.GameObject;
-        // The mower has no grain to unload: the mown field sends it on to the finish.
-        h.HarvestDoneBinding = h.FieldWorkDone;
-        GuideBuilder.Route(mower.Arrow, kit.GuidePoints, level.Stops).IsItHarvest = true;
+        return h;
+    }
+
+    /// <summary>The guide arrow's way in a field level, and the way painted to the field's gate and on from it.</summary>
+    private static void GuideOverField(LevelRecord level, MachineLevelKit kit, LookAtGuide arrow)
+    {
+        GuideBuilder.Route(arrow, kit.GuidePoints, level.Stops).IsItHarvest = true;
         GuideBuilder.HarvestPaths(level, kit.Farm.OnGround);
     }
 
