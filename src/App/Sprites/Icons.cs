@@ -203,18 +203,10 @@ internal static class Icons
         p.Shape(speaker, Palette.White);
         if (off)
         {
-            using var x1 = Polyline(new(62, 34), new(88, 66));
-            using var x2 = Polyline(new(88, 34), new(62, 66));
-            p.Stroke(x1, Palette.Outline, 11 + (p.OutlineWidth * 2));
-            p.Stroke(x2, Palette.Outline, 11 + (p.OutlineWidth * 2));
-            p.Stroke(x1, Palette.Red, 11);
-            p.Stroke(x2, Palette.Red, 11);
+            Cross(p, 62, 34, 88, 66, 11);
             return;
         }
-        using var wave1 = Arc(52, 50, 16, -45, 90);
-        using var wave2 = Arc(52, 50, 32, -45, 90);
-        p.Line(wave1, Palette.White, 7);
-        p.Line(wave2, Palette.White, 7);
+        Waves(p, 52, 50, 16, 32, 7);
     }
 
     private static void Horn(Pen p)
@@ -228,16 +220,36 @@ internal static class Icons
         p.Shape(mouth, Palette.GoldDark);
         using var shine = Polyline(new(40, 46), new(62, 30));
         p.Line(shine, Palette.GoldLight, 4);
-        using var wave1 = Arc(74, 51, 12, -45, 90);
-        using var wave2 = Arc(74, 51, 22, -45, 90);
-        p.Line(wave1, Palette.White, 6);
-        p.Line(wave2, Palette.White, 6);
+        Waves(p, 74, 51, 12, 22, 6);
+    }
+
+    /// <summary>Two arcs of sound spreading to the right of (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
+    private static void Waves(Pen p, float cx, float cy, float near, float far, float width)
+    {
+        using var wave1 = Arc(cx, cy, near, -45, 90);
+        using var wave2 = Arc(cx, cy, far, -45, 90);
+        p.Line(wave1, Palette.White, width);
+        p.Line(wave2, Palette.White, width);
     }
 
     private static void Slash(Pen p)
     {
         using var slash = Polyline(new(16, 14), new(86, 86));
         p.Line(slash, Palette.Red, 8);
+    }
+
+    /// <summary>
+    /// A red X corner to corner of the box: both outlines go down before either red stroke, so the strokes
+    /// cross without an outline between them.
+    /// </summary>
+    private static void Cross(Pen p, float left, float top, float right, float bottom, float width)
+    {
+        using var a = Polyline(new(left, top), new(right, bottom));
+        using var b = Polyline(new(right, top), new(left, bottom));
+        p.Stroke(a, Palette.Outline, width + (p.OutlineWidth * 2));
+        p.Stroke(b, Palette.Outline, width + (p.OutlineWidth * 2));
+        p.Stroke(a, Palette.Red, width);
+        p.Stroke(b, Palette.Red, width);
     }
 
     private static void Lock(Pen p)
@@ -314,15 +326,7 @@ internal static class Icons
         p.Stroke(rim, Palette.Outline, 4);
     }
 
-    private static void Close(Pen p)
-    {
-        using var a = Polyline(new(22, 22), new(78, 78));
-        using var b = Polyline(new(78, 22), new(22, 78));
-        p.Stroke(a, Palette.Outline, 20 + (p.OutlineWidth * 2));
-        p.Stroke(b, Palette.Outline, 20 + (p.OutlineWidth * 2));
-        p.Stroke(a, Palette.Red, 20);
-        p.Stroke(b, Palette.Red, 20);
-    }
+    private static void Close(Pen p) => Cross(p, 22, 22, 78, 78, 20);
 
     private static void Check(Pen p)
     {
