@@ -1,4 +1,3 @@
-using System.Reflection;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Level;
@@ -11,25 +10,11 @@ namespace Furrowdale.Game.Scenes.Levels;
 /// names given it runs only for those scenes, otherwise for every cultivation scene.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
-public sealed class CultivationSceneExtraAttribute : Attribute
+public sealed class CultivationSceneExtraAttribute : SceneExtraAttribute
 {
-    public CultivationSceneExtraAttribute(params string[] sceneNames) { SceneNames = sceneNames; }
-    public string[] SceneNames { get; }
+    public CultivationSceneExtraAttribute(params string[] sceneNames) : base(sceneNames) { }
 
-    private static List<(MethodInfo method, string[] scenes)>? _extras;
-
-    internal static void RunAll(CultivationSceneParts parts)
-    {
-        _extras ??= typeof(CultivationSceneExtraAttribute).Assembly.GetTypes()
-            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .SelectMany(m => m.GetCustomAttributes<CultivationSceneExtraAttribute>().Select(a => (m, a.SceneNames)))
-            .Where(e => e.m.GetParameters() is [{ ParameterType: var p }] && p == typeof(CultivationSceneParts))
-            .OrderBy(e => e.m.DeclaringType?.FullName, StringComparer.Ordinal).ThenBy(e => e.m.Name, StringComparer.Ordinal)
-            .ToList();
-        foreach (var (method, scenes) in _extras)
-            if (scenes.Length == 0 || scenes.Contains(parts.Level.Scene))
-                method.Invoke(null, new object[] { parts });
-    }
+    internal static void RunAll(CultivationSceneParts parts) => RunAll<CultivationSceneExtraAttribute, CultivationSceneParts>(parts, parts.Level.Scene);
 }
 
 /// <summary>What a cultivation scene has been built with, for the methods that add to it.</summary>

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Drone;
@@ -12,25 +11,11 @@ namespace Furrowdale.Game.Scenes.Levels;
 /// runs only for those scenes, otherwise for every drone scene.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
-public sealed class DroneSceneExtraAttribute : Attribute
+public sealed class DroneSceneExtraAttribute : SceneExtraAttribute
 {
-    public DroneSceneExtraAttribute(params string[] sceneNames) { SceneNames = sceneNames; }
-    public string[] SceneNames { get; }
+    public DroneSceneExtraAttribute(params string[] sceneNames) : base(sceneNames) { }
 
-    private static List<(MethodInfo method, string[] scenes)>? _extras;
-
-    internal static void RunAll(DroneSceneParts parts)
-    {
-        _extras ??= typeof(DroneSceneExtraAttribute).Assembly.GetTypes()
-            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .SelectMany(m => m.GetCustomAttributes<DroneSceneExtraAttribute>().Select(a => (m, a.SceneNames)))
-            .Where(e => e.m.GetParameters() is [{ ParameterType: var p }] && p == typeof(DroneSceneParts))
-            .OrderBy(e => e.m.DeclaringType?.FullName, StringComparer.Ordinal).ThenBy(e => e.m.Name, StringComparer.Ordinal)
-            .ToList();
-        foreach (var (method, scenes) in _extras)
-            if (scenes.Length == 0 || scenes.Contains(parts.Level.Scene))
-                method.Invoke(null, new object[] { parts });
-    }
+    internal static void RunAll(DroneSceneParts parts) => RunAll<DroneSceneExtraAttribute, DroneSceneParts>(parts, parts.Level.Scene);
 }
 
 /// <summary>What a drone scene has been built with, for the methods that add to it.</summary>
