@@ -6,19 +6,21 @@ using Raylib_cs;
 namespace Furrowdale.App.Rendering;
 
 /// <summary>Trails (ribbons behind moving things) and particles (camera-facing soft discs).</summary>
-internal sealed class EffectsPass
+internal sealed class EffectsPass : IDisposable
 {
     private readonly GpuTextures _textures;
-    private readonly Texture2D _softDisc, _white;
+    private readonly Texture2D _white;
+    private readonly ParticleBuffer _particles = new();
     private readonly List<TrailRenderer.Point> _points = new();
     private readonly List<Vector3> _sides = new();
 
-    public EffectsPass(GpuTextures textures, Texture2D softDisc, Texture2D white)
+    public EffectsPass(GpuTextures textures, Texture2D white)
     {
         _textures = textures;
-        _softDisc = softDisc;
         _white = white;
     }
+
+    public void Dispose() => _particles.Dispose();
 
     public void DrawTrails(FrameView v)
     {
@@ -152,39 +154,48 @@ internal sealed class EffectsPass
         Rlgl.Vertex3f(-p.X, p.Y, p.Z);
     }
 
+    /// <summary>
+    /// Every particle in one buffer, uploaded once: smoke and dust first, blended over what lies behind, then
+    /// fire, sparkles and fireworks, which add light.
+    /// </summary>
     public void DrawParticles(FrameView v)
     {
         var systems = ParticleSystem.All;
         if (systems.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
         var right = Conv.ToGl(v.CamRight);
         var up = Conv.ToGl(v.CamUp);
-        // Smoke and dust blend over what lies behind; fire, sparkles and fireworks add light.
+        var buffer = _particles;
+        buffer.Clear();
+        int blended = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             bool additive = pass == 1;
-            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(_softDisc.Id);
-            Rlgl.Begin(DrawMode.Quads);
             for (int s = 0; s < systems.Count; s++)
             {
                 var ps = systems[s];
-                bool add = ps.Kind is ParticleKind.Fire or ParticleKind.Sparkle or ParticleKind.Fireworks;
-                if (add != additive) continue;
+                if (Adds(ps.Kind) != additive) continue;
                 foreach (ref readonly var p in ps.Particles)
                 {
                     var c = Tinted(p.Color, v.Tint, additive);
                     if (c.A <= 0.004f) continue;
                     float h = p.Size * 0.5f;
-                    Rlgl.Color4f(c.R, c.G, c.B, c.A);
-                    SoftDiscShape.Emit(Conv.ToGl(p.Position), right * h, up * h);
+                    buffer.Add(Conv.ToGl(p.Position), right * h, up * h, ParticleBuffer.Pack(c.R, c.G, c.B, c.A));
                 }
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Raylib.EndBlendMode();
+            if (!additive) blended = buffer.Count;
         }
+        if (buffer.Count == 0) return;
+        buffer.Upload();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        buffer.Draw(0, blended, mvp);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        buffer.Draw(blended, buffer.Count - blended, mvp);
+        Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
+
+    private static bool Adds(ParticleKind kind) => kind is ParticleKind.Fire or ParticleKind.Sparkle or ParticleKind.Fireworks;
 }

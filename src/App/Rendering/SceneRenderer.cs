@@ -65,7 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaque = new OpaquePass(_meshes, textures);
         _transparent = new TransparentPass(_meshes, textures);
         _shadows = new ShadowPass(_softDisc);
-        _effects = new EffectsPass(textures, _softDisc, _white);
+        _effects = new EffectsPass(textures, _white);
     }
 
     /// <summary>Whether the instanced shader found its per-copy matrix attribute.</summary>
@@ -172,6 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit.Unload();
         _litInstanced.Unload();
         _sky.Dispose();
+        _effects.Dispose();
         Raylib.UnloadTexture(_softDisc);
         Raylib.UnloadTexture(_white);
     }

@@ -114,4 +114,36 @@ internal static class Shaders
         #endif
         }
         """;
+    /// <summary>Particles: a colour per vertex and where on the soft disc the vertex lies.</summary>
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 disc;
+        out vec4 tint;
+        void main()
+        {
+            disc = vertexTexCoord;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The soft disc worked out rather than read from a picture (texture reads are the dear part of a
+    /// software rasteriser's pixel): solid to 45 % of the radius, then a smooth fade to nothing at the rim.
+    /// </summary>
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 disc;
+        in vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = clamp((1.0 - length(disc)) / 0.55, 0.0, 1.0);
+            finalColor = vec4(tint.rgb, tint.a * a * a * (3.0 - 2.0 * a));
+        }
+        """;
 }
