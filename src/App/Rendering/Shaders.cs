@@ -114,6 +114,7 @@ internal static class Shaders
         #endif
         }
         """;
+
     /// <summary>Particles: a colour per vertex and where on the soft disc the vertex lies.</summary>
     public const string ParticleVertex = """
         #version 330

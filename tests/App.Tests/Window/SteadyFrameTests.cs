@@ -1,4 +1,5 @@
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Rendering;
 
 namespace Furrowdale.App.Tests.Window;
 
@@ -9,12 +10,23 @@ public class SteadyFrameTests
     // A level with its pulsing objective button, timer ring and fuel gauge, and the main menu.
     [InlineData("8")]
     [InlineData("MainMenu")]
-    public void AfterWarmUpThreeHundredFramesAllocateNothingAndKeepTheirTextures(string scene)
+    // The same level with a fire burning in front of the camera: particles are filled and uploaded each frame.
+    [InlineData("8", true)]
+    public void AfterWarmUpThreeHundredFramesAllocateNothingAndKeepTheirTextures(string scene, bool fire = false)
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.NoDisplayReason);
         using var game = new GameInWindow();
         var window = game.Window;
         SceneManager.LoadScene(scene);
+        if (fire)
+        {
+            window.Step(1f / 30f);
+            var flames = new GameObject("Flames", Camera.Main!.Transform);
+            flames.Transform.LocalPosition = new System.Numerics.Vector3(0f, -1f, 8f);
+            var ps = flames.AddComponent<ParticleSystem>().Preset(ParticleKind.Fire);
+            ps.EmissionRate = 120f;
+            ps.StartSize = 2.6f;
+        }
         // Long enough for what the first seconds do once (the loading screen's meshes and textures let
         // go, the ad services' first loads, delayed panels) to be over.
         for (int i = 0; i < 760; i++) window.Step(1f / 30f);
