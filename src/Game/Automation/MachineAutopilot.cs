@@ -25,6 +25,9 @@ public sealed class MachineAutopilot : Behaviour
     public string? Problem { get; private set; }
     public bool Finished => Current is Phase.Done or Phase.Stuck;
 
+    /// <summary>How often the machine has backed away from something it ran into, over the whole run.</summary>
+    public int BackOffs => _earlierBackOffs + _driving.BackOffsUsed;
+
     /// <summary>The task kinds this pilot plays.</summary>
     public static readonly string[] Kinds = { HarvestTask.Kind, MowingTask.Kind, TransportTask.Kind, FellingTask.Kind };
 
@@ -36,7 +39,7 @@ public sealed class MachineAutopilot : Behaviour
     private readonly RouteDriving _driving = new();
     private readonly LevelRunWatch _watch = new();
     private float _phaseTime;
-    private int _passes;
+    private int _passes, _earlierBackOffs;
 
     public static bool Plays(string scene) => LevelFiles.Has(scene) && Kinds.Contains(LevelFiles.Get(scene).Task.Kind);
 
@@ -76,6 +79,7 @@ public sealed class MachineAutopilot : Behaviour
     {
         Current = phase;
         _phaseTime = 0f;
+        _earlierBackOffs += _driving.BackOffsUsed;
         _driving.Restart();
         if (route != null) _route = new PurePursuit(new[] { Pose(out _) }.Concat(route).ToArray());
     }
@@ -117,6 +121,7 @@ public sealed class MachineAutopilot : Behaviour
                     if (Kind == HarvestTask.Kind)
                         Begin(Phase.ToUnload, outOfField.Concat(_level.Between("gate", "unload.approach")).Concat(new[] { A("unload.approach"), A("unload") }));
                     else Begin(Phase.ToFinish, outOfField.Concat(new[] { _level.Finish ?? A("start") }));
+                    _driving.TurnRound(WayRound(A("gate.inside")));
                     break;
                 }
                 if (FollowAndStop(RowSpeed, 2.5f))
@@ -166,6 +171,31 @@ public sealed class MachineAutopilot : Behaviour
             case Phase.Cutting:
                 break;
         }
+    }
+
+    /// <summary>
+    /// Which way to turn, when the bar fills, towards a gate the machine cannot simply steer to (+1 right,
+    /// −1 left, 0 when it can): away from a gate too close on its side to reach at full lock, else, with the
+    /// gate behind, the side whose turning circle keeps further inside the fence. Where the bar fills depends
+    /// on the frame times; the nearer way round from the middle of a headland turn runs into the fence.
+    /// </summary>
+    private int WayRound(Vector2 gate)
+    {
+        var machine = Machine!;
+        var pos = Pose(out float yaw);
+        float bearing = RouteDriving.Bearing(pos, yaw, gate);
+        int near = bearing >= 0f ? 1 : -1;
+        if (!RouteDriving.Reachable(machine, gate, near)) return -near;
+        if (MathF.Abs(bearing) < 90f) return 0;
+        var f = _level!.Field!;
+        var half = f.FenceSize / 2f;
+        float radius = RouteDriving.TurningRadius(machine);
+        float Room(int side)
+        {
+            var c = f.ToLocal(RouteDriving.TurnCentre(machine, side));
+            return MathF.Min(half.X - MathF.Abs(c.X), half.Y - MathF.Abs(c.Y)) - radius;
+        }
+        return Room(1) >= Room(-1) ? 1 : -1;
     }
 
     /// <summary>The arm controls, the main arm lowered until the saw meets the trunk, then the second joint if it must.</summary>

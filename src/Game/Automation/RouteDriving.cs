@@ -24,10 +24,13 @@ internal sealed class RouteDriving
     private float _stillTime, _sinceMark, _backing;
     private Vector2 _mark;
     private bool _marked, _stuck;
-    private int _backOffs;
+    private int _backOffs, _turnSide;
 
     /// <summary>The machine stayed blocked after every back-off.</summary>
     public bool Stuck => _stuck;
+
+    /// <summary>Back-offs on this leg so far.</summary>
+    public int BackOffsUsed => _backOffs;
 
     /// <summary>Where the machine stood at the last step, on the ground plane.</summary>
     public Vector2 Position { get; private set; }
@@ -41,7 +44,14 @@ internal sealed class RouteDriving
         _marked = false;
         _stuck = false;
         _backOffs = 0;
+        _turnSide = 0;
     }
+
+    /// <summary>
+    /// The route starts behind the machine and the nearer way round has no room: it turns the other way
+    /// (+1 right, −1 left) at full lock until the route lies ahead.
+    /// </summary>
+    public void TurnRound(int side) => _turnSide = Math.Sign(side);
 
     /// <summary>
     /// One step along <paramref name="route"/> at up to <paramref name="cruise"/> m/s (<paramref name="turnSpeed"/>
@@ -57,6 +67,11 @@ internal sealed class RouteDriving
         var target = route.Target(pos, lookAhead);
         float wheelbase = MathF.Max(machine.Wheelbase, 1.5f);
         float steer = PurePursuit.Steer(pos, yaw, target, wheelbase, machine.SteerAngle);
+        if (_turnSide != 0)
+        {
+            if (MathF.Abs(Bearing(pos, yaw, target)) > 45f || !Reachable(machine, target, Math.Sign(steer))) steer = _turnSide;
+            else _turnSide = 0;
+        }
 
         if (_backing > 0f)
         {
@@ -105,6 +120,31 @@ internal sealed class RouteDriving
         yaw = t.EulerAngles.Y;
         return new Vector2(t.Position.X, t.Position.Z);
     }
+
+    /// <summary>The radius of the machine's tightest turn, with some slack for the lock it loses at speed.</summary>
+    public static float TurningRadius(VehicleController machine) =>
+        1.2f * MathF.Max(machine.Wheelbase, 1.5f) / MathF.Tan(Math.Clamp(machine.SteerAngle, 1f, 60f) * Mathf.Deg2Rad);
+
+    /// <summary>The centre of the machine's tightest turn to <paramref name="side"/> (+1 right, −1 left).</summary>
+    public static Vector2 TurnCentre(VehicleController machine, int side)
+    {
+        var pos = Pose(machine, out float yaw);
+        return pos + Right(yaw) * (side * TurningRadius(machine));
+    }
+
+    /// <summary>Whether turning to <paramref name="side"/> can bring the machine onto <paramref name="target"/>: not when it lies inside the tightest circle.</summary>
+    public static bool Reachable(VehicleController machine, Vector2 target, int side) =>
+        side == 0 || Vector2.Distance(target, TurnCentre(machine, side)) >= TurningRadius(machine);
+
+    /// <summary>Degrees from the heading to <paramref name="target"/>, positive to the right, −180..180.</summary>
+    public static float Bearing(Vector2 position, float yaw, Vector2 target)
+    {
+        var d = target - position;
+        var fwd = Forward(yaw);
+        return MathF.Atan2(Vector2.Dot(d, Right(yaw)), Vector2.Dot(d, fwd)) * Mathf.Rad2Deg;
+    }
+
+    public static Vector2 Right(float yaw) => new(MathF.Cos(yaw * Mathf.Deg2Rad), -MathF.Sin(yaw * Mathf.Deg2Rad));
 
     public static Vector2 Forward(float yaw) => new(MathF.Sin(yaw * Mathf.Deg2Rad), MathF.Cos(yaw * Mathf.Deg2Rad));
 

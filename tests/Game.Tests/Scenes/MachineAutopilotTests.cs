@@ -64,6 +64,32 @@ public class MachineAutopilotTests
         }
     }
 
+    /// <summary>
+    /// A window's frames come unevenly, so the bar fills at a different point of the harvest each run, often
+    /// halfway round a headland turn with the gate behind the machine. From there the nearer way round ran into
+    /// the fence beside the gate, and a run that needed a fourth back-off gave up on the way to the truck.
+    /// </summary>
+    [Theory]
+    [InlineData(21)]
+    [InlineData(32)]
+    [InlineData(35)]
+    [InlineData(38)]
+    [InlineData(40)]
+    public void With_a_windows_uneven_frames_the_harvester_leaves_the_field_without_running_into_the_fence(int seed)
+    {
+        using var session = Session("20", 13);
+        var rng = new Random(seed);
+        // Mostly 11 to 18 ms, now and then a slow frame of 30 to 60 ms.
+        float Frame() => rng.NextDouble() < 0.03 ? 0.03f + 0.03f * (float)rng.NextDouble() : 0.014f * (0.8f + 0.5f * (float)rng.NextDouble());
+        for (int i = 0; i < 100 + seed; i++) Runtime.Frame(Frame());
+        Assert.True(session.Execute("autopilot start").Ok);
+        var pilot = GameObject.FindObjectOfType<MachineAutopilot>()!;
+        float start = Time.GameTime;
+        while (!pilot.Finished && Time.GameTime - start < 400f) Runtime.Frame(Frame());
+        Assert.True(pilot.Current == MachineAutopilot.Phase.Done, pilot.Problem ?? $"phase {pilot.Current}");
+        Assert.Equal(0, pilot.BackOffs);
+    }
+
     [Fact]
     public void The_felling_autopilot_switches_back_to_driving_when_the_arm_controls_are_up()
     {
