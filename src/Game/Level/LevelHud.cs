@@ -42,7 +42,9 @@ public static class LevelHud
         var respawn = LevelRespawnPanel.Build(gl, o);
         LevelRatePanel.Build(gl);
         LevelFade.Build(gl);
-        (gl.GameObject.GetComponent<LevelKeys>() ?? gl.GameObject.AddComponent<LevelKeys>()).GL = gl;
+        var keys = gl.GameObject.GetComponent<LevelKeys>() ?? gl.GameObject.AddComponent<LevelKeys>();
+        keys.GL = gl;
+        keys.PauseButton = status.PauseButton;
         TriggerLEvelFailOnFuel? watcher = null;
         if (o.FuelWatcher)
         {

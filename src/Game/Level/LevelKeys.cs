@@ -16,6 +16,8 @@ public sealed class LevelKeys : Behaviour
     public const string AttachButton = "Attach", CameraButton = "Camera";
 
     public GameLogic? GL;
+    /// <summary>The HUD's pause button: while a tutorial message holds it disabled, Esc and focus loss do not pause either.</summary>
+    public Button? PauseButton;
 
     private bool _wasFocused = true;
 
@@ -42,7 +44,7 @@ public sealed class LevelKeys : Behaviour
         bool focused = Screen.Focused;
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
-        if (lostFocus && FrontendConfig.Settings.PauseOnFocusLoss && Playing(gl)) gl.pause();
+        if (lostFocus && FrontendConfig.Settings.PauseOnFocusLoss && Playing(gl) && PauseAllowed) gl.pause();
         else if (EventSystem.Listening) return;
         else if (Input.GetButtonDown("Pause"))
         {
@@ -62,12 +64,15 @@ public sealed class LevelKeys : Behaviour
         else if (Input.GetButtonDown(CameraButton)) gl.cameraChange();
     }
 
-    private static void TogglePause(GameLogic gl)
+    private void TogglePause(GameLogic gl)
     {
         if (IsUp(gl.SettingPanel)) gl.SettingClose();
         else if (IsUp(gl.PauseCanvas)) gl.Resume(0);
-        else if (!gl.onceTimeComp && !gl.OnceBoolOfReswpawn && !IsUp(gl.RatePanel)) gl.pause();
+        else if (!gl.onceTimeComp && !gl.OnceBoolOfReswpawn && !IsUp(gl.RatePanel) && PauseAllowed) gl.pause();
     }
+
+    // Resuming sets the time scale to 1, which would run the level behind a message that stopped time.
+    private bool PauseAllowed => PauseButton == null || PauseButton.Interactable;
 
     /// <summary>The run is being driven: no panel covers it and it has not ended.</summary>
     private static bool Playing(GameLogic gl) =>

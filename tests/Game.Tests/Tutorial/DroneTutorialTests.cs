@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Drone;
@@ -194,6 +195,36 @@ public sealed class DroneTutorialLevelTests : IDisposable
         line.Value = "Fly to the field";
         _host.Step();
         Assert.True(strip.Enabled);
+    }
+
+    [Fact]
+    public void Escape_does_not_pause_behind_a_bubble_so_resuming_cannot_start_the_clock_under_it()
+    {
+        _host.Load("1");
+        _host.RunSeconds(1.5f);
+        var t = GameObject.FindObjectOfType<TutorialBehaviour>()!;
+        var gl = GameObject.FindObjectOfType<GameLogic>()!;
+        Assert.True(t.tutorialImg!.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.False(gl.PauseCanvas!.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // Once the opening messages are read, Esc pauses and resumes as in any level.
+        for (int i = 0; i < t.LengthOfInitialTutorial; i++) { t.BubbleConfirmClicked(); _host.Step(); }
+        Tap(Key.Escape);
+        Assert.True(gl.PauseCanvas.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.False(gl.PauseCanvas.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    private void Tap(Key key)
+    {
+        Input.Simulated.Press(key);
+        _host.Step();
+        Input.Simulated.Release(key);
+        _host.Step();
     }
 
     [Fact]
