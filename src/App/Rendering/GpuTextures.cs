@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrowdale.App.Text;
 using Furrowdale.Engine.Diagnostics;
 using Raylib_cs;
@@ -8,18 +9,43 @@ namespace Furrowdale.App.Rendering;
 /// <summary>
 /// Textures on the GPU: the named world textures, game-made pixel textures (re-uploaded when their
 /// version changes) and the images of sprites and texts (keyed by the image instance, which the sprite
-/// and text caches keep stable). Images nobody drew for a while are freed.
+/// and text caches keep stable). A world texture is one entry holding all its GPU copies: the mipmapped
+/// picture and, on a software rasteriser, its plain level copies, each uploaded when first drawn; a new
+/// version or an eviction replaces or frees them together. Images and game-made textures nobody drew for a
+/// while are freed.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
+    /// <summary>A world texture as the lit shader reads it without mipmaps (see <see cref="TextureLevels"/>).</summary>
+    public readonly record struct LevelSet(Texture2D Full, Texture2D Quarter, Texture2D Sixteenth, Vector4 Average);
+
     private sealed class Entry
     {
-        public Texture2D Texture;
+        /// <summary>The mipmapped picture; id 0 until something draws it.</summary>
+        public Texture2D Mipmapped;
+        /// <summary>The plain level copies; ids 0 until the lit shader reads them.</summary>
+        public LevelSet Levels;
         public int Version;
         public int LastUsedFrame;
+
+        public bool HasLevels => Levels.Full.Id != 0;
+        public int Count => (Mipmapped.Id != 0 ? 1 : 0) + (HasLevels ? 3 : 0);
+
+        public void Unload()
+        {
+            if (Mipmapped.Id != 0) Raylib.UnloadTexture(Mipmapped);
+            if (HasLevels)
+            {
+                Raylib.UnloadTexture(Levels.Full);
+                Raylib.UnloadTexture(Levels.Quarter);
+                Raylib.UnloadTexture(Levels.Sixteenth);
+            }
+            Mipmapped = default;
+            Levels = default;
+        }
     }
 
-    private readonly Dictionary<string, Texture2D> _named = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _named = new(StringComparer.Ordinal);
     private readonly Dictionary<ETexture, Entry> _pixels = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RgbaImage, Entry> _images = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
@@ -34,48 +60,95 @@ internal sealed unsafe class GpuTextures : IDisposable
     public GpuTextures(bool softwareRenderer = false)
     {
         _worldFilter = softwareRenderer ? TextureFilter.Bilinear : TextureFilter.Trilinear;
-        if (softwareRenderer) Levels = new TextureLevels();
+        HasLevels = softwareRenderer;
+        DrawLevels = softwareRenderer;
     }
 
-    /// <summary>The world's textures without mipmaps, for the lit shader on a software rasteriser; null elsewhere.</summary>
-    public TextureLevels? Levels { get; }
+    /// <summary>The world's textures also come as plain level copies for the lit shader (a software rasteriser).</summary>
+    public bool HasLevels { get; }
+
+    /// <summary>The lit shader draws with the level copies (true) or with the mipmapped textures (false, for comparing).</summary>
+    public bool DrawLevels { get; set; }
 
     /// <summary>Every texture alive on the GPU.</summary>
-    public int Count => _named.Count + _pixels.Count + _images.Count + (Levels?.Count ?? 0);
-
-    /// <summary>A texture of the world: named from the library, or the game's pixels.</summary>
-    public Texture2D Get(ETexture t)
+    public int Count
     {
-        if (t.Pixels is { } pixels && t.Width > 0 && t.Height > 0)
+        get
         {
-            if (_pixels.TryGetValue(t, out var e))
-            {
-                if (e.Version != t.Version)
-                {
-                    Raylib.UnloadTexture(e.Texture);
-                    e.Texture = Load(pixels, t.Width, t.Height, mipmaps: true);
-                    e.Version = t.Version;
-                }
-            }
-            else
-            {
-                e = new Entry { Texture = Load(pixels, t.Width, t.Height, mipmaps: true), Version = t.Version };
-                _pixels[t] = e;
-            }
-            e.LastUsedFrame = _frame;
-            return e.Texture;
+            int n = _images.Count;
+            foreach (var e in _named.Values) n += e.Count;
+            foreach (var e in _pixels.Values) n += e.Count;
+            return n;
         }
-        return Named(t.Name);
     }
 
+    /// <summary>The GPU textures of a world texture alive now, level copies included (0 when none is).</summary>
+    public int CountOf(ETexture t) =>
+        (GameMade(t) ? _pixels.TryGetValue(t, out var e) : _named.TryGetValue(t.Name, out e)) ? e.Count : 0;
+
+    /// <summary>A texture of the world, mipmapped: named from the library, or the game's pixels.</summary>
+    public Texture2D Get(ETexture t)
+    {
+        var e = Touch(t);
+        if (e.Mipmapped.Id == 0)
+        {
+            var (pixels, width, height) = Source(t);
+            e.Mipmapped = Load(pixels, width, height, mipmaps: true);
+        }
+        return e.Mipmapped;
+    }
+
+    /// <summary>A library texture by name, mipmapped.</summary>
     public Texture2D Named(string name)
     {
-        if (_named.TryGetValue(name, out var tex)) return tex;
+        var e = NamedEntry(name);
+        if (e.Mipmapped.Id == 0) e.Mipmapped = Load(ProceduralTextures.Paint(name), ProceduralTextures.Size, ProceduralTextures.Size, mipmaps: true);
+        return e.Mipmapped;
+    }
+
+    /// <summary>A texture of the world as plain level copies, for the lit shader on a software rasteriser.</summary>
+    public LevelSet Levels(ETexture t)
+    {
+        var e = Touch(t);
+        if (!e.HasLevels)
+        {
+            var (pixels, width, height) = Source(t);
+            e.Levels = LoadLevels(pixels, width, height);
+        }
+        return e.Levels;
+    }
+
+    private static bool GameMade(ETexture t) => t.Pixels != null && t.Width > 0 && t.Height > 0;
+
+    /// <summary>What a world texture's copies are made from: the game's pixels or the library's painting.</summary>
+    private static (byte[] Pixels, int Width, int Height) Source(ETexture t) =>
+        GameMade(t) ? (t.Pixels!, t.Width, t.Height) : (ProceduralTextures.Paint(t.Name), ProceduralTextures.Size, ProceduralTextures.Size);
+
+    /// <summary>
+    /// The entry of a world texture, marked drawn this frame. A game-made texture whose pixels changed loses
+    /// all its copies here, so none of them is ever left showing the old pixels.
+    /// </summary>
+    private Entry Touch(ETexture t)
+    {
+        if (!GameMade(t)) return NamedEntry(t.Name);
+        if (!_pixels.TryGetValue(t, out var e))
+            _pixels[t] = e = new Entry { Version = t.Version };
+        else if (e.Version != t.Version)
+        {
+            e.Unload();
+            e.Version = t.Version;
+        }
+        e.LastUsedFrame = _frame;
+        return e;
+    }
+
+    private Entry NamedEntry(string name)
+    {
+        if (_named.TryGetValue(name, out var e)) return e;
         if (!ProceduralTextures.Has(name) && _warned.Add(name))
             Log.Warn($"No texture is named '{name}'; drawing a checker instead.");
-        tex = Load(ProceduralTextures.Paint(name), ProceduralTextures.Size, ProceduralTextures.Size, mipmaps: true);
-        _named[name] = tex;
-        return tex;
+        _named[name] = e = new Entry();
+        return e;
     }
 
     /// <summary>The texture of a sprite or text image.</summary>
@@ -83,16 +156,15 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         if (!_images.TryGetValue(image, out var e))
         {
-            e = new Entry { Texture = Load(image.Pixels, image.Width, image.Height, mipmaps: false) };
+            e = new Entry { Mipmapped = Load(image.Pixels, image.Width, image.Height, mipmaps: false) };
             _images[image] = e;
         }
         e.LastUsedFrame = _frame;
-        return e.Texture;
+        return e.Mipmapped;
     }
 
     public void EndFrame()
     {
-        Levels?.EndFrame();
         _frame++;
         if (_frame % 60 != 0) return;
         Evict(_images, 180);
@@ -105,7 +177,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         foreach (var (k, e) in map)
             if (_frame - e.LastUsedFrame > age)
             {
-                Raylib.UnloadTexture(e.Texture);
+                e.Unload();
                 map.Remove(k);
             }
     }
@@ -113,17 +185,15 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Frees game-made textures and images the last frame did not draw; called once a newly loaded scene has drawn.</summary>
     public void ReleaseNotDrawnLastFrame()
     {
-        Levels?.ReleaseNotDrawnLastFrame();
         Evict(_images, 1);
         Evict(_pixels, 1);
     }
 
     public void Dispose()
     {
-        Levels?.Dispose();
-        foreach (var t in _named.Values) Raylib.UnloadTexture(t);
-        foreach (var e in _pixels.Values) Raylib.UnloadTexture(e.Texture);
-        foreach (var e in _images.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _named.Values) e.Unload();
+        foreach (var e in _pixels.Values) e.Unload();
+        foreach (var e in _images.Values) e.Unload();
         _named.Clear();
         _pixels.Clear();
         _images.Clear();
@@ -131,12 +201,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private Texture2D Load(byte[] rgba, int width, int height, bool mipmaps)
     {
-        Texture2D tex;
-        fixed (byte* p = rgba)
-        {
-            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
+        var tex = Upload(rgba, width, height);
         if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref tex);
@@ -149,5 +214,30 @@ internal sealed unsafe class GpuTextures : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         }
         return tex;
+    }
+
+    private static LevelSet LoadLevels(byte[] rgba, int width, int height)
+    {
+        var (quarter, qw, qh) = TextureLevels.Halve(rgba, width, height, TextureLevels.Step);
+        var (sixteenth, sw, sh) = TextureLevels.Halve(quarter, qw, qh, TextureLevels.Step);
+        return new LevelSet(Plain(rgba, width, height), Plain(quarter, qw, qh), Plain(sixteenth, sw, sh), TextureLevels.Average(rgba));
+    }
+
+    /// <summary>A level copy: no mipmaps, bilinear, repeating as the world's textures do.</summary>
+    private static Texture2D Plain(byte[] rgba, int width, int height)
+    {
+        var tex = Upload(rgba, width, height);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+
+    private static Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(img);
+        }
     }
 }

@@ -55,7 +55,7 @@ internal sealed unsafe class LitShader
     private bool _begun;
     private Matrix4x4 _viewProj;
 
-    /// <param name="levels">Textures may come as <see cref="TextureLevels"/> (a software rasteriser) rather than mipmapped.</param>
+    /// <param name="levels">Textures may come as plain level copies (a software rasteriser, see <see cref="TextureLevels"/>) rather than mipmapped.</param>
     public LitShader(bool instanced, bool levels)
     {
         _plain = new Program(instanced, textured: false, levels: false);
@@ -112,8 +112,8 @@ internal sealed unsafe class LitShader
 
     public void SetMaterial(EMaterial m, GpuTextures textures)
     {
-        var levels = _levels != null && textures.Levels is { Enabled: true } ? textures.Levels : null;
-        Use(m.MainTexture == null ? _plain : levels != null ? _levels! : _textured);
+        bool levels = _levels != null && textures.DrawLevels;
+        Use(m.MainTexture == null ? _plain : levels ? _levels! : _textured);
         var p = _current;
         var color = Conv.Rgba(m.Color);
         var uv = new Vector4(m.Tiling.X, m.Tiling.Y, m.Offset.X, m.Offset.Y);
@@ -124,12 +124,12 @@ internal sealed unsafe class LitShader
         Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(p.Unlit, &unlit, (int)ShaderUniformDataType.Float, 1);
         if (m.MainTexture == null) return;
-        if (levels == null)
+        if (!levels)
         {
             Rlgl.EnableTexture(textures.Get(m.MainTexture).Id);
             return;
         }
-        var set = levels.Get(m.MainTexture);
+        var set = textures.Levels(m.MainTexture);
         var size = new Vector2(set.Full.Width, set.Full.Height);
         var average = set.Average;
         Rlgl.SetUniform(p.TexSize, &size, (int)ShaderUniformDataType.Vec2, 1);

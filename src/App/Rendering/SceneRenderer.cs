@@ -55,8 +55,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal SceneRenderer(GpuTextures textures)
     {
         _textures = textures;
-        _lit = new LitShader(instanced: false, levels: textures.Levels != null);
-        _litInstanced = new LitShader(instanced: true, levels: textures.Levels != null);
+        _lit = new LitShader(instanced: false, levels: textures.HasLevels);
+        _litInstanced = new LitShader(instanced: true, levels: textures.HasLevels);
         _softDisc = SoftDisc(64);
         var white = stackalloc byte[4] { 255, 255, 255, 255 };
         var img = new Raylib_cs.Image { Data = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

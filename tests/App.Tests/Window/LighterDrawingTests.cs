@@ -82,15 +82,15 @@ public class LighterDrawingTests
             });
             using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
             Assert.NotNull(window);
-            var levels = window.Scene.Textures.Levels;
-            Skip.If(levels == null, "the levels are drawn only on a software rasteriser");
+            var textures = window.Scene.Textures;
+            Skip.IfNot(textures.HasLevels, "the levels are drawn only on a software rasteriser");
             SceneManager.LoadScene("meadow");
             for (int i = 0; i < 3; i++) window.Step(1f / 60f);
             int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
 
-            levels!.Enabled = false;
+            textures.DrawLevels = false;
             var mipmapped = GameInWindow.Frame(window);
-            levels.Enabled = true;
+            textures.DrawLevels = true;
             var plain = GameInWindow.Frame(window);
 
             long diff = 0;
