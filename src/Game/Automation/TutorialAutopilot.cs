@@ -114,6 +114,8 @@ public sealed class TutorialAutopilot : Behaviour
     private void Controls(Tutorial.Tutorial t, GameLogic gl)
     {
         if (_phaseTime > 60f) { Stop("the control steps did not end"); return; }
+        // Marked done part-way (see the tutorial's pause step): the level is an ordinary one from here.
+        if (!t.TutorialRunning && Time.TimeScale > 0f) { Begin(Phase.Helping); return; }
         if (gl.objectivePanel is { ActiveInHierarchy: true })
         {
             _stepTime += 1f / 50f;

@@ -343,6 +343,14 @@ public sealed partial class Tutorial : Behaviour, ICultivationTutorial, IDroneTu
         ShowBubble(true);
         ObjectivePanel?.SetActive(false);
         IsItTutorial = ProgressKeys.TutorialPref.Get() <= 0;
+        // The store can have marked the tutorial done since it began (a player who flew drone levels first):
+        // its steps no longer count, so the level goes on as an ordinary one: every control free rather than
+        // all but the accelerator locked, and no hint line left waiting for a step that cannot come.
+        if (!IsItTutorial)
+        {
+            SetAll(true);
+            Hint(-1);
+        }
     }
 
     // ---- opening messages --------------------------------------------------------------------------

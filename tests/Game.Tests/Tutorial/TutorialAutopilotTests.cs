@@ -60,6 +60,34 @@ public class TutorialAutopilotTests
         PlayerVehicle.Clear();
     }
 
+    [Fact]
+    public void After_a_drone_level_the_first_tractor_level_turns_into_an_ordinary_one_with_every_control_free()
+    {
+        // A drone level cleared first: the cultivation script marks the tractor tutorial done as the level
+        // starts, while the tutorial has already begun on foot.
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        ProgressStore.SetInt("LevelRealT", 1);
+        ProgressStore.SetInt("clearT", 1);
+        ProgressStore.SetInt("LevelReal", 2);
+        GameSetup.RegisterScenes();
+        using var session = new ConsoleSession();
+        Assert.True(session.Execute("load 8").Ok);
+        var result = session.Execute("autopilot");
+        Assert.True(result.Ok, result.Error);
+
+        var t = GameObject.FindObjectOfType<TutorialBehaviour>(includeInactive: true)!;
+        Assert.False(t.IsItTutorial);
+        Assert.All(Enumerable.Range(0, t.DroneControllerButton.Length), i => Assert.True(t.CanUse(i), $"control {i} is usable"));
+        Assert.Equal("", t.TutorialText!.Value);
+        Assert.Equal(4, ProgressStore.GetInt("TutorialPref"));
+        Assert.True(GameObject.FindObjectOfType<GameLogic>(includeInactive: true)!.ClearCanvas!.ActiveSelf);
+        Runtime.Reset(clearSceneRegistry: true);
+        PlayerVehicle.Clear();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
