@@ -10,7 +10,8 @@ internal sealed class EffectsPass : IDisposable
 {
     private readonly GpuTextures _textures;
     private readonly Texture2D _white;
-    private readonly ParticleBuffer _particles = new();
+    private readonly ParticleMesh _mesh = new();
+    private readonly ParticleBuffer _buffer = new();
     private readonly List<TrailRenderer.Point> _points = new();
     private readonly List<Vector3> _sides = new();
 
@@ -20,7 +21,7 @@ internal sealed class EffectsPass : IDisposable
         _white = white;
     }
 
-    public void Dispose() => _particles.Dispose();
+    public void Dispose() => _buffer.Dispose();
 
     public void DrawTrails(FrameView v)
     {
@@ -154,18 +155,23 @@ internal sealed class EffectsPass : IDisposable
         Rlgl.Vertex3f(-p.X, p.Y, p.Z);
     }
 
+    /// <summary>On-screen radius in pixels from which a particle is drawn as an octagon rather than a square.</summary>
+    internal const float OctagonFromPixels = 24f;
+
     /// <summary>
     /// Every particle in one buffer, uploaded once: smoke and dust first, blended over what lies behind, then
     /// fire, sparkles and fireworks, which add light.
     /// </summary>
-    public void DrawParticles(FrameView v)
+    public void DrawParticles(FrameView v, int height)
     {
         var systems = ParticleSystem.All;
         if (systems.Count == 0) return;
         var right = Conv.ToGl(v.CamRight);
         var up = Conv.ToGl(v.CamUp);
-        var buffer = _particles;
-        buffer.Clear();
+        // A particle's radius in pixels is its half size over its depth, times this.
+        float pixelsPerSlope = height * 0.5f / v.TanY;
+        var mesh = _mesh;
+        mesh.Clear();
         int blended = 0;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -179,20 +185,26 @@ internal sealed class EffectsPass : IDisposable
                     var c = Tinted(p.Color, v.Tint, additive);
                     if (c.A <= 0.004f) continue;
                     float h = p.Size * 0.5f;
-                    buffer.Add(Conv.ToGl(p.Position), right * h, up * h, ParticleBuffer.Pack(c.R, c.G, c.B, c.A));
+                    float depth = Vector3.Dot(p.Position - v.CamPos, v.CamFwd);
+                    bool octagon = depth <= 0f || h * pixelsPerSlope >= OctagonFromPixels * depth;
+                    mesh.Add(Conv.ToGl(p.Position), right * h, up * h, ParticleMesh.Pack(c.R, c.G, c.B, c.A), octagon);
                 }
             }
-            if (!additive) blended = buffer.Count;
+            if (!additive)
+            {
+                mesh.StartBatch();
+                blended = mesh.Batches - 1;
+            }
         }
-        if (buffer.Count == 0) return;
-        buffer.Upload();
+        if (mesh.Triangles == 0) return;
+        _buffer.Upload(mesh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        buffer.Draw(0, blended, mvp);
+        _buffer.Draw(mesh, 0, blended, mvp);
         Raylib.BeginBlendMode(BlendMode.Additive);
-        buffer.Draw(blended, buffer.Count - blended, mvp);
+        _buffer.Draw(mesh, blended, mesh.Batches, mvp);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }

@@ -102,7 +102,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         PassTimes.Mark(PassTimes.Pass.Transparent);
         _effects.DrawTrails(_view);
         PassTimes.Mark(PassTimes.Pass.Trails);
-        _effects.DrawParticles(_view);
+        _effects.DrawParticles(_view, height);
         Raylib.EndMode3D();
         PassTimes.Mark(PassTimes.Pass.Particles);
 
