@@ -21,6 +21,8 @@ internal static class LevelObjectivePanel
         gl.GameState = UiKit.Label(panel.Transform, "GameState", "", 28f, Anchor.Top, new Vector2(0, 52), new Vector2(LevelHud.DialogWidth - 60, 150));
         var close = UiKit.Button(panel.Transform, "Close", "common.continue", Anchor.Bottom, new Vector2(0, 24), new Vector2(260, 66),
             gl.ObjectivePanelClose, UiColors.Primary, "icon/play", 28f);
+        // The HUD shows no focus ring, so the key cap says that Enter (or the pad's A) continues too.
+        Frontend.ControlHint.Add(close, "Submit");
         // A gentle beat of the continue button draws the eye until the panel is first closed.
         var anim = root.GameObject.AddComponent<Animator>();
         var baseSize = close.SizeDelta;
