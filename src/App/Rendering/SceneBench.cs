@@ -114,7 +114,8 @@ public static class SceneBench
     /// </summary>
     private static string? Over(GameWindow window)
     {
-        if (window.Console.Run("check GameLogic.onceTimeComp == true").Ok) return "the level has ended";
+        if (window.Console.Run("check GameLogic.onceTimeComp == true").Ok)
+            return window.Console.Run("check GameLogic.FailedCanvas.ActiveSelf == true").Ok ? "the level has ended, failed" : "the level has ended, cleared";
         foreach (var pilot in Pilots)
             if (window.Console.Run($"check {pilot}.Finished == true").Ok)
             {
