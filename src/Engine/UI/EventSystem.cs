@@ -410,13 +410,15 @@ public static class EventSystem
     /// <summary>
     /// The control nearest in a direction: along the direction, with a sideways offset counted double; controls
     /// overlapping the current one sideways count no offset, so a grid moves along its rows and columns.
+    /// Controls more to the side than along the direction are chosen only when none lies that way, so Right
+    /// from a menu column reaches the button across the screen, not one just right of it far below.
     /// With nothing that way the focus wraps to the far side.
     /// </summary>
     internal static Selectable? Nearest(Selectable from, Vector2 dir)
     {
         var a = from.FocusRect;
-        Selectable? best = null, wrap = null;
-        float bestScore = float.MaxValue, wrapScore = float.MaxValue;
+        Selectable? ahead = null, aside = null, wrap = null;
+        float aheadScore = float.MaxValue, asideScore = float.MaxValue, wrapScore = float.MaxValue;
         foreach (var s in Reachable)
         {
             if (s == from) continue;
@@ -427,7 +429,8 @@ public static class EventSystem
             if (along > 1f)
             {
                 float score = along + 2f * side;
-                if (score < bestScore) { bestScore = score; best = s; }
+                if (side <= along) { if (score < aheadScore) { aheadScore = score; ahead = s; } }
+                else if (score < asideScore) { asideScore = score; aside = s; }
             }
             else if (along < -1f)
             {
@@ -435,7 +438,7 @@ public static class EventSystem
                 if (score < wrapScore) { wrapScore = score; wrap = s; }
             }
         }
-        return best ?? wrap;
+        return ahead ?? aside ?? wrap;
     }
 
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(a0, b0) - MathF.Min(a1, b1));

@@ -91,6 +91,26 @@ public class NavigationTests : CoreTestBase
     }
 
     [Fact]
+    public void Sideways_keys_prefer_a_control_across_the_screen_to_one_just_beside_but_far_below()
+    {
+        // A menu column on the left, a row of small buttons under it, and one button across the screen.
+        var t = MakeCanvas().Transform;
+        MakeButton(t, "play", new Vector2(40, 200), new Vector2(380, 95));
+        MakeButton(t, "settings", new Vector2(40, 320), new Vector2(380, 70));
+        MakeButton(t, "more", new Vector2(236, 604), new Vector2(70, 68));
+        MakeButton(t, "spin", new Vector2(1100, 247), new Vector2(150, 50));
+        Host.Step();
+        Tap(Key.Right);
+        Assert.Equal("play", Focus);
+        (Key key, string expected)[] moves = { (Key.Right, "spin"), (Key.Left, "play"), (Key.Down, "settings"), (Key.Down, "more"), (Key.Right, "spin") };
+        foreach (var (key, expected) in moves)
+        {
+            Tap(key);
+            Assert.True(expected == Focus, $"{key} went to {Focus}, not {expected}");
+        }
+    }
+
+    [Fact]
     public void The_stick_steps_once_then_repeats_while_held()
     {
         Grid(MakeCanvas().Transform);
