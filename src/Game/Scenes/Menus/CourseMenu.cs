@@ -107,6 +107,13 @@ internal static class CourseMenu
         {
             var b = UiKit.Button(grid.Transform, "Level", "", Anchor.Top, new Vector2(-240 + (i % 3) * 240, 24 + (i / 3) * 142), new Vector2(210, 124), () => all.OpenPanel("LevelButtonClicked"), UiColors.Primary);
             b.Interactable = false;
+            // Locked tiles are solid, as in the other level lists: a see-through tint showed the turntable through them.
+            b.DisabledSprite = "button-disabled";
+            b.DisabledColor = Color.White;
+            var tile = b.GameObject.AddComponent<LockedTile>();
+            tile.Button = b;
+            tile.Tile = b.TargetGraphic;
+            tile.Open = UiColors.Primary;
             // Child 0 is the cleared marker, shown for the levels already won.
             var cleared = UiKit.Picture(b.Transform, "Cleared", "icon/check", Anchor.TopRight, new Vector2(-6, -6), new Vector2(44, 44), UiColors.Gold);
             cleared.GameObject.SetActive(false);
