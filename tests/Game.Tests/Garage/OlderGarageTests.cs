@@ -161,6 +161,37 @@ public sealed class OlderGarageTests : IDisposable
         Assert.Equal(2, ProgressStore.GetInt("toshop"));
     }
 
+    // The stored-recommendation prompt belongs to no built scene, so a small one hosts it.
+    private Recomended_LogicGamePlay LoadStoredPrompt()
+    {
+        SceneManager.Register("StoredPrompt", () =>
+        {
+            var prompt = new GameObject("Recommendation").AddComponent<Recomended_LogicGamePlay>();
+            prompt.TractorObjects = new GameObject("TractorObjects");
+            prompt.TractorObjects.SetActive(false);
+            prompt.RecomandationTractor = Enumerable.Range(0, 6).Select(i => (GameObject?)new GameObject("Recommended" + i)).ToArray();
+            prompt.LoadingPanel = new GameObject("LoadingPanel");
+            prompt.LoadingPanel.SetActive(false);
+        });
+        _host.Load("StoredPrompt");
+        _host.Step();
+        return GameObject.FindObjectOfType<Recomended_LogicGamePlay>()!;
+    }
+
+    [Fact]
+    public void A_course_start_offers_no_drone_even_after_the_drone_garage_was_visited()
+    {
+        // What a visit to the drone garage leaves behind: every drone owned and a recommendation stored.
+        ProgressStore.SetInt("RecomendedIndex", 2);
+        ProgressStore.SetInt("LevelReal", 4);
+        for (int i = 0; i < 6; i++) ProgressStore.SetInt("gadi" + i, 2);
+        _host.Load("GamePlay");
+        _host.Step(3);
+        Assert.Null(GameObject.FindObjectOfType<Recomended_LogicGamePlay>());
+        Assert.Null(GameObject.Find("RecommendationCanvas"));
+        Assert.Null(GameObject.Find("TractorObjects"));
+    }
+
     [Theory]
     [InlineData(1, "4")]
     [InlineData(26, "1")]
@@ -177,16 +208,12 @@ public sealed class OlderGarageTests : IDisposable
         ProgressStore.SetInt("RecomendedIndex", 3);
         ProgressStore.SetInt("OtherThanAttach", 1);
         ProgressStore.SetInt("LevelReal", 4);
-        _host.Load("GamePlay");
-        _host.Step();
-        var prompt = GameObject.FindObjectOfType<Recomended_LogicGamePlay>()!;
+        var prompt = LoadStoredPrompt();
         Assert.False(prompt.Purchased);
         Assert.False(prompt.TractorObjects!.ActiveSelf);
 
         ProgressStore.SetInt("gadi3", 2);
-        _host.Load("GamePlay");
-        _host.Step();
-        prompt = GameObject.FindObjectOfType<Recomended_LogicGamePlay>()!;
+        prompt = LoadStoredPrompt();
         Assert.True(prompt.TractorObjects!.ActiveSelf);
         Assert.True(prompt.RecomandationTractor[3]!.ActiveSelf);
         prompt.REcomendedFunYes();
@@ -204,16 +231,14 @@ public sealed class OlderGarageTests : IDisposable
         ProgressStore.SetInt("gadi0", 2);
         ProgressStore.SetInt("LevelReal", levelReal);
         ProgressStore.SetInt("LevelScene", levelScene);
-        _host.Load("GamePlay");
-        _host.Step();
-        var prompt = GameObject.FindObjectOfType<Recomended_LogicGamePlay>()!;
+        var prompt = LoadStoredPrompt();
         Assert.True(prompt.TractorObjects!.ActiveSelf);
         prompt.REcomendedFunYes();
         Assert.False(prompt.TractorObjects.ActiveSelf);
         Assert.False(prompt.LoadingPanel!.ActiveSelf);
         Assert.Equal("This level is coming soon", Furrowdale.Engine.Platform.Toast.Current);
         _host.RunSeconds(11f);
-        Assert.Equal("GamePlay", SceneManager.ActiveSceneName);
+        Assert.Equal("StoredPrompt", SceneManager.ActiveSceneName);
     }
 
     [Fact]

@@ -3,17 +3,13 @@ using System.Numerics;
 using Furrowdale.Engine.Core;
 using Furrowdale.Engine.Physics;
 using Furrowdale.Engine.Rendering;
-using Furrowdale.Engine.UI;
 using Furrowdale.Game.Content.Levels;
 using Furrowdale.Game.Content.Models;
 using Furrowdale.Game.Cameras;
-using Furrowdale.Game.Content.Ui;
 using Furrowdale.Game.Content.World;
 using Furrowdale.Game.Course;
 using Furrowdale.Game.Fieldwork;
-using Furrowdale.Game.Garage;
 using Furrowdale.Game.Guidance;
-using Furrowdale.Game.Scenes.Menus;
 
 namespace Furrowdale.Game.Scenes.Levels;
 
@@ -75,8 +71,6 @@ public static class CourseScene
         code.timer = level.Timer;
         code.CameraFollow = follow;
         CourseScreens.Build(code, level);
-
-        Recommendation();
         return code;
     }
 
@@ -281,28 +275,5 @@ public static class CourseScene
         GuideBuilder.Route(GuideBuilder.Arrow(root.Transform, look.Height + 1.6f), way, Array.Empty<int>());
         root.SetActive(false);
         return root;
-    }
-
-    private static void Recommendation()
-    {
-        // The stored recommendation: an owned machine may take the player straight to a level instead.
-        var canvas = UiKit.Canvas("RecommendationCanvas", 6);
-        var prompt = new GameObject("Recommendation").AddComponent<Recomended_LogicGamePlay>();
-        var (panel, dialog) = MenuWidgets.Dialog(canvas.Transform, "TractorObjects", "garage.recommend.title", new Vector2(660, 380));
-        prompt.TractorObjects = panel;
-        var pictures = new GameObject?[VehicleModels.SlotCount];
-        for (int i = 0; i < pictures.Length; i++)
-        {
-            var g = UiKit.Group(dialog.Transform, "Recommended" + i.ToString(CultureInfo.InvariantCulture), Anchor.Top, new Vector2(0, 52), new Vector2(560, 100));
-            UiKit.Picture(g.Transform, "Icon", "icon/drone", Anchor.Left, new Vector2(110, 0), new Vector2(90, 90), UiColors.Info);
-            UiKit.Label(g.Transform, "Name", VehicleModels.DroneStats(i).Name, 36, Anchor.Right, new Vector2(60, 0), new Vector2(280, 56), bold: true, align: TextAlign.Left);
-            g.GameObject.SetActive(false);
-            pictures[i] = g.GameObject;
-        }
-        prompt.RecomandationTractor = pictures;
-        prompt.TexTOfRecomendation = UiKit.Label(dialog.Transform, "Text", "garage.recommend.text", 26, Anchor.Center, new Vector2(0, 40), new Vector2(580, 80), isTerm: true);
-        UiKit.Button(dialog.Transform, "Yes", "common.yes", Anchor.BottomLeft, new Vector2(50, 26), new Vector2(240, 68), prompt.REcomendedFunYes);
-        UiKit.Button(dialog.Transform, "No", "common.no", Anchor.BottomRight, new Vector2(50, 26), new Vector2(240, 68), prompt.TractorRecomandationClose, UiColors.Danger);
-        prompt.LoadingPanel = MenuWidgets.LoadingPanel(canvas.Transform, 0.16f);
     }
 }
