@@ -326,6 +326,67 @@ public sealed class GarageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_farmer_stands_clear_of_the_spec_card_in_the_first_two_views(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        try
+        {
+            var garage = OpenTractorGarage();
+            var farmer = garage.Farmercharcter!.GetComponent<Furrowdale.Engine.Rendering.MeshRenderer>()!;
+            for (int slot = 0; slot < 2; slot++)
+            {
+                _host.RunSeconds(3f); // the camera glides to the bay
+                var camera = Furrowdale.Engine.Rendering.Camera.Main!;
+                float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
+                foreach (var v in farmer.Mesh!.Vertices)
+                {
+                    var p = camera.WorldToScreenPoint(farmer.Transform.TransformPoint(v));
+                    (left, right) = (MathF.Min(left, p.X), MathF.Max(right, p.X));
+                    (top, bottom) = (MathF.Min(top, p.Y), MathF.Max(bottom, p.Y));
+                }
+                var card = garage.CarSpec[slot]!.GetComponent<Image>()!.ScreenRect;
+                bool behind = left < card.X + card.Width && right > card.X && top < card.Y + card.Height && bottom > card.Y;
+                Assert.False(behind, $"bay {slot}: farmer at {left:0}..{right:0} px, card {card} at {width}x{height}");
+                garage.Next();
+            }
+        }
+        finally
+        {
+            Screen.Width = 1280;
+            Screen.Height = 720;
+        }
+    }
+
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Arabic", true)]
+    public void The_spec_cards_header_reads_from_the_same_side_as_its_rows(string language, bool fromRight)
+    {
+        Furrowdale.Game.Localization.Localizer.CurrentLanguage = language;
+        try
+        {
+            var garage = OpenTractorGarage();
+            _host.Step();
+            var card = garage.CarSpec[0]!.Transform;
+            UiRect Rect(string path) => card.Find(path)!.GameObject.GetComponent<Widget>()!.ScreenRect;
+            var icon = Rect("Header/Icon");
+            var name = Rect("Header/Name");
+            var label = Rect("Stat0/Label0");
+            Assert.Equal(fromRight, icon.X > name.X);
+            // The icon sits on the side the row labels start from.
+            Assert.Equal(fromRight, icon.X + icon.Width / 2 > card.GameObject.GetComponent<Widget>()!.ScreenRect.Center.X);
+            Assert.Equal(fromRight, label.Center.X > card.GameObject.GetComponent<Widget>()!.ScreenRect.Center.X);
+            var heading = card.Find("Header/Heading")!.GameObject.GetComponent<Text>()!;
+            Assert.Equal(fromRight ? TextAlign.Right : TextAlign.Left, heading.Alignment);
+        }
+        finally { Furrowdale.Game.Localization.Localizer.CurrentLanguage = "English"; }
+    }
+
+    [Theory]
     [InlineData("English", "28 km/h", "35 hp", "45 L")]
     [InlineData("Russian", "28 км/ч", "35 л. с.", "45 л")]
     [InlineData("japanese", "時速28キロ", "35馬力", "45リットル")]

@@ -75,6 +75,9 @@ internal static class GarageScenes
         return MathF.Min(2.2f, (2.3f + 0.06f * slot) / reach);
     }
 
+    /// <summary>Where the farmer stands, from the first bay's position.</summary>
+    public static Vector3 FarmerSpot(Vector3 firstBay) => firstBay + new Vector3(BaySpacing / 2f + 2.0f, 0, 4.6f);
+
     /// <summary>Radius of a bay's turntable: the larger machines of the later slots stand on larger ones.</summary>
     public static float StandRadius(int slot) => 3.0f + 0.22f * slot;
 
@@ -150,7 +153,9 @@ internal static class GarageScenes
     {
         garage.soundsource = garage.GameObject.AddComponent<AudioSource>();
         garage.charcter = bays.Select(b => (GameObject?)b.GetChild(0).GameObject).ToArray();
-        garage.Farmercharcter = Farmer(new Vector3(bays[0].Position.X + BaySpacing / 2f + 0.4f, 0, 1.0f));
+        // Back between the first two bays: right of the first machine in its view, and in the second view
+        // between the card and the machine rather than behind the card.
+        garage.Farmercharcter = Farmer(FarmerSpot(bays[0].Position));
 
         // Camera poses: each machine a little right of centre, leaving room for its panel on the left.
         var markers = new Transform?[bays.Length];
@@ -183,9 +188,12 @@ internal static class GarageScenes
         {
             var s = all[i];
             var card = UiKit.Panel(u, "Details" + i.ToString(CultureInfo.InvariantCulture), Anchor.Left, new Vector2(28, 10), new Vector2(380, 330));
-            UiKit.Picture(card.Transform, "Icon", tractors ? "icon/tractor" : "icon/drone", Anchor.TopLeft, new Vector2(18, 16), new Vector2(58, 58), UiColors.Primary);
-            UiKit.Label(card.Transform, "Name", s.Name, 34, Anchor.TopLeft, new Vector2(86, 18), new Vector2(280, 50), bold: true, align: TextAlign.Left);
-            UiKit.Label(card.Transform, "Heading", "garage.stats", 20, Anchor.TopLeft, new Vector2(86, 62), new Vector2(280, 26), UiColors.Primary, TextAlign.Left, isTerm: true);
+            // The header reads from the same side as the rows below it.
+            var header = UiKit.Group(card.Transform, "Header", Anchor.TopLeft, Vector2.Zero, new Vector2(380, 92));
+            UiKit.Picture(header.Transform, "Icon", tractors ? "icon/tractor" : "icon/drone", Anchor.TopLeft, new Vector2(18, 16), new Vector2(58, 58), UiColors.Primary);
+            UiKit.Label(header.Transform, "Name", s.Name, 34, Anchor.TopLeft, new Vector2(86, 18), new Vector2(280, 50), bold: true, align: TextAlign.Left);
+            UiKit.Label(header.Transform, "Heading", "garage.stats", 20, Anchor.TopLeft, new Vector2(86, 62), new Vector2(280, 26), UiColors.Primary, TextAlign.Left, isTerm: true);
+            RightToLeftRow.Add(header);
             StatRow(card.Transform, 0, "garage.speed", s.SpeedKmh / maxSpeed, Unit("unit.kmh", s.SpeedKmh));
             StatRow(card.Transform, 1, "garage.power", s.Power / maxPower, Unit(tractors ? "unit.hp" : "unit.kw", s.Power));
             StatRow(card.Transform, 2, tractors ? "garage.fuel" : "garage.battery", s.FuelCapacity / maxFuel, Unit(tractors ? "unit.litres" : "unit.wh", s.FuelCapacity));
