@@ -43,6 +43,7 @@ internal static class Icons
         ["icon/horse"] = Horse,
         ["icon/drone"] = Drone,
         ["icon/steering-wheel"] = SteeringWheel,
+        ["icon/tilt"] = Tilt,
         ["icon/pedal-gas"] = p => Pedal(p, gas: true),
         ["icon/pedal-brake"] = p => Pedal(p, gas: false),
         ["icon/horn"] = Horn,
@@ -503,6 +504,42 @@ internal static class Icons
         p.Fill(eye, Palette.Tyre);
         using var glint = Circle(48, 48, 2);
         p.Shine(glint, 220);
+    }
+
+    private static void Tilt(Pen p)
+    {
+        // A phone leaning to one side under an arc with a head at each end: steer by rocking the device.
+        p.Canvas.Save();
+        p.Canvas.RotateDegrees(-24, 50, 62);
+        using var body = RoundRect(35, 34, 65, 92, 7);
+        p.Shape(body, Palette.SteelDark);
+        using var screen = RoundRect(39, 40, 61, 80, 3);
+        p.Fill(screen, Palette.Sky);
+        using var key = Circle(50, 86, 2.5f);
+        p.Fill(key, Palette.Steel);
+        p.Canvas.Restore();
+
+        const float start = 205, sweep = 130, r = 40, cx = 50, cy = 60;
+        using var arc = Arc(cx, cy, r, start + 8, sweep - 16);
+        p.Line(arc, Palette.White, 9);
+        ArcHead(p, cx, cy, r, start, -1);
+        ArcHead(p, cx, cy, r, start + sweep, 1);
+    }
+
+    /// <summary>An arrowhead at <paramref name="degrees"/> on a circle, pointing round it clockwise (1) or back (-1).</summary>
+    private static void ArcHead(Pen p, float cx, float cy, float r, float degrees, float way)
+    {
+        var a = degrees * MathF.PI / 180;
+        var at = new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
+        var along = new SKPoint(-MathF.Sin(a) * way, MathF.Cos(a) * way);
+        var across = new SKPoint(MathF.Cos(a), MathF.Sin(a));
+        using var head = Rounded(
+            Polygon(
+                new(at.X + (along.X * 14), at.Y + (along.Y * 14)),
+                new(at.X - (along.X * 6) + (across.X * 12), at.Y - (along.Y * 6) + (across.Y * 12)),
+                new(at.X - (along.X * 6) - (across.X * 12), at.Y - (along.Y * 6) - (across.Y * 12))),
+            3);
+        p.Shape(head, Palette.White);
     }
 
     private static void SteeringWheel(Pen p)

@@ -47,6 +47,8 @@ public sealed class MainMenuController : Behaviour
     /// <summary>Its picture while the wheel is free, put back when the lock ends.</summary>
     public string? SpinWheelBtnFreeImg;
     public Text? TimerLabel;
+    /// <summary>The backing behind <see cref="TimerLabel"/>, shown only while there is a countdown.</summary>
+    public GameObject? TimerBacking;
     /// <summary>The wheel panel's own copy of the countdown, and the row it sits in (shown only while locked).</summary>
     public Text? TimerLabelPanel;
     public GameObject? TimerLock;
@@ -134,6 +136,7 @@ public sealed class MainMenuController : Behaviour
         SpinLocked = false;
         if (StoredTime.Read(ProgressKeys.LastSpin) is not { } last)
         {
+            TimerBacking?.SetActive(false);
             SetSpinButtons(true);
             return;
         }
@@ -145,11 +148,13 @@ public sealed class MainMenuController : Behaviour
             SetSpinButtons(false);
             string left = Countdown(elapsed);
             if (TimerLabel != null) TimerLabel.Value = left;
+            TimerBacking?.SetActive(true);
             if (TimerLabelPanel != null) TimerLabelPanel.Value = left;
             TimerLock?.SetActive(true);
             return;
         }
         if (TimerLabel != null) TimerLabel.Value = "";
+        TimerBacking?.SetActive(false);
         SetSpinButtons(true);
     }
 

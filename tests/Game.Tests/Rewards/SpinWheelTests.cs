@@ -70,10 +70,12 @@ public sealed class SpinWheelTests : RewardTest
         var wheel = OpenWheel();
         Assert.True(Interactable(Menu.SpinButtonRoarttion));
         Assert.Equal("", Menu.TimerLabel!.Value);
+        Assert.False(Menu.TimerBacking!.ActiveSelf);
 
         wheel.Spin(1, 0);
         Host.Step();
         Assert.Equal("11 : 59 : 59", Menu.TimerLabel.Value);
+        Assert.True(Menu.TimerLabel.GameObject.ActiveInHierarchy); // on its backing
         Assert.False(Interactable(Menu.SpinButtonRoarttion));
         Assert.False(Interactable(Menu.SpinButtonInside));
         Assert.Equal("icon/lock", Menu.SpinWheelBtn1!.Sprite);
@@ -94,6 +96,7 @@ public sealed class SpinWheelTests : RewardTest
             Now += later;
             Host.Step();
             Assert.Equal("", Menu.TimerLabel.Value);
+            Assert.False(Menu.TimerBacking.ActiveSelf);
             Assert.True(Interactable(Menu.SpinButtonRoarttion));
             Assert.True(Interactable(Menu.SpinButtonInside));
             Assert.True(wheel.SpinWheelBtn.Interactable);

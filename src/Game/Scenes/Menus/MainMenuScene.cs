@@ -103,7 +103,7 @@ internal static class MainMenuScene
         (string control, string term, string icon, float x)[] modes =
         {
             ("Button Touch", "settings.buttons", "icon/pedal-gas", -260),
-            ("tilt", "settings.tilt", "icon/arrow-left", 0),
+            ("tilt", "settings.tilt", "icon/tilt", 0),
             ("Steering", "settings.steering", "icon/steering-wheel", 260),
         };
         var markers = new GameObject[3];

@@ -44,7 +44,11 @@ internal static class RewardPanels
         menu.SpinWheelBtn1 = inside.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
         menu.SpinWheelBtnImg = "icon/lock";
         menu.SpinWheelBtnFreeImg = "icon/star";
-        var timer = UiKit.Label(panel, "TimerLabel", "", 22, Anchor.TopRight, new Vector2(26, 300), new Vector2(168, 30), UiColors.Gold, bold: true);
+        // A dark pill behind the countdown, as behind the coin balance: gold on the house wall is hard to read.
+        var backing = UiKit.Panel(panel, "TimerBacking", Anchor.TopRight, new Vector2(30, 299), new Vector2(160, 34), "panel-dark", UiColors.PanelDark);
+        backing.GameObject.SetActive(false);
+        menu.TimerBacking = backing.GameObject;
+        var timer = UiKit.Label(backing.Transform, "TimerLabel", "", 22, Anchor.Center, Vector2.Zero, new Vector2(156, 30), UiColors.Gold, bold: true);
         timer.Shadow = true;
         timer.Wrap = false;
         menu.TimerLabel = timer;
