@@ -62,7 +62,7 @@ internal static class WorkshopGarageScene
         Screen(hangarCanvas.Transform, drones, "garage.drone.title");
         hangar.SetActive(false);
 
-        UiKit.Button(workshopCanvas.Transform.Find("Screen")!, "Hangar", "garage.drone.title", Anchor.TopRight, new Vector2(28, 100), new Vector2(260, 64), () =>
+        UiKit.Button(workshopCanvas.Transform.Find("Screen")!, "Hangar", "garage.drone.title", Anchor.TopRight, new Vector2(28, 100), new Vector2(300, 64), () =>
         {
             workshopCamera.SetActive(false);
             workshopCanvas.GameObject.SetActive(false);
