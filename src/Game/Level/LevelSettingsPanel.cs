@@ -21,8 +21,8 @@ internal static class LevelSettingsPanel
         gl.TiltORignal = gl.TouchORignal = gl.SteerORignal = "button-disabled";
         gl.TiltYellowSprite = gl.TouchYellowSprite = gl.SteerYellowSprite = "button-hover";
         var steer = new Vector2(190, 64);
-        gl.TouchButton = ModeButton(panel.Transform, "TouchButton", "settings.buttons", "icon/arrow-left", new Vector2(-240, 92), steer, () => gl.ChangeControls("Button Touch"));
-        gl.TiltButton = ModeButton(panel.Transform, "TiltButton", "settings.tilt", "icon/arrow-up", new Vector2(0, 92), steer, () => gl.ChangeControls("tilt"));
+        gl.TouchButton = ModeButton(panel.Transform, "TouchButton", "settings.buttons", "icon/pedal-gas", new Vector2(-240, 92), steer, () => gl.ChangeControls("Button Touch"));
+        gl.TiltButton = ModeButton(panel.Transform, "TiltButton", "settings.tilt", "icon/tilt", new Vector2(0, 92), steer, () => gl.ChangeControls("tilt"));
         gl.SteerButton = ModeButton(panel.Transform, "SteerButton", "settings.steering", "icon/steering-wheel", new Vector2(240, 92), steer, () => gl.ChangeControls("Steering"));
 
         gl.OnMUSICSprite = "icon/music";
