@@ -13,16 +13,7 @@ public class TutorialAutopilotTests
     [Fact]
     public void The_autopilot_walks_to_the_tractor_follows_every_tutorial_step_and_finishes_the_first_level()
     {
-        Runtime.Reset(clearSceneRegistry: true);
-        ProgressStore.Backend = new MemoryProgressStore();
-        PlayerVehicle.Clear();
-        Localizer.CurrentLanguage = LanguageNames.English;
-        ProgressStore.SetInt("LevelRealT", 1);
-        ProgressStore.SetInt("clearT", 1);
-        ProgressStore.SetInt("LevelReal", 1);
-        GameSetup.RegisterScenes();
-        using var session = new ConsoleSession();
-        Assert.True(session.Execute("load 8").Ok);
+        using var session = TractorLevelOne(droneLevel: 1);
         var result = session.Execute("autopilot");
         Assert.True(result.Ok, result.Error);
 
@@ -65,16 +56,7 @@ public class TutorialAutopilotTests
     {
         // A drone level cleared first: the cultivation script marks the tractor tutorial done as the level
         // starts, while the tutorial has already begun on foot.
-        Runtime.Reset(clearSceneRegistry: true);
-        ProgressStore.Backend = new MemoryProgressStore();
-        PlayerVehicle.Clear();
-        Localizer.CurrentLanguage = LanguageNames.English;
-        ProgressStore.SetInt("LevelRealT", 1);
-        ProgressStore.SetInt("clearT", 1);
-        ProgressStore.SetInt("LevelReal", 2);
-        GameSetup.RegisterScenes();
-        using var session = new ConsoleSession();
-        Assert.True(session.Execute("load 8").Ok);
+        using var session = TractorLevelOne(droneLevel: 2);
         var result = session.Execute("autopilot");
         Assert.True(result.Ok, result.Error);
 
@@ -113,6 +95,22 @@ public class TutorialAutopilotTests
         Assert.Contains("level complete", result.Output);
         Runtime.Reset(clearSceneRegistry: true);
         PlayerVehicle.Clear();
+    }
+
+    /// <summary>Tractor level 1 loaded from a store whose drone key stands at <paramref name="droneLevel"/>.</summary>
+    private static ConsoleSession TractorLevelOne(int droneLevel)
+    {
+        Runtime.Reset(clearSceneRegistry: true);
+        ProgressStore.Backend = new MemoryProgressStore();
+        PlayerVehicle.Clear();
+        Localizer.CurrentLanguage = LanguageNames.English;
+        ProgressStore.SetInt("LevelRealT", 1);
+        ProgressStore.SetInt("clearT", 1);
+        ProgressStore.SetInt("LevelReal", droneLevel);
+        GameSetup.RegisterScenes();
+        var session = new ConsoleSession();
+        Assert.True(session.Execute("load 8").Ok);
+        return session;
     }
 
     /// <summary>A fresh store on drone level 1, the drone tutorial still to come.</summary>
