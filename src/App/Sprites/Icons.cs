@@ -44,6 +44,7 @@ internal static class Icons
         ["icon/drone"] = Drone,
         ["icon/steering-wheel"] = SteeringWheel,
         ["icon/tilt"] = Tilt,
+        ["icon/share"] = Share,
         ["icon/pedal-gas"] = p => Pedal(p, gas: true),
         ["icon/pedal-brake"] = p => Pedal(p, gas: false),
         ["icon/horn"] = Horn,
@@ -524,6 +525,21 @@ internal static class Icons
         p.Line(arc, Palette.White, 9);
         ArcHead(p, cx, cy, r, start, -1);
         ArcHead(p, cx, cy, r, start + sweep, 1);
+    }
+
+    private static void Share(Pen p)
+    {
+        // One node passing on to two: the usual sign for sending something to others.
+        using var links = new SKPath();
+        links.MoveTo(68, 27);
+        links.LineTo(32, 50);
+        links.LineTo(68, 73);
+        p.Line(links, Palette.White, 9);
+        foreach (var (x, y) in new[] { (68f, 27f), (32f, 50f), (68f, 73f) })
+        {
+            using var node = Circle(x, y, 14);
+            p.Shape(node, Palette.White);
+        }
     }
 
     /// <summary>An arrowhead at <paramref name="degrees"/> on a circle, pointing round it clockwise (1) or back (-1).</summary>

@@ -14,7 +14,7 @@ public sealed class SpriteFactoryTests
         "icon/music", "icon/sound", "icon/sound-off", "icon/music-off", "icon/lock", "icon/star", "icon/star-empty",
         "icon/arrow-left", "icon/arrow-right", "icon/arrow-up", "icon/arrow-down", "icon/language", "icon/close",
         "icon/check", "icon/play", "icon/home", "icon/restart", "icon/next", "icon/video", "icon/gift",
-        "icon/tractor", "icon/drone", "icon/steering-wheel", "icon/tilt", "icon/pedal-gas", "icon/pedal-brake",
+        "icon/tractor", "icon/drone", "icon/steering-wheel", "icon/tilt", "icon/share", "icon/pedal-gas", "icon/pedal-brake",
         "ring", "bar", "white", "splash", "menu-background",
     ];
 

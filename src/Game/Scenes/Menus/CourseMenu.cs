@@ -55,7 +55,7 @@ internal static class CourseMenu
         var bottom = UiKit.Group(main.Transform, "Row", Anchor.BottomLeft, new Vector2(40, 14), new Vector2(480, 104));
         (string name, string icon, string term, string panel, Color color)[] small =
         {
-            ("CourseShare", "icon/next", "menu.share", "ShareGameClick", UiColors.Info),
+            ("CourseShare", "icon/share", "menu.share", "ShareGameClick", UiColors.Info),
             ("CourseRate", "icon/star", "caption.rate", "RateUsLink", UiColors.Info),
             ("CourseMore", "icon/gift", "caption.more", "OpenLinkMoreGames", UiColors.Info),
             ("CourseExit", "icon/close", "menu.quit", "ExitPanel", UiColors.Danger),

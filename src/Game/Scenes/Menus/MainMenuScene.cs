@@ -57,7 +57,7 @@ internal static class MainMenuScene
         var row = UiKit.Group(panel.Transform, "Row", Anchor.BottomLeft, new Vector2(40, 14), new Vector2(480, 104));
         (string name, string icon, string term, Action click, Color color)[] small =
         {
-            ("Share", "icon/next", "menu.share", menu.shareText, UiColors.Info),
+            ("Share", "icon/share", "menu.share", menu.shareText, UiColors.Info),
             ("Rate", "icon/star", "caption.rate", () => menu.OPenPanel("rate"), UiColors.Info),
             ("More", "icon/gift", "caption.more", () => menu.OPenPanel("more"), UiColors.Info),
             ("Privacy", "icon/lock", "caption.privacy", menu.PrivacyOpen, UiColors.Info),
