@@ -358,17 +358,7 @@ internal static class Icons
         const float start = -65, sweep = 290, r = 30, cx = 50, cy = 54;
         using var arc = Arc(cx, cy, r, start, sweep);
         p.Line(arc, Palette.White, 14);
-        var a = (start + sweep) * MathF.PI / 180;
-        var end = new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
-        var along = new SKPoint(-MathF.Sin(a), MathF.Cos(a));
-        var across = new SKPoint(MathF.Cos(a), MathF.Sin(a));
-        using var head = Rounded(
-            Polygon(
-                new(end.X + (along.X * 20), end.Y + (along.Y * 20)),
-                new(end.X - (along.X * 4) + (across.X * 17), end.Y - (along.Y * 4) + (across.Y * 17)),
-                new(end.X - (along.X * 4) - (across.X * 17), end.Y - (along.Y * 4) - (across.Y * 17))),
-            4);
-        p.Shape(head, Palette.White);
+        ArcHead(p, cx, cy, r, start + sweep, 1, ahead: 20, back: 4, half: 17, round: 4);
         // Cover the outline the head drew across the arc's end.
         using var joint = Arc(cx, cy, r, start + sweep - 12, 10);
         p.Stroke(joint, Palette.White, 14);
@@ -542,8 +532,13 @@ internal static class Icons
         }
     }
 
-    /// <summary>An arrowhead at <paramref name="degrees"/> on a circle, pointing round it clockwise (1) or back (-1).</summary>
-    private static void ArcHead(Pen p, float cx, float cy, float r, float degrees, float way)
+    /// <summary>
+    /// An arrowhead at <paramref name="degrees"/> on a circle, pointing round it clockwise (1) or back (-1): its
+    /// tip <paramref name="ahead"/> along the circle, its base <paramref name="back"/> behind and
+    /// <paramref name="half"/> to each side.
+    /// </summary>
+    private static void ArcHead(Pen p, float cx, float cy, float r, float degrees, float way,
+        float ahead = 14, float back = 6, float half = 12, float round = 3)
     {
         var a = degrees * MathF.PI / 180;
         var at = new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
@@ -551,10 +546,10 @@ internal static class Icons
         var across = new SKPoint(MathF.Cos(a), MathF.Sin(a));
         using var head = Rounded(
             Polygon(
-                new(at.X + (along.X * 14), at.Y + (along.Y * 14)),
-                new(at.X - (along.X * 6) + (across.X * 12), at.Y - (along.Y * 6) + (across.Y * 12)),
-                new(at.X - (along.X * 6) - (across.X * 12), at.Y - (along.Y * 6) - (across.Y * 12))),
-            3);
+                new(at.X + (along.X * ahead), at.Y + (along.Y * ahead)),
+                new(at.X - (along.X * back) + (across.X * half), at.Y - (along.Y * back) + (across.Y * half)),
+                new(at.X - (along.X * back) - (across.X * half), at.Y - (along.Y * back) - (across.Y * half))),
+            round);
         p.Shape(head, Palette.White);
     }
 

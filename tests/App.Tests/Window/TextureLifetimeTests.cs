@@ -38,6 +38,17 @@ public class TextureLifetimeTests
         });
     }
 
+    /// <summary>A window showing the scene that draws <paramref name="painted"/>, a few frames in.</summary>
+    private static GameWindow OpenOnPainted(Texture painted)
+    {
+        RegisterScenes(painted);
+        var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
+        Assert.NotNull(window);
+        SceneManager.LoadScene("painted");
+        for (int i = 0; i < 3; i++) window.Step(1f / 60f);
+        return window;
+    }
+
     /// <summary>Red and blue of the pixel in the middle of the window.</summary>
     private static (int Red, int Blue) Middle(GameWindow window)
     {
@@ -54,12 +65,8 @@ public class TextureLifetimeTests
         try
         {
             var painted = new Texture("painted", 64, 64, Solid(64, 230, 20, 20));
-            RegisterScenes(painted);
-            using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
-            Assert.NotNull(window);
+            using var window = OpenOnPainted(painted);
             var textures = window.Scene.Textures;
-            SceneManager.LoadScene("painted");
-            for (int i = 0; i < 3; i++) window.Step(1f / 60f);
             var ways = textures.HasLevels ? new[] { true, false } : new[] { false };
             foreach (bool levels in ways)
             {
@@ -93,12 +100,8 @@ public class TextureLifetimeTests
         try
         {
             var painted = new Texture("painted", 64, 64, Solid(64, 40, 160, 40));
-            RegisterScenes(painted);
-            using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
-            Assert.NotNull(window);
+            using var window = OpenOnPainted(painted);
             var textures = window.Scene.Textures;
-            SceneManager.LoadScene("painted");
-            for (int i = 0; i < 3; i++) window.Step(1f / 60f);
             // Both kinds of copy, as a frame compared against mipmaps has them.
             if (textures.HasLevels)
             {
