@@ -48,6 +48,8 @@ internal static class Icons
         ["icon/pedal-gas"] = p => Pedal(p, gas: true),
         ["icon/pedal-brake"] = p => Pedal(p, gas: false),
         ["icon/horn"] = Horn,
+        ["icon/fire"] = Fire,
+        ["icon/bale"] = Bale,
     };
 
     private static void Coin(Pen p)
@@ -223,6 +225,55 @@ internal static class Icons
         using var shine = Polyline(new(40, 46), new(62, 30));
         p.Line(shine, Palette.GoldLight, 4);
         Waves(p, 74, 51, 12, 22, 6);
+    }
+
+    private static void Fire(Pen p)
+    {
+        // A flame: a red tongue with a yellow heart, licking up to a point that leans a little to the left.
+        using var outer = new SKPath();
+        outer.MoveTo(44, 6);
+        outer.CubicTo(50, 24, 70, 30, 74, 50);
+        outer.CubicTo(76, 40, 72, 32, 70, 28);
+        outer.CubicTo(84, 40, 90, 56, 86, 70);
+        outer.CubicTo(82, 86, 68, 94, 50, 94);
+        outer.CubicTo(30, 94, 14, 82, 14, 64);
+        outer.CubicTo(14, 48, 26, 38, 32, 26);
+        outer.CubicTo(34, 36, 36, 40, 40, 44);
+        outer.CubicTo(38, 30, 40, 16, 44, 6);
+        outer.Close();
+        p.Shape(outer, Palette.Red);
+        using var inner = new SKPath();
+        inner.MoveTo(52, 40);
+        inner.CubicTo(56, 54, 70, 60, 68, 74);
+        inner.CubicTo(66, 86, 58, 90, 50, 90);
+        inner.CubicTo(40, 90, 32, 84, 32, 74);
+        inner.CubicTo(32, 62, 44, 56, 52, 40);
+        inner.Close();
+        p.Fill(inner, Palette.Gold);
+        using var heart = Oval(42, 70, 58, 88);
+        p.Fill(heart, Palette.GoldLight);
+    }
+
+    private static void Bale(Pen p)
+    {
+        // A round straw bale lying on its side: the rolled face with its spiral at the front, two bands of twine.
+        using var body = RoundRect(30, 24, 92, 84, 8);
+        p.Shape(body, Palette.GoldDark);
+        foreach (var x in new[] { 52f, 74f })
+        {
+            using var twine = Polyline(new(x, 25), new(x, 83));
+            p.Line(twine, Palette.WoodDark, 4);
+        }
+        using var face = Circle(36, 54, 30);
+        p.Shape(face, Palette.Gold);
+        using var spiral = new SKPath();
+        spiral.MoveTo(36, 54);
+        spiral.ArcTo(new SKRect(30, 48, 42, 60), 0, 300, false);
+        spiral.ArcTo(new SKRect(22, 40, 50, 68), 300, 300, false);
+        spiral.ArcTo(new SKRect(14, 32, 58, 76), 240, 270, false);
+        p.Stroke(spiral, Palette.GoldDark, 3.5f);
+        using var shine = Oval(20, 32, 34, 44);
+        p.Shine(shine, 120);
     }
 
     /// <summary>Two arcs of sound spreading to the right of (<paramref name="cx"/>, <paramref name="cy"/>).</summary>

@@ -39,8 +39,11 @@ internal static class LevelResultScreens
         RightToLeftRow.Add(earned);
         var cButtons = UiKit.Group(cp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(LevelHud.DialogWidth - 50, 70));
         UiKit.Button(cButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
-        UiKit.Button(cButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.Restart, UiColors.Secondary, "icon/restart", 24f);
+        var again = UiKit.Button(cButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.Restart, UiColors.Secondary, "icon/restart", 24f);
         var next = UiKit.Button(cButtons.Transform, "nEXTbTN", "results.next", Anchor.Right, Vector2.Zero, new Vector2(ResultButtonWidth, 66), () => gl.Resume(1), UiColors.Primary, "icon/next", 24f);
+        // Enter goes on to the next level; on the last level, where Next is off, it plays this one again.
+        again.GameObject.AddComponent<FirstFocus>();
+        next.GameObject.AddComponent<FirstFocus>();
         gl.nEXTbTN = next;
         gl.ClearCanvas = clear.GameObject;
         clear.GameObject.SetActive(false);
@@ -50,7 +53,8 @@ internal static class LevelResultScreens
         StatRows(fp.Transform, stats, 4, 110f);
         var fButtons = UiKit.Group(fp.Transform, "Buttons", Anchor.Bottom, new Vector2(0, 22), new Vector2(LevelHud.DialogWidth - 50, 70));
         UiKit.Button(fButtons.Transform, "Menu", "nav.modes", Anchor.Left, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.GoToMainMenu, UiColors.Info, "icon/home", 24f);
-        UiKit.Button(fButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.Restart, UiColors.Primary, "icon/restart", 24f);
+        UiKit.Button(fButtons.Transform, "Restart", "results.restart", Anchor.Center, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.Restart, UiColors.Primary, "icon/restart", 24f)
+            .GameObject.AddComponent<FirstFocus>(); // a failed run is tried again before anything else
         var skip = UiKit.Button(fButtons.Transform, "SkipButton", "results.skip", Anchor.Right, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.LevelSkip, UiColors.Secondary, "icon/next", 22f);
         gl.SkipButton = skip.GameObject;
         gl.FailedCanvas = failed.GameObject;

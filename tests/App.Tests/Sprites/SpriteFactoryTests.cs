@@ -15,6 +15,7 @@ public sealed class SpriteFactoryTests
         "icon/arrow-left", "icon/arrow-right", "icon/arrow-up", "icon/arrow-down", "icon/language", "icon/close",
         "icon/check", "icon/play", "icon/home", "icon/restart", "icon/next", "icon/video", "icon/gift",
         "icon/tractor", "icon/drone", "icon/steering-wheel", "icon/tilt", "icon/share", "icon/pedal-gas", "icon/pedal-brake",
+        "icon/fire", "icon/bale",
         "ring", "bar", "white", "splash", "menu-background",
     ];
 

@@ -1,4 +1,5 @@
 using Furrowdale.Engine.Core;
+using Furrowdale.Engine.Input;
 using Furrowdale.Engine.Storage;
 using Furrowdale.Engine.UI;
 using Furrowdale.Game.Level;
@@ -231,6 +232,25 @@ public sealed class ResultsTests : LevelFixture
         Assert.False(GL.nEXTbTN!.Interactable);
         Assert.False(GL.SkipButton!.ActiveSelf);
         Assert.False(EventSystem.Click(Hud.NextButton.GameObject));
+    }
+
+    [Theory]
+    [InlineData(true, 5, "nEXTbTN")]
+    [InlineData(true, 26, "Restart")] // the last level has no next
+    [InlineData(false, 5, "Restart")]
+    public void Enter_on_an_end_screen_starts_on_going_on(bool cleared, int level, string focused)
+    {
+        TractorLevel(level, clearT: level, coins: 0);
+        Register("20");
+        Play("20");
+        CloseObjective();
+        if (cleared) GL.ClearCanvasShow(); else GL.FailedCanvasShow();
+        Host.RunSeconds(1.5f);
+        Input.Simulated.Press(Key.Enter);
+        Host.Step();
+        Input.Simulated.Release(Key.Enter);
+        Host.Step();
+        Assert.Equal(focused, EventSystem.CurrentSelectedGameObject?.Name);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ internal static class LevelListScenes
 
     private static readonly string[] SceneIcons =
     {
-        "", "icon/drone", "icon/drone", "icon/fuel", "icon/arrow-down", "icon/drone", "icon/fuel", "icon/arrow-down",
+        "", "icon/drone", "icon/drone", "icon/fire", "icon/bale", "icon/drone", "icon/fire", "icon/bale",
         "icon/tractor", "icon/tractor", "icon/tractor", "icon/tractor", "icon/tractor", "icon/tractor",
         "icon/star", "icon/steering-wheel", "icon/damage", "icon/star", "icon/tractor", "icon/tractor", "icon/star",
     };
