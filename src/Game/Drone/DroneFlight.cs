@@ -325,6 +325,8 @@ public abstract class DroneFlight : Behaviour
         if (!TaskDone) StartEffectDrop();
         counter++;
         if (counter > FireSteps) StepsDone[step] = true;
+        // The bar fills as the fires are doused, so hovering visibly does something before the last one is out.
+        if (!TaskDone && gamemangager?.ProgressBar != null) gamemangager.ProgressBar.FillAmount = FiresDoused();
         if (counter > FireSteps && fire.Transform.ChildCount > 0)
         {
             var effect = fire.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>();
@@ -336,6 +338,13 @@ public abstract class DroneFlight : Behaviour
             }
         }
         if (Counter1 > FireSteps && Counter2 > FireSteps && Counter3 > FireSteps && !TaskDone) FiresOut();
+    }
+
+    /// <summary>How much of the three fires' hovering is done, 0 to 1.</summary>
+    private float FiresDoused()
+    {
+        const int whole = FireSteps + 1;
+        return (Math.Min(Counter1, whole) + Math.Min(Counter2, whole) + Math.Min(Counter3, whole)) / (3f * whole);
     }
 
     protected void PlayEventSound() => gamemangager?.AudioSrce?.PlayOneShot(gamemangager.EventHapeningclip);

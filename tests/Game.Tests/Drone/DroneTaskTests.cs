@@ -77,11 +77,14 @@ public class DroneTaskTests
         Assert.Equal(501, d.Counter1);
         Assert.False(Burning(f.Fires[0]), "the fire is out after 501 steps");
         Assert.True(Burning(f.Fires[1]) && Burning(f.Fires[2]));
+        // The bar shows how much of the firefighting is done: one fire of three.
+        Assert.Equal(1f / 3f, f.GL.ProgressBar!.FillAmount, 3);
 
         f.Hold(f.Fires[1].Transform.Position);
         f.Host.Step(520);
         Assert.False(Burning(f.Fires[1]));
         Assert.False(HeliController.onceTime, "one fire still burns");
+        Assert.Equal(2f / 3f, f.GL.ProgressBar!.FillAmount, 3); // hovering over a fire that is out adds nothing
 
         f.Hold(f.Fires[2].Transform.Position);
         Assert.True(f.Host.RunUntil(() => HeliController.onceTime, 600));
@@ -90,6 +93,7 @@ public class DroneTaskTests
         Assert.False(d.IsStarted);
         Assert.True(f.GL.objectivePanel!.ActiveSelf);
         Assert.True(d.lastDrive!.ActiveSelf);
+        Assert.Equal(1f, f.GL.ProgressBar!.FillAmount);
         // Still over the last fire: with every fire out the sprayer stays off.
         f.Host.Step(150);
         Assert.False(d.IsStarted, "the sprayer came back on over a fire that is out");
