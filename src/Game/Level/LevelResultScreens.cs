@@ -57,6 +57,7 @@ internal static class LevelResultScreens
             .GameObject.AddComponent<FirstFocus>(); // a failed run is tried again before anything else
         var skip = UiKit.Button(fButtons.Transform, "SkipButton", "results.skip", Anchor.Right, Vector2.Zero, new Vector2(ResultButtonWidth, 66), gl.LevelSkip, UiColors.Secondary, "icon/next", 22f);
         gl.SkipButton = skip.GameObject;
+        fButtons.GameObject.AddComponent<ButtonRowCentring>();
         gl.FailedCanvas = failed.GameObject;
         failed.GameObject.SetActive(false);
 

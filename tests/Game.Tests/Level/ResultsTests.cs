@@ -232,6 +232,15 @@ public sealed class ResultsTests : LevelFixture
         Assert.False(GL.nEXTbTN!.Interactable);
         Assert.False(GL.SkipButton!.ActiveSelf);
         Assert.False(EventSystem.Click(Hud.NextButton.GameObject));
+
+        // Without the skip the failure screen's two buttons sit in the middle of the row, not at its left.
+        GL.FailedCanvasShow();
+        var row = GL.SkipButton.Transform.Parent!;
+        var shown = row.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.GetComponent<Widget>()!.Rect).ToList();
+        Assert.Equal(2, shown.Count);
+        var middle = row.GameObject.GetComponent<Widget>()!.Rect.Center.X;
+        Assert.Equal(middle - shown[0].X, shown[1].Right - middle, 1);
+        Assert.True(shown[0].Right < shown[1].X, "the two buttons overlap");
     }
 
     [Theory]
