@@ -17,7 +17,7 @@ namespace Furrowdale.App.Rendering;
 internal sealed unsafe class GpuTextures : IDisposable
 {
     /// <summary>A world texture as the lit shader reads it without mipmaps (see <see cref="TextureLevels"/>).</summary>
-    public readonly record struct LevelSet(Texture2D Full, Texture2D Quarter, Texture2D Sixteenth, Vector4 Average);
+    public readonly record struct LevelSet(Texture2D Full, Texture2D Quarter, Vector4 Average);
 
     private sealed class Entry
     {
@@ -29,7 +29,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         public int LastUsedFrame;
 
         public bool HasLevels => Levels.Full.Id != 0;
-        public int Count => (Mipmapped.Id != 0 ? 1 : 0) + (HasLevels ? 3 : 0);
+        public int Count => (Mipmapped.Id != 0 ? 1 : 0) + (HasLevels ? 2 : 0);
 
         public void Unload()
         {
@@ -38,7 +38,6 @@ internal sealed unsafe class GpuTextures : IDisposable
             {
                 Raylib.UnloadTexture(Levels.Full);
                 Raylib.UnloadTexture(Levels.Quarter);
-                Raylib.UnloadTexture(Levels.Sixteenth);
             }
             Mipmapped = default;
             Levels = default;
@@ -219,8 +218,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     private static LevelSet LoadLevels(byte[] rgba, int width, int height)
     {
         var (quarter, qw, qh) = TextureLevels.Halve(rgba, width, height, TextureLevels.Step);
-        var (sixteenth, sw, sh) = TextureLevels.Halve(quarter, qw, qh, TextureLevels.Step);
-        return new LevelSet(Plain(rgba, width, height), Plain(quarter, qw, qh), Plain(sixteenth, sw, sh), TextureLevels.Average(rgba));
+        return new LevelSet(Plain(rgba, width, height), Plain(quarter, qw, qh), TextureLevels.Average(rgba));
     }
 
     /// <summary>A level copy: no mipmaps, bilinear, repeating as the world's textures do.</summary>

@@ -17,7 +17,7 @@ internal sealed unsafe class LitShader
         public readonly Shader Shader;
         public readonly int InstanceLocation;
         public readonly int Model, Normal, Mvp, Color, Albedo, Uv, Emission, Unlit;
-        public readonly int Quarter, Sixteenth, TexSize, TexAverage;
+        public readonly int Quarter, TexSize, TexAverage;
         public readonly int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogParams, ScreenScale, ScreenOffset;
 
         public Program(bool instanced, bool textured, bool levels)
@@ -34,7 +34,6 @@ internal sealed unsafe class LitShader
             Emission = Raylib.GetShaderLocation(sh, "emission");
             Unlit = Raylib.GetShaderLocation(sh, "unlit");
             Quarter = Raylib.GetShaderLocation(sh, "texture1");
-            Sixteenth = Raylib.GetShaderLocation(sh, "texture2");
             TexSize = Raylib.GetShaderLocation(sh, "texSize");
             TexAverage = Raylib.GetShaderLocation(sh, "texAverage");
             SunDir = Raylib.GetShaderLocation(sh, "sunDir");
@@ -106,7 +105,6 @@ internal sealed unsafe class LitShader
         int unit = 0;
         if (p.Albedo >= 0) Rlgl.SetUniform(p.Albedo, &unit, (int)ShaderUniformDataType.Int, 1);
         if (p.Quarter >= 0) { unit = 1; Rlgl.SetUniform(p.Quarter, &unit, (int)ShaderUniformDataType.Int, 1); }
-        if (p.Sixteenth >= 0) { unit = 2; Rlgl.SetUniform(p.Sixteenth, &unit, (int)ShaderUniformDataType.Int, 1); }
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -136,8 +134,6 @@ internal sealed unsafe class LitShader
         Rlgl.SetUniform(p.TexAverage, &average, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(set.Quarter.Id);
-        Rlgl.ActiveTextureSlot(2);
-        Rlgl.EnableTexture(set.Sixteenth.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(set.Full.Id);
     }

@@ -74,8 +74,9 @@ internal static class Shaders
 
     /// <summary>
     /// With LEVELS (textured, on a software rasteriser) the texture is not mipmapped: the level of detail GL
-    /// would pick is worked out here and blends the full picture, its quarter- and sixteenth-size copies and
-    /// its average colour, every one a plain bilinear read.
+    /// would pick is worked out here and blends the full picture, its quarter-size copy and its average
+    /// colour, two plain bilinear reads; far ground, where the quarter copy gives way to the average, is
+    /// hardly textured at all, so a third, smaller copy would cost a read for no visible difference.
     /// </summary>
     public static string LitFragment(bool textured, bool levels = false) => "#version 330\n"
         + (textured ? "#define TEXTURED\n" : "") + (textured && levels ? "#define LEVELS\n" : "") + """
@@ -86,7 +87,6 @@ internal static class Shaders
         uniform sampler2D texture0;
         #ifdef LEVELS
         uniform sampler2D texture1;
-        uniform sampler2D texture2;
         uniform vec2 texSize;
         uniform vec4 texAverage;
         #endif
@@ -103,8 +103,7 @@ internal static class Shaders
             vec2 ddx = dFdx(texels), ddy = dFdy(texels);
             float lod = 0.5 * log2(max(max(dot(ddx, ddx), dot(ddy, ddy)), 1e-8));
             vec4 t = mix(texture(texture0, fragTexCoord), texture(texture1, fragTexCoord), clamp(lod * 0.5, 0.0, 1.0));
-            t = mix(t, texture(texture2, fragTexCoord), clamp(lod * 0.5 - 1.0, 0.0, 1.0));
-            t = mix(t, texAverage, clamp(lod * 0.5 - 2.0, 0.0, 1.0));
+            t = mix(t, texAverage, clamp(lod * 0.5 - 1.0, 0.0, 1.0));
         #else
             vec4 t = texture(texture0, fragTexCoord);
         #endif

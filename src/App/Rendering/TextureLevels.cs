@@ -3,15 +3,15 @@ using System.Numerics;
 namespace Furrowdale.App.Rendering;
 
 /// <summary>
-/// The pixels of the smaller copies the lit shader reads on a software rasteriser instead of mipmaps: a
-/// quarter and a sixteenth of the picture's side, box-filtered, and the picture's average colour. A software
+/// The pixels of the smaller copy the lit shader reads on a software rasteriser instead of mipmaps: a
+/// quarter of the picture's side, box-filtered, and the picture's average colour. A software
 /// rasteriser takes a slow path for any mipmapped sampling, which costs it several times a plain bilinear
 /// read; the shader blends plain reads of these copies by the level of detail it works out itself, which
 /// keeps far ground from shimmering as mipmaps would. <see cref="GpuTextures"/> keeps them on the GPU.
 /// </summary>
 internal static class TextureLevels
 {
-    /// <summary>Each reduced copy is this many halvings below the one before.</summary>
+    /// <summary>The reduced copy is this many halvings of its side below the picture.</summary>
     public const int Step = 2;
 
     /// <summary>The picture box-filtered down by <paramref name="times"/> halvings of its side.</summary>

@@ -75,7 +75,7 @@ public class TextureLifetimeTests
                 Assert.True(red.Red > 150 && red.Blue < 80, $"drawn {(levels ? "from the levels" : "mipmapped")}: {red}");
             }
             int copies = textures.CountOf(painted);
-            Assert.Equal(textures.HasLevels ? 4 : 1, copies);
+            Assert.Equal(textures.HasLevels ? 3 : 1, copies);
 
             painted.SetPixels(64, 64, Solid(64, 20, 20, 230));
             foreach (bool levels in ways)
@@ -110,13 +110,13 @@ public class TextureLifetimeTests
                 textures.DrawLevels = true;
                 window.Step(1f / 60f);
             }
-            Assert.Equal(textures.HasLevels ? 4 : 1, textures.CountOf(painted));
+            Assert.Equal(textures.HasLevels ? 3 : 1, textures.CountOf(painted));
             int before = textures.Count;
 
             SceneManager.LoadScene("bare");
             for (int i = 0; i < 4; i++) window.Step(1f / 60f);
             Assert.Equal(0, textures.CountOf(painted));
-            Assert.True(textures.Count <= before - (textures.HasLevels ? 4 : 1), $"{textures.Count} textures alive, {before} before");
+            Assert.True(textures.Count <= before - (textures.HasLevels ? 3 : 1), $"{textures.Count} textures alive, {before} before");
         }
         finally
         {
