@@ -98,10 +98,13 @@ internal static class Shaders
         {
         #ifdef TEXTURED
         #ifdef LEVELS
-            // Full-size texels per pixel across the steeper screen axis, as log2: GL's level of detail.
+            // Full-size texels per pixel across the steeper screen axis, as log2: GL's level of detail. A
+            // positive float's bits read as an integer are its log2 scaled by 2^23 and offset by 127, to within
+            // 0.09: far cheaper than log2 on a software rasteriser, and the blend it drives cannot show the error.
             vec2 texels = fragTexCoord * texSize;
             vec2 ddx = dFdx(texels), ddy = dFdy(texels);
-            float lod = 0.5 * log2(max(max(dot(ddx, ddx), dot(ddy, ddy)), 1e-8));
+            float squared = max(max(dot(ddx, ddx), dot(ddy, ddy)), 1e-8);
+            float lod = 0.5 * (float(floatBitsToInt(squared)) * (1.0 / 8388608.0) - 127.0);
             vec4 t = mix(texture(texture0, fragTexCoord), texture(texture1, fragTexCoord), clamp(lod * 0.5, 0.0, 1.0));
             t = mix(t, texAverage, clamp(lod * 0.5 - 1.0, 0.0, 1.0));
         #else
