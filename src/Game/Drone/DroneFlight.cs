@@ -326,7 +326,7 @@ public abstract class DroneFlight : Behaviour
         counter++;
         if (counter > FireSteps) StepsDone[step] = true;
         // The bar fills as the fires are doused, so hovering visibly does something before the last one is out.
-        if (!TaskDone && gamemangager?.ProgressBar != null) gamemangager.ProgressBar.FillAmount = FiresDoused();
+        if (!TaskDone) FillProgressBar(FiresDoused());
         if (counter > FireSteps && fire.Transform.ChildCount > 0)
         {
             var effect = fire.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>();
@@ -349,9 +349,9 @@ public abstract class DroneFlight : Behaviour
 
     protected void PlayEventSound() => gamemangager?.AudioSrce?.PlayOneShot(gamemangager.EventHapeningclip);
 
-    protected void FillProgressBar()
+    protected void FillProgressBar(float amount = 1f)
     {
-        if (gamemangager?.ProgressBar != null) gamemangager.ProgressBar.FillAmount = 1f;
+        if (gamemangager?.ProgressBar != null) gamemangager.ProgressBar.FillAmount = amount;
     }
 
     /// <summary>The field's finished look, the fade, the arrow, the frozen run and the second objective, the finish marker.</summary>

@@ -27,8 +27,8 @@ public class BlobShadowTests
                 cam.Transform.Position = new Vector3(0f, 10f, 0f);
                 cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
                 new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-                Place(MeshBuilder.Plane(60f, 60f, 1f), Vector3.Zero, new Material(new Color(0.45f, 0.45f, 0.45f)), shadows: false);
-                Place(MeshBuilder.Box(new Vector3(2f, 0.4f, 2f)), new Vector3(0f, 0.2f, 0f), new Material(new Color(0.2f, 0.3f, 0.9f)), shadows: true);
+                GameInWindow.Place(MeshBuilder.Plane(60f, 60f, 1f), Vector3.Zero, new Material(new Color(0.45f, 0.45f, 0.45f))).CastShadows = false;
+                GameInWindow.Place(MeshBuilder.Box(new Vector3(2f, 0.4f, 2f)), new Vector3(0f, 0.2f, 0f), new Material(new Color(0.2f, 0.3f, 0.9f))).CastShadows = true;
             });
             using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
             Assert.NotNull(window);
@@ -50,15 +50,5 @@ public class BlobShadowTests
         {
             Runtime.Reset(clearSceneRegistry: true);
         }
-    }
-
-    private static void Place(Mesh mesh, Vector3 at, Material material, bool shadows)
-    {
-        var go = new GameObject(mesh.Name);
-        go.Transform.Position = at;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.CastShadows = shadows;
     }
 }

@@ -1,8 +1,12 @@
+using System.Numerics;
 using Furrowdale.App.Cli;
 using Furrowdale.App.Window;
 using Furrowdale.Engine.Core;
 using Furrowdale.Game;
 using Raylib_cs;
+using EMaterial = Furrowdale.Engine.Rendering.Material;
+using EMesh = Furrowdale.Engine.Rendering.Mesh;
+using MeshRenderer = Furrowdale.Engine.Rendering.MeshRenderer;
 
 namespace Furrowdale.App.Tests.Window;
 
@@ -31,6 +35,17 @@ internal sealed class GameInWindow : IDisposable
             Assert.Fail("the game window did not open");
         }
         Window = window!;
+    }
+
+    /// <summary>A mesh drawn at <paramref name="at"/> in the scene being built; its renderer, to adjust.</summary>
+    public static MeshRenderer Place(EMesh mesh, Vector3 at, EMaterial material)
+    {
+        var go = new GameObject(mesh.Name);
+        go.Transform.Position = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
     }
 
     /// <summary>Draws one frame and reads back its colours (alpha cleared: the window's alpha is never shown).</summary>

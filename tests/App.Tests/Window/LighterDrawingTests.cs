@@ -26,8 +26,8 @@ public class LighterDrawingTests
                 cam.Transform.Position = new Vector3(0f, 3f, -8f);
                 cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
                 new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
-                Place(MeshBuilder.Plane(40f, 40f, 8f), Vector3.Zero, new Material(Color.White, new Texture("grass")));
-                for (int k = 0; k < 4; k++) Place(MeshBuilder.Box(Vector3.One), new Vector3(-3f + 2f * k, 0.5f, 2f), new Material(new Color(0.8f, 0.2f + 0.2f * k, 0.1f)));
+                GameInWindow.Place(MeshBuilder.Plane(40f, 40f, 8f), Vector3.Zero, new Material(Color.White, new Texture("grass")));
+                for (int k = 0; k < 4; k++) GameInWindow.Place(MeshBuilder.Box(Vector3.One), new Vector3(-3f + 2f * k, 0.5f, 2f), new Material(new Color(0.8f, 0.2f + 0.2f * k, 0.1f)));
                 // The HUD under the dialog, the black dimmer, the dialog over it.
                 var canvas = UiKit.Canvas("Hud");
                 UiKit.Panel(canvas.Transform, "Card", Anchor.TopLeft, new Vector2(20, -20), new Vector2(320, 110));
@@ -78,7 +78,7 @@ public class LighterDrawingTests
                 cam.Transform.Position = new Vector3(0f, 2f, -190f);
                 cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathF.PI / 180f);
                 new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
-                Place(MeshBuilder.Plane(400f, 400f, 80f), Vector3.Zero, new Material(Color.White, new Texture("grass")));
+                GameInWindow.Place(MeshBuilder.Plane(400f, 400f, 80f), Vector3.Zero, new Material(Color.White, new Texture("grass")));
             });
             using var window = GameWindow.Open(new WindowOptions { Vsync = false, Audio = false }, TextWriter.Null);
             Assert.NotNull(window);
@@ -168,15 +168,6 @@ public class LighterDrawingTests
         for (int i = 0; i < whole.Length; i++) if (whole[i] != occluded[i]) off++;
         Assert.True(off == 0, $"{off} channel values differ");
         Assert.True(hidden > 150_000, $"only {hidden:F0} pixels of the world were left undrawn");
-    }
-
-    private static void Place(EMesh mesh, Vector3 at, Material material)
-    {
-        var go = new GameObject(mesh.Name);
-        go.Transform.Position = at;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
     }
 
     [SkippableFact]
